@@ -1,0 +1,5 @@
+namespace SkylineGuard.Game.Tests;
+
+public class GameAssemblyTests
+{
+}
