@@ -1,0 +1,42 @@
+namespace SkylineGuard.Platform;
+
+public sealed partial class Scene
+{
+    private double physicsDebt;
+
+    /// <summary>
+    /// Runs one frame: input events, start pass, the physics steps owed, start pass again, every-frame
+    /// calls, timed routines, after-frame calls. Rendering follows, outside the scene.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+
+        Input.Dispatch();
+        Lifecycle.RunStartPass();
+
+        physicsDebt += Time.DeltaTime;
+        // A hair of tolerance so 0.02 s frames never drift a step behind through rounding.
+        while (physicsDebt >= SceneTime.FixedStep - 1e-7)
+        {
+            physicsDebt -= SceneTime.FixedStep;
+            Lifecycle.RunStartPass();
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsStep();
+                Physics.Step(SceneTime.FixedStep);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        Lifecycle.RunStartPass();
+        Lifecycle.RunFrame();
+        Routines.Resume();
+        Lifecycle.RunAfterFrame();
+        Lifecycle.Compact();
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace SkylineGuard.Platform;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent. World values are cached and
+/// recomputed lazily; any change marks the subtree stale and bumps <see cref="WorldVersion"/>, which is how
+/// physics notices that a collider moved.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = [];
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private bool worldStale = true;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 lossyScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Changes whenever this transform's world placement may have changed.</summary>
+    public int WorldVersion { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkStale(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkStale(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkStale(); }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World scale as the product of local scales (exact unless a parent is rotated and non-uniform).</summary>
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return lossyScale; }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return localToWorld; }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Maths.Rotations.ToEuler(Rotation);
+        set => Rotation = Maths.Rotations.FromEuler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Maths.Rotations.ToEuler(localRotation);
+        set => LocalRotation = Maths.Rotations.FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        return Matrix4x4.Invert(LocalToWorld, out var inverse)
+            ? Vector3.Transform(world, inverse)
+            : Vector3.Zero;
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the transform so its forward points at <paramref name="worldPoint"/>, keeping world up.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 up)
+    {
+        var direction = worldPoint - Position;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        Rotation = Maths.Rotations.LookRotation(direction, up);
+    }
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Maths.Rotations.FromEuler(eulerDegrees);
+
+    /// <summary>Reparents; by default the world placement is kept.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        if (parent is not null)
+        {
+            if (parent.SceneObject.Scene != SceneObject.Scene)
+            {
+                throw new InvalidOperationException("Objects of different scenes cannot be parented.");
+            }
+            for (var p = parent; p is not null; p = p.Parent)
+            {
+                if (p == this)
+                {
+                    throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+                }
+            }
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        var wasActive = SceneObject.ActiveInHierarchy;
+
+        if (Parent is null)
+        {
+            SceneObject.Scene.RemoveRoot(SceneObject);
+        }
+        else
+        {
+            Parent.children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            SceneObject.Scene.AddRoot(SceneObject);
+        }
+        else
+        {
+            parent.children.Add(this);
+        }
+
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                SafeDivide(scale.X, parentScale.X),
+                SafeDivide(scale.Y, parentScale.Y),
+                SafeDivide(scale.Z, parentScale.Z));
+            localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            MarkStale();
+            localPosition = parent is null ? position : parent.InverseTransformPoint(position);
+        }
+        MarkStale();
+
+        SceneObject.OnHierarchyChanged(wasActive);
+    }
+
+    /// <summary>Moves this transform to a position among its siblings (the hierarchy order searches follow).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var siblings = Parent?.children;
+        if (siblings is null)
+        {
+            SceneObject.Scene.MoveRoot(SceneObject, index);
+            return;
+        }
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public Transform? Find(string childName)
+    {
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.Name == childName)
+            {
+                return children[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Unlinks a destroyed object from its parent without any lifecycle calls.</summary>
+    internal void DetachFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+        MarkStale();
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void MarkStale()
+    {
+        // Every descendant's world placement moves with this one, so every version must move too.
+        WorldVersion++;
+        worldStale = true;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!worldStale)
+        {
+            return;
+        }
+        var local = Matrix4x4.CreateScale(localScale)
+            * Matrix4x4.CreateFromQuaternion(localRotation)
+            * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            localToWorld = local * Parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            lossyScale = Parent.LossyScale * localScale;
+        }
+        worldStale = false;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace SkylineGuard.Platform.Input;
+
+/// <summary>
+/// A named action ("shoot", "moveMira"…) that reports performed and canceled and carries a 2-D value.
+/// Handlers subscribe while their component is enabled.
+/// </summary>
+public sealed class InputAction
+{
+    internal InputAction(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The value of the latest performed event; zero after a cancel.</summary>
+    public Vector2 Value { get; private set; }
+
+    /// <summary>True from a performed event until the next cancel.</summary>
+    public bool IsPressed { get; private set; }
+
+    public event Action<InputAction>? Performed;
+    public event Action<InputAction>? Canceled;
+
+    public Vector2 ReadValue() => Value;
+
+    internal void RaisePerformed(Vector2 value)
+    {
+        Value = value;
+        IsPressed = true;
+        Performed?.Invoke(this);
+    }
+
+    internal void RaiseCanceled()
+    {
+        Value = Vector2.Zero;
+        IsPressed = false;
+        Canceled?.Invoke(this);
+    }
+}

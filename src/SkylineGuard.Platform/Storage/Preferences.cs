@@ -1,0 +1,441 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using SkylineGuard.Platform.Diagnostics;
+
+namespace SkylineGuard.Platform.Storage;
+
+/// <summary>
+/// The player's preferences: string and float values by key, kept in one JSON file and written through to
+/// disk on every change.
+/// </summary>
+/// <remarks>
+/// <para>A key holds one value of one kind; reading it as the other kind reads as missing ("" or 0).</para>
+/// <para>Nothing here throws at the game. A damaged file is renamed aside (never deleted) with one warning and
+/// the store starts from defaults; a folder that cannot be written keeps the values in memory and says so once
+/// in the log.</para>
+/// <para>File shape: <c>{ "version": 1, "strings": { key: text }, "floats": { key: number } }</c>; NaN and the
+/// infinities are written as the strings "NaN", "Infinity" and "-Infinity".</para>
+/// </remarks>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>Larger files are not read: no real preferences file comes anywhere near this.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private const int FormatVersion = 1;
+    private const string TempSuffix = ".tmp";
+    private const string DamagedInfix = ".damaged-";
+    private const string TooLarge = "it is larger than 1 MB";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // Hand-edited files are welcome to carry comments and a stray trailing comma.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
+
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly DebugLog _log;
+    private readonly TimeProvider _time;
+    private readonly string _folder;
+    private bool _writeFailureLogged;
+
+    /// <summary>Opens the preferences file in <paramref name="folder"/>, loading what it holds.</summary>
+    public Preferences(ConfigFolder folder, DebugLog log, TimeProvider? time = null)
+        : this(folder?.PathOf(FileName) ?? throw new ArgumentNullException(nameof(folder)), log, time)
+    {
+    }
+
+    /// <summary>Opens a preferences file at an explicit path.</summary>
+    public Preferences(string filePath, DebugLog log, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        _folder = Path.GetDirectoryName(FilePath) ?? ".";
+        _log = log;
+        _time = time ?? TimeProvider.System;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>False when changes stay in memory only: the folder cannot be written, or a file that could be
+    /// neither read nor set aside is left alone rather than overwritten.</summary>
+    public bool IsPersisting { get; private set; } = true;
+
+    public int Count => _values.Count;
+
+    /// <summary>How many times the file has been written by this instance.</summary>
+    internal int FileWrites { get; private set; }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string fallback)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) && !value.IsFloat ? value.Text! : fallback;
+    }
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public float GetFloat(string key, float fallback)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var value) && value.IsFloat ? value.Number : fallback;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, Value.Of(value));
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Set(key, Value.Of(value));
+    }
+
+    /// <summary>Removes the key if present; returns whether it was.</summary>
+    public bool DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.Remove(key))
+        {
+            return false;
+        }
+
+        Save();
+        return true;
+    }
+
+    private void Set(string key, Value value)
+    {
+        // A slider bound to a preference sets it every frame while dragged; only real changes reach the disk.
+        if (_values.TryGetValue(key, out var old) && old.SameAs(value))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Save();
+    }
+
+    // ---- loading ---------------------------------------------------------------------------------------------
+
+    private void Load()
+    {
+        var problem = ReadFile(out var bytes, out var length);
+        if (problem is null && bytes is null)
+        {
+            return; // first run
+        }
+
+        problem ??= Parse(bytes.AsMemory(0, length), _values);
+        if (problem is not null)
+        {
+            _values.Clear();
+            SetAside(problem);
+        }
+    }
+
+    /// <summary>Reads the whole file; null bytes and no problem mean there is no file.</summary>
+    private string? ReadFile(out byte[]? bytes, out int length)
+    {
+        bytes = null;
+        length = 0;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return null;
+            }
+
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                return TooLarge;
+            }
+
+            // Read at most one byte past the limit, whatever the length said, so a growing file cannot slip by.
+            bytes = new byte[stream.Length + 1];
+            int read;
+            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+            {
+                length += read;
+            }
+
+            return length > MaxFileBytes ? TooLarge : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
+    private static string? Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, Value> into)
+    {
+        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            utf8 = utf8[3..];
+        }
+
+        if (utf8.IsEmpty)
+        {
+            return "it is empty";
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(utf8, ReadOptions);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "it is not a JSON object";
+            }
+
+            foreach (var section in root.EnumerateObject())
+            {
+                var problem = section.Name switch
+                {
+                    "version" => section.Value.ValueKind == JsonValueKind.Number ? null : "its version is not a number",
+                    "strings" => ReadSection(section.Value, isFloat: false, into),
+                    "floats" => ReadSection(section.Value, isFloat: true, into),
+                    _ => null, // written by a later version of the game: leave it be
+                };
+                if (problem is not null)
+                {
+                    return problem;
+                }
+            }
+
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "it is not valid JSON (" + e.Message + ")";
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Invalid UTF-8 inside a string only shows when the string is decoded.
+            return "it is not valid text (" + e.Message + ")";
+        }
+    }
+
+    private static string? ReadSection(JsonElement section, bool isFloat, Dictionary<string, Value> into)
+    {
+        var kind = isFloat ? "floats" : "strings";
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            return "its \"" + kind + "\" is not an object";
+        }
+
+        foreach (var entry in section.EnumerateObject())
+        {
+            Value value;
+            if (!isFloat)
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    return "string \"" + entry.Name + "\" is not a string";
+                }
+
+                value = Value.Of(entry.Value.GetString()!);
+            }
+            else if (TryReadFloat(entry.Value, out var number))
+            {
+                value = Value.Of(number);
+            }
+            else
+            {
+                return "float \"" + entry.Name + "\" is not a float";
+            }
+
+            if (!into.TryAdd(entry.Name, value))
+            {
+                return "key \"" + entry.Name + "\" appears twice";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool TryReadFloat(JsonElement element, out float value)
+    {
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            return element.TryGetSingle(out value) && float.IsFinite(value);
+        }
+
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            switch (element.GetString())
+            {
+                case "NaN":
+                    value = float.NaN;
+                    return true;
+                case "Infinity":
+                    value = float.PositiveInfinity;
+                    return true;
+                case "-Infinity":
+                    value = float.NegativeInfinity;
+                    return true;
+            }
+        }
+
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>Moves a file that did not read out of the way, keeping it for whoever wants to look at it.</summary>
+    private void SetAside(string why)
+    {
+        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = FilePath + DamagedInfix + stamp;
+        try
+        {
+            for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            {
+                aside = FilePath + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            File.Move(FilePath, aside, overwrite: false);
+            _log.Warning("Preferences file " + FilePath + " was damaged (" + why + "); set aside as "
+                         + Path.GetFileName(aside) + "; starting with default preferences");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never overwrite what could be neither read nor moved: this run keeps its preferences in memory.
+            IsPersisting = false;
+            _log.Warning("Preferences file " + FilePath + " was damaged (" + why + ") and could not be set aside ("
+                         + e.Message + "); starting with default preferences, kept in memory only");
+        }
+    }
+
+    // ---- saving ----------------------------------------------------------------------------------------------
+
+    private void Save()
+    {
+        if (!IsPersisting)
+        {
+            return;
+        }
+
+        var buffer = new ArrayBufferWriter<byte>(256);
+        WriteJson(buffer);
+        var temp = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(buffer.WrittenSpan);
+                // No fsync: a killed process loses nothing after the rename, and a file lost to a power cut is
+                // only preferences, which fall back to defaults. Slider drags write often; they must stay cheap.
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+            FileWrites++;
+            _writeFailureLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            if (!_writeFailureLogged)
+            {
+                _writeFailureLogged = true;
+                _log.Warning("Cannot write preferences file " + FilePath + " (" + e.Message
+                             + "); preferences are kept in memory");
+            }
+        }
+    }
+
+    private void WriteJson(IBufferWriter<byte> output)
+    {
+        var keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal); // a stable file reads well in a diff
+
+        using var json = new Utf8JsonWriter(output, WriteOptions);
+        json.WriteStartObject();
+        json.WriteNumber("version", FormatVersion);
+
+        json.WriteStartObject("strings");
+        foreach (var key in keys)
+        {
+            var value = _values[key];
+            if (!value.IsFloat)
+            {
+                json.WriteString(key, value.Text);
+            }
+        }
+
+        json.WriteEndObject();
+
+        json.WriteStartObject("floats");
+        foreach (var key in keys)
+        {
+            var value = _values[key];
+            if (!value.IsFloat)
+            {
+                continue;
+            }
+
+            var number = value.Number;
+            if (float.IsNaN(number))
+            {
+                json.WriteString(key, "NaN");
+            }
+            else if (float.IsInfinity(number))
+            {
+                json.WriteString(key, number > 0 ? "Infinity" : "-Infinity");
+            }
+            else
+            {
+                json.WriteNumber(key, number);
+            }
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temp file is harmless: the next write replaces it.
+        }
+    }
+
+    private readonly record struct Value(bool IsFloat, string? Text, float Number)
+    {
+        public static Value Of(string text) => new(false, text, 0f);
+
+        public static Value Of(float number) => new(true, null, number);
+
+        // Bitwise for floats so -0 and 0 (and NaNs) are told apart, as the file tells them apart.
+        public bool SameAs(Value other) => IsFloat == other.IsFloat
+                                           && (IsFloat
+                                               ? BitConverter.SingleToInt32Bits(Number) == BitConverter.SingleToInt32Bits(other.Number)
+                                               : string.Equals(Text, other.Text, StringComparison.Ordinal));
+    }
+}
