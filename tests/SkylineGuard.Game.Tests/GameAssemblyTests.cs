@@ -1,5 +1,0 @@
-namespace SkylineGuard.Game.Tests;
-
-public class GameAssemblyTests
-{
-}
