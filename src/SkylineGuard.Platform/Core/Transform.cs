@@ -38,7 +38,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkStale(); }
+        set { localRotation = Maths.Rotations.Normalize(value); MarkStale(); }
     }
 
     public Vector3 LocalScale
@@ -176,7 +176,7 @@ public sealed class Transform
                 SafeDivide(scale.X, parentScale.X),
                 SafeDivide(scale.Y, parentScale.Y),
                 SafeDivide(scale.Z, parentScale.Z));
-            localRotation = parent is null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            localRotation = parent is null ? rotation : Maths.Rotations.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
             MarkStale();
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
         }
@@ -249,7 +249,7 @@ public sealed class Transform
         else
         {
             localToWorld = local * Parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            worldRotation = Maths.Rotations.Normalize(Parent.Rotation * localRotation);
             lossyScale = Parent.LossyScale * localScale;
         }
         worldStale = false;

@@ -19,6 +19,15 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    // Raw state, for checking the generator against its published reference outputs.
+    internal GameRandom(uint s0, uint s1, uint s2, uint s3)
+    {
+        _s0 = s0;
+        _s1 = s1;
+        _s2 = s2;
+        _s3 = s3;
+    }
+
     /// <summary>The seed the current sequence started from.</summary>
     public int Seed { get; private set; }
 
@@ -138,7 +147,7 @@ public sealed class GameRandom
         return (uint)(m >> 32);
     }
 
-    private uint NextUInt()
+    internal uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5u, 7) * 9u;
         uint t = _s1 << 9;
