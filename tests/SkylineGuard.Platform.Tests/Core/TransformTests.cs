@@ -57,6 +57,16 @@ public class TransformTests
     }
 
     [Fact]
+    public void An_unset_all_zero_rotation_reads_as_no_rotation()
+    {
+        var scene = new Scene();
+        var t = scene.CreateObject("bomber").Transform;
+        t.Rotation = default;
+        Near(Vector3.UnitZ, t.Forward);
+        Near(new Vector3(0, 0, 1), t.TransformPoint(Vector3.UnitZ));
+    }
+
+    [Fact]
     public void A_transform_cannot_become_a_child_of_its_descendant()
     {
         var scene = new Scene();
