@@ -1,0 +1,125 @@
+using Raylib_cs;
+
+namespace SkylineGuard.Desktop;
+
+/// <summary>The interface's type sizes at the 1280 × 720 reference, in pixels.</summary>
+internal enum TextSize
+{
+    Small = 16,
+    Body = 20,
+    Title = 28,
+    Clock = 40,
+    Headline = 64,
+}
+
+/// <summary>
+/// One sans family rasterised at every interface size for the current UI scale, so text stays crisp when the
+/// window grows. Latin-1 (32–255) is loaded so Spanish shows ¡, ¿, ñ and accents. Without a system font the
+/// built-in one is scaled instead.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly TextSize[] Sizes = [TextSize.Small, TextSize.Body, TextSize.Title, TextSize.Clock, TextSize.Headline];
+    private static readonly int[] Latin1 = BuildLatin1();
+
+    private readonly string? _path;
+    private readonly Font[] _fonts = new Font[Sizes.Length];
+    private readonly bool[] _owned = new bool[Sizes.Length];
+    private float _scale;
+
+    public FontSet(string? path, float scale)
+    {
+        _path = path;
+        Load(scale);
+    }
+
+    /// <summary>True when text comes from a system TrueType font rather than the built-in one.</summary>
+    public bool IsSystemFont { get; private set; }
+
+    public string? Path => IsSystemFont ? _path : null;
+
+    /// <summary>Rasterises again when the UI scale has changed enough to blur or waste the atlases.</summary>
+    public void EnsureScale(float scale)
+    {
+        if (MathF.Abs(scale - _scale) > 0.05f * _scale)
+            Load(scale);
+    }
+
+    public Font Get(TextSize size) => _fonts[Index(size)];
+
+    /// <summary>Letter spacing that suits the font at a drawn size.</summary>
+    public float Spacing(float drawnSize) => IsSystemFont ? 0f : drawnSize / 10f;
+
+    public void Dispose()
+    {
+        Unload();
+        _scale = 0f;
+    }
+
+    private void Load(float scale)
+    {
+        Unload();
+        _scale = scale;
+        var fallback = Raylib.GetFontDefault();
+        var anySystem = false;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            _fonts[i] = fallback;
+            if (_path is null)
+                continue;
+            var pixels = Math.Max(8, (int)MathF.Round((int)Sizes[i] * scale));
+            var font = Raylib.LoadFontEx(_path, pixels, Latin1, Latin1.Length);
+            // On failure the loader hands back the built-in font; that one is not ours to unload.
+            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                _fonts[i] = font;
+                _owned[i] = true;
+                anySystem = true;
+            }
+        }
+
+        IsSystemFont = anySystem;
+        if (!anySystem)
+            return;
+        // Never mix faces: if one size failed, use the nearest loaded one.
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (_owned[i])
+                continue;
+            for (var d = 1; d < Sizes.Length; d++)
+            {
+                if (i + d < Sizes.Length && _owned[i + d]) { _fonts[i] = _fonts[i + d]; break; }
+                if (i - d >= 0 && _owned[i - d]) { _fonts[i] = _fonts[i - d]; break; }
+            }
+        }
+    }
+
+    private void Unload()
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (_owned[i])
+                Raylib.UnloadFont(_fonts[i]);
+            _owned[i] = false;
+            _fonts[i] = default;
+        }
+    }
+
+    private static int Index(TextSize size) => size switch
+    {
+        TextSize.Small => 0,
+        TextSize.Body => 1,
+        TextSize.Title => 2,
+        TextSize.Clock => 3,
+        _ => 4,
+    };
+
+    private static int[] BuildLatin1()
+    {
+        var codepoints = new int[256 - 32];
+        for (var i = 0; i < codepoints.Length; i++)
+            codepoints[i] = 32 + i;
+        return codepoints;
+    }
+}

@@ -1,0 +1,120 @@
+using Raylib_cs;
+
+namespace SkylineGuard.Desktop;
+
+/// <summary>
+/// The game's window: opens it, runs the client at 60 frames a second, handles the keys every screen shares
+/// (F11 fullscreen, F12 screenshot) and closes cleanly.
+/// </summary>
+internal static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Skyline Guard";
+
+    // A stall (a dragged window, a debugger) must not become one giant simulation step.
+    private const float MaxStep = 0.1f;
+
+    public static int Run(Options options, IFrameClient client, TextWriter output, TextWriter errors)
+    {
+        // fontconfig can take a moment on a cold cache; ask it while the window opens.
+        var fontLookup = Task.Run(FontLocator.FindSans);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        var builtInCapture = new BuiltInCaptureSweeper(Directory.GetCurrentDirectory());
+
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("SkylineGuard: could not open a window (is a display available?). --headless runs without one.");
+            return App.ExitFailure;
+        }
+
+        var audio = false;
+        try
+        {
+            // The far city and incoming squadrons lie well past the default far plane.
+            Rlgl.SetClipPlanes(1.0, 8000.0);
+            Raylib.SetWindowMinSize(640, 360);
+            // Esc belongs to the game (pause); closing the window is how one quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+            if (!audio)
+                errors.WriteLine("SkylineGuard: no audio device; playing silently.");
+
+            if (options.Fullscreen)
+                ToggleFullscreen();
+
+            var dataFolder = DesktopPaths.DataFolder(options.DataDir);
+            using var renderer = new DesktopRenderer(fontLookup.GetAwaiter().GetResult());
+            return Loop(options, client, renderer, builtInCapture, dataFolder, output, errors);
+        }
+        finally
+        {
+            if (audio)
+                Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Options options, IFrameClient client, DesktopRenderer renderer, BuiltInCaptureSweeper builtInCapture,
+        string dataFolder, TextWriter output, TextWriter errors)
+    {
+        var limit = options.Frames ?? int.MaxValue;
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var realDt = Raylib.GetFrameTime();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
+            var screenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12) && !IsControlDown();
+            if (screenshotRequested)
+                builtInCapture.Sweep();
+
+            client.Frame(MathF.Min(realDt, MaxStep), realDt);
+
+            renderer.BeginFrame();
+            client.Draw(renderer);
+            frames++;
+            var last = frames >= limit || client.WantsQuit;
+
+            if (screenshotRequested)
+            {
+                var path = DesktopPaths.NewScreenshotPath(dataFolder, DateTime.Now);
+                if (DesktopRenderer.SaveScreenshot(path))
+                    output.WriteLine($"Screenshot saved to {path}");
+                else
+                    errors.WriteLine($"SkylineGuard: could not save a screenshot to {path}");
+            }
+
+            if (last && options.ScreenshotPath is not null && !DesktopRenderer.SaveScreenshot(options.ScreenshotPath))
+            {
+                renderer.EndFrame();
+                errors.WriteLine($"SkylineGuard: could not write the screenshot to {options.ScreenshotPath}");
+                return App.ExitFailure;
+            }
+
+            renderer.EndFrame();
+            if (last)
+                break;
+        }
+
+        return App.ExitOk;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless at the desktop's own resolution: no mode switch, and switching away stays quick.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsControlDown() =>
+        Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+}

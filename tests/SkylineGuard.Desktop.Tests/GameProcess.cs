@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace SkylineGuard.Desktop.Tests;
+
+/// <summary>Runs the built game as a child process, the way a player's shell would.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The game's entry assembly, built beside the tests.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "SkylineGuard.dll");
+            Assert.True(File.Exists(path), $"the game is not built beside the tests: {path}");
+            Assert.True(File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")), "the game's runtimeconfig.json is missing");
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// Starts <c>dotnet SkylineGuard.dll args</c>; <paramref name="environment"/> sets (or, with null, removes)
+    /// variables. Fails the test when it runs past <paramref name="timeout"/>.
+    /// </summary>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        info.ArgumentList.Add(GameDll);
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the game ran past {timeout.TotalSeconds} s: {string.Join(' ', args)}\n{errors.Result}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>The same dotnet that runs these tests.</summary>
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+            return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
+            return self;
+        return "dotnet";
+    }
+}

@@ -1,0 +1,97 @@
+using Xunit.Abstractions;
+
+namespace SkylineGuard.Desktop.Tests;
+
+/// <summary>The built game, run as a player would run it, judged by its exit code and its last frame.</summary>
+public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _log;
+    private readonly string _root = Directory.CreateTempSubdirectory("sg-smoke-").FullName;
+
+    public SmokeTests(DisplayServer display, ITestOutputHelper log)
+    {
+        _display = display;
+        _log = log;
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void TheWindowShowsTheTitleFrameAndSavesIt()
+    {
+        if (_display.Display is null)
+        {
+            // xunit 2 has no run-time skip; say plainly why nothing was checked.
+            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+            return;
+        }
+
+        _log.WriteLine($"display: {_display.Why}");
+        var shot = Path.Combine(_root, "shot.png");
+        var data = Path.Combine(_root, "data");
+
+        var run = GameProcess.Run(
+            ["--frames", "60", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        var colours = new HashSet<int>();
+        int amber = 0, border = 0, panel = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+                if (Near(r, g, b, 0xFF, 0xB0, 0x20, 12))
+                    amber++;
+                if (Near(r, g, b, 0x29, 0x40, 0x5F, 4))
+                    border++;
+                if (IsPanelOverSomething(r, g, b))
+                    panel++;
+            }
+        }
+
+        _log.WriteLine($"{colours.Count} colours; amber {amber} px, panel border {border} px, panel fill {panel} px");
+        Assert.True(colours.Count >= 64, $"the frame looks blank: {colours.Count} colours");
+        Assert.True(amber >= 100, $"the amber accent is missing ({amber} px)");
+        Assert.True(border >= 500, $"the panel border #29405F is missing ({border} px)");
+        Assert.True(panel >= 20_000, $"no #0E1A2B panel at 85 % over the scene ({panel} px)");
+    }
+
+    [Fact]
+    public void HeadlessRunsWithoutAnyDisplay()
+    {
+        var data = Path.Combine(_root, "data");
+
+        var run = GameProcess.Run(
+            ["--headless", "--frames", "10", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        Assert.Equal("", run.Errors);
+    }
+
+    private static bool Near(int r, int g, int b, int er, int eg, int eb, int tolerance) =>
+        Math.Abs(r - er) <= tolerance && Math.Abs(g - eg) <= tolerance && Math.Abs(b - eb) <= tolerance;
+
+    /// <summary>A pixel that is #0E1A2B at 85 % over some opaque colour: whatever lies under it can be solved for.</summary>
+    private static bool IsPanelOverSomething(int r, int g, int b)
+    {
+        return Under(r, 0x0E) && Under(g, 0x1A) && Under(b, 0x2B);
+
+        static bool Under(int shown, int panel)
+        {
+            var beneath = (shown - 0.85 * panel) / 0.15;
+            return beneath >= -12 && beneath <= 267;
+        }
+    }
+}
