@@ -1,0 +1,520 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using SkylineGuard.Platform.Diagnostics;
+using SkylineGuard.Platform.Storage;
+
+namespace SkylineGuard.Platform.Services;
+
+/// <summary>
+/// The desktop's notification service: channels and scheduled reminders kept in one JSON file in the data
+/// folder, so they outlast the game. The host asks for <see cref="DueReminders"/> while the game runs, shows
+/// them (a desktop notification or an in-game toast) and marks each one shown, which forgets it.
+/// </summary>
+/// <remarks>
+/// <para>The file is rewritten whole after every change, through a temp file and a rename, so a killed
+/// process leaves the old file or the new one, never half of one.</para>
+/// <para>Nothing here throws at the game over the file. A damaged file is renamed aside (never deleted) with one
+/// warning and the store starts empty; a folder that cannot be written keeps everything in memory and says so
+/// once in the log.</para>
+/// <para>File shape: <c>{ "version": 1, "nextId": n, "channels": [ { "id", "name", "description", "importance" } ],
+/// "reminders": [ { "id", "channel", "title", "text", "fireTime" } ] }</c>, fire times in ISO 8601 UTC.</para>
+/// </remarks>
+public sealed class ReminderStore : INotificationService
+{
+    public const string FileName = "reminders.json";
+
+    /// <summary>Larger files are not read; the reminder cap keeps a real file far below this.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Past this many, the earliest reminder makes way for the new one.</summary>
+    public const int MaxReminders = 500;
+
+    private const int FormatVersion = 1;
+    private const string TempSuffix = ".tmp";
+    private const string DamagedInfix = ".damaged-";
+    private const string TooLarge = "it is larger than 1 MB";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
+
+    private readonly List<NotificationChannel> _channels = [];
+    private readonly List<Reminder> _reminders = [];
+    private readonly DebugLog _log;
+    private readonly TimeProvider _time;
+    private readonly string _folder;
+    private int _nextId = 1;
+    private bool _writeFailureLogged;
+
+    /// <summary>Opens the reminders file in the data folder, loading what it holds.</summary>
+    public ReminderStore(DataFolder folder, DebugLog log, TimeProvider? time = null)
+        : this(folder?.PathOf(FileName) ?? throw new ArgumentNullException(nameof(folder)), log, time)
+    {
+    }
+
+    /// <summary>Opens a reminders file at an explicit path.</summary>
+    /// <param name="time">The local time zone of fire times given in local time, and the stamp of a set-aside file.</param>
+    public ReminderStore(string filePath, DebugLog log, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        _folder = Path.GetDirectoryName(FilePath) ?? ".";
+        _log = log;
+        _time = time ?? TimeProvider.System;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>False when changes stay in memory only: the folder cannot be written, or a damaged file could
+    /// not be set aside and is left alone rather than overwritten.</summary>
+    public bool IsPersisting { get; private set; } = true;
+
+    public IReadOnlyList<NotificationChannel> Channels => _channels;
+
+    /// <summary>Reminders not yet shown, earliest first.</summary>
+    public IReadOnlyList<Reminder> Scheduled => _reminders;
+
+    /// <summary>How many times the file has been written by this instance.</summary>
+    internal int FileWrites { get; private set; }
+
+    public void RegisterChannel(NotificationChannel channel)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(channel.Id, nameof(channel));
+        ArgumentNullException.ThrowIfNull(channel.Name, nameof(channel));
+        ArgumentNullException.ThrowIfNull(channel.Description, nameof(channel));
+        if (!Enum.IsDefined(channel.Importance))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channel), channel.Importance, "Not a notification importance.");
+        }
+
+        var index = ChannelIndex(channel.Id);
+        if (index < 0)
+        {
+            _channels.Add(channel);
+        }
+        else if (_channels[index] == channel)
+        {
+            return; // registered before every scheduling: the file need not be rewritten each time
+        }
+        else
+        {
+            _channels[index] = channel;
+        }
+
+        Save();
+    }
+
+    public int SendNotification(LocalNotification notification, string channelId)
+    {
+        ArgumentNullException.ThrowIfNull(notification.Title, nameof(notification));
+        ArgumentNullException.ThrowIfNull(notification.Text, nameof(notification));
+        ArgumentNullException.ThrowIfNull(channelId);
+        if (ChannelIndex(channelId) < 0)
+        {
+            _log.Warning("Reminder \"" + notification.Title + "\" not scheduled: channel \"" + channelId
+                         + "\" was never registered");
+            return -1;
+        }
+
+        if (_reminders.Count >= MaxReminders)
+        {
+            _reminders.RemoveAt(0);
+        }
+
+        var reminder = new Reminder(_nextId++, channelId, notification.Title, notification.Text, ToUtc(notification.FireTime));
+        Insert(reminder);
+        Save();
+        return reminder.Id;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every reminder due at <paramref name="now"/>, earliest first, and returns
+    /// how many. They stay scheduled until <see cref="MarkShown"/>.
+    /// </summary>
+    public int DueReminders(DateTimeOffset now, List<Reminder> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var count = 0;
+        for (var i = 0; i < _reminders.Count && _reminders[i].FireTime <= now; i++)
+        {
+            into.Add(_reminders[i]);
+            count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>Forgets a reminder that has been shown; false if it was not scheduled.</summary>
+    public bool MarkShown(int id)
+    {
+        for (var i = 0; i < _reminders.Count; i++)
+        {
+            if (_reminders[i].Id == id)
+            {
+                _reminders.RemoveAt(i);
+                Save();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int ChannelIndex(string id)
+    {
+        for (var i = 0; i < _channels.Count; i++)
+        {
+            if (string.Equals(_channels[i].Id, id, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Keeps the list in fire-time order; equal times stay in the order they were scheduled.
+    private void Insert(Reminder reminder)
+    {
+        var at = _reminders.Count;
+        while (at > 0 && Later(_reminders[at - 1], reminder))
+        {
+            at--;
+        }
+
+        _reminders.Insert(at, reminder);
+    }
+
+    private static bool Later(Reminder a, Reminder b) => a.FireTime > b.FireTime || (a.FireTime == b.FireTime && a.Id > b.Id);
+
+    /// <summary>A time without a kind is local, like one with it; local means the provider's zone.</summary>
+    private DateTimeOffset ToUtc(DateTime fireTime)
+    {
+        if (fireTime.Kind == DateTimeKind.Utc)
+        {
+            return new DateTimeOffset(fireTime);
+        }
+
+        var local = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified);
+        var offset = _time.LocalTimeZone.GetUtcOffset(local);
+        var utcTicks = local.Ticks - offset.Ticks;
+        // "Now plus a few minutes" is never near the ends of time, but an odd value should not throw.
+        utcTicks = Math.Clamp(utcTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
+        return new DateTimeOffset(utcTicks, TimeSpan.Zero);
+    }
+
+    // ---- loading ---------------------------------------------------------------------------------------------
+
+    private void Load()
+    {
+        var problem = ReadFile(out var bytes, out var length);
+        if (problem is null && bytes is null)
+        {
+            return; // nothing scheduled yet
+        }
+
+        problem ??= Parse(bytes.AsMemory(0, length));
+        if (problem is not null)
+        {
+            _channels.Clear();
+            _reminders.Clear();
+            _nextId = 1;
+            SetAside(problem);
+        }
+    }
+
+    /// <summary>Reads the whole file; null bytes and no problem mean there is no file.</summary>
+    private string? ReadFile(out byte[]? bytes, out int length)
+    {
+        bytes = null;
+        length = 0;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return null;
+            }
+
+            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                return TooLarge;
+            }
+
+            bytes = new byte[stream.Length + 1];
+            int read;
+            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+            {
+                length += read;
+            }
+
+            return length > MaxFileBytes ? TooLarge : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what is wrong, or null.</summary>
+    private string? Parse(ReadOnlyMemory<byte> utf8)
+    {
+        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            utf8 = utf8[3..];
+        }
+
+        if (utf8.IsEmpty)
+        {
+            return "it is empty";
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(utf8, ReadOptions);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "it is not a JSON object";
+            }
+
+            var nextId = 1;
+            foreach (var section in root.EnumerateObject())
+            {
+                var problem = section.Name switch
+                {
+                    "version" => section.Value.ValueKind == JsonValueKind.Number ? null : "its version is not a number",
+                    "nextId" => section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetInt32(out nextId)
+                                && nextId > 0
+                        ? null
+                        : "its nextId is not a positive integer",
+                    "channels" => ReadChannels(section.Value),
+                    "reminders" => ReadReminders(section.Value),
+                    _ => null, // written by a later version of the game: leave it be
+                };
+                if (problem is not null)
+                {
+                    return problem;
+                }
+            }
+
+            var maxId = 0;
+            foreach (var reminder in _reminders)
+            {
+                maxId = Math.Max(maxId, reminder.Id);
+            }
+
+            // Ids stay unique whatever the file said: a hand-edited nextId must not hand out one in use.
+            _nextId = maxId == int.MaxValue ? int.MaxValue : Math.Max(nextId, maxId + 1);
+            _reminders.Sort(static (a, b) => Later(a, b) ? 1 : Later(b, a) ? -1 : 0);
+            while (_reminders.Count > MaxReminders)
+            {
+                _reminders.RemoveAt(0);
+            }
+
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "it is not valid JSON (" + e.Message + ")";
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // Invalid UTF-8 inside a string only shows when the string is decoded.
+            return "it is not valid text (" + e.Message + ")";
+        }
+    }
+
+    private string? ReadChannels(JsonElement list)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            return "its \"channels\" is not a list";
+        }
+
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object
+                || !TryText(item, "id", out var id) || id.Length == 0
+                || !TryText(item, "name", out var name)
+                || !TryText(item, "description", out var description)
+                || !item.TryGetProperty("importance", out var importanceValue)
+                || importanceValue.ValueKind != JsonValueKind.Number
+                || !importanceValue.TryGetInt32(out var importance)
+                || !Enum.IsDefined((NotificationImportance)importance))
+            {
+                return "a channel is not an object with id, name, description and a known importance";
+            }
+
+            if (ChannelIndex(id) >= 0)
+            {
+                return "channel \"" + id + "\" appears twice";
+            }
+
+            _channels.Add(new NotificationChannel(id, name, description, (NotificationImportance)importance));
+        }
+
+        return null;
+    }
+
+    private string? ReadReminders(JsonElement list)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            return "its \"reminders\" is not a list";
+        }
+
+        var ids = new HashSet<int>();
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object
+                || !item.TryGetProperty("id", out var idValue) || idValue.ValueKind != JsonValueKind.Number
+                || !idValue.TryGetInt32(out var id) || id <= 0
+                || !TryText(item, "channel", out var channel)
+                || !TryText(item, "title", out var title)
+                || !TryText(item, "text", out var text)
+                || !item.TryGetProperty("fireTime", out var fireValue) || fireValue.ValueKind != JsonValueKind.String
+                || !fireValue.TryGetDateTimeOffset(out var fireTime))
+            {
+                return "a reminder is not an object with a positive id, channel, title, text and fire time";
+            }
+
+            if (!ids.Add(id))
+            {
+                return "reminder " + id.ToString(CultureInfo.InvariantCulture) + " appears twice";
+            }
+
+            _reminders.Add(new Reminder(id, channel, title, text, fireTime.ToUniversalTime()));
+        }
+
+        return null;
+    }
+
+    private static bool TryText(JsonElement item, string name, out string text)
+    {
+        if (item.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String)
+        {
+            text = value.GetString()!;
+            return true;
+        }
+
+        text = "";
+        return false;
+    }
+
+    /// <summary>Moves a file that did not read out of the way, keeping it for whoever wants to look at it.</summary>
+    private void SetAside(string why)
+    {
+        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = FilePath + DamagedInfix + stamp;
+        try
+        {
+            for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+            {
+                aside = FilePath + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            File.Move(FilePath, aside, overwrite: false);
+            _log.Warning("Reminders file " + FilePath + " was damaged (" + why + "); set aside as "
+                         + Path.GetFileName(aside) + "; starting with no reminders");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            IsPersisting = false;
+            _log.Warning("Reminders file " + FilePath + " was damaged (" + why + ") and could not be set aside ("
+                         + e.Message + "); starting with no reminders, kept in memory only");
+        }
+    }
+
+    // ---- saving ----------------------------------------------------------------------------------------------
+
+    private void Save()
+    {
+        if (!IsPersisting)
+        {
+            return;
+        }
+
+        var buffer = new ArrayBufferWriter<byte>(512);
+        WriteJson(buffer);
+        var temp = FilePath + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(buffer.WrittenSpan);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+            FileWrites++;
+            _writeFailureLogged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            if (!_writeFailureLogged)
+            {
+                _writeFailureLogged = true;
+                _log.Warning("Cannot write reminders file " + FilePath + " (" + e.Message
+                             + "); reminders are kept in memory");
+            }
+        }
+    }
+
+    private void WriteJson(IBufferWriter<byte> output)
+    {
+        using var json = new Utf8JsonWriter(output, WriteOptions);
+        json.WriteStartObject();
+        json.WriteNumber("version", FormatVersion);
+        json.WriteNumber("nextId", _nextId);
+
+        json.WriteStartArray("channels");
+        foreach (var channel in _channels)
+        {
+            json.WriteStartObject();
+            json.WriteString("id", channel.Id);
+            json.WriteString("name", channel.Name);
+            json.WriteString("description", channel.Description);
+            json.WriteNumber("importance", (int)channel.Importance);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+
+        json.WriteStartArray("reminders");
+        foreach (var reminder in _reminders)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("id", reminder.Id);
+            json.WriteString("channel", reminder.ChannelId);
+            json.WriteString("title", reminder.Title);
+            json.WriteString("text", reminder.Text);
+            json.WriteString("fireTime", reminder.FireTime);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temp file is harmless: the next write replaces it.
+        }
+    }
+}
