@@ -13,6 +13,7 @@ public sealed partial class Scene
         Time.BeginFrame(realDeltaSeconds);
 
         Input.Dispatch();
+        Ui.Dispatch();
         Lifecycle.RunStartPass();
 
         physicsDebt += Time.DeltaTime;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Diagnostics;
 using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Physics;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Platform;
 
@@ -22,6 +24,8 @@ public sealed partial class Scene
         Physics = new PhysicsWorld(this);
         Random = new GameRandom(seed);
         Log = log ?? new DebugLog();
+        Audio = new AudioSystem(Time);
+        Ui = new UiSystem();
     }
 
     public SceneTime Time { get; } = new();
@@ -30,6 +34,8 @@ public sealed partial class Scene
     public InputSystem Input { get; } = new();
     public GameRandom Random { get; }
     public DebugLog Log { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
 
     /// <summary>Where the whole game is paused by the platform (window minimised, app in background).</summary>
     public bool IsPaused { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Platform.Hosting;
 
@@ -47,4 +48,29 @@ public sealed class HeadlessHost
     public void Perform(string action, Vector2 value = default) => Scene.Input.Perform(action, value);
 
     public void Cancel(string action) => Scene.Input.Cancel(action);
+
+    /// <summary>
+    /// Taps the active button of this name at its centre, as a player would, and runs the frame that
+    /// delivers the tap. Fails loudly when the button is missing, inactive or covered by another control.
+    /// </summary>
+    public void Click(string objectName)
+    {
+        var target = Scene.Find(objectName)
+            ?? throw new InvalidOperationException($"No active object named '{objectName}' to click.");
+        var button = target.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"'{objectName}' has no button.");
+        var rect = button.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"'{objectName}' has no rectangle on screen.");
+        var screen = Scene.Ui.ScreenSize;
+        var centre = rect.GetScreenRect(screen).Center;
+        var hit = Scene.Ui.HitTest(centre);
+        if (hit != button)
+        {
+            throw new InvalidOperationException(
+                $"'{objectName}' cannot be tapped: {(hit is null ? "nothing interactable" : $"'{hit.Name}'")} is under its centre.");
+        }
+        Scene.Ui.PointerDown(centre);
+        Scene.Ui.PointerUp(centre);
+        Frames(1);
+    }
 }

@@ -1,16 +1,257 @@
+using System.Numerics;
+
 namespace SkylineGuard.Platform.Physics;
 
-/// <summary>The scene's physics: bodies, colliders, trigger pairs and queries.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's physics: bodies, colliders, trigger pairs and queries. Each step moves the bodies, re-files
+/// the colliders that moved, finds the overlapping pairs that may raise trigger events and reports the pairs
+/// that began and ended since the last step. Queries (in PhysicsWorld.Queries.cs) fill buffers the caller owns.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
-    private readonly Scene scene;
+    /// <summary>A layer mask with every layer in it.</summary>
+    public const int AllLayers = ~0;
 
-    internal PhysicsWorld(Scene scene) => this.scene = scene;
+    private const int LayerCount = 32;
+
+    private readonly Scene scene;
+    private readonly SpatialGrid grid = new();
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider>[] byLayer = new List<Collider>[LayerCount];
+    private readonly uint[] layerMatrix = new uint[LayerCount];
+
+    // Pairs overlapping at the last step and at this one, each sorted by key.
+    // Sized so ordinary play never grows them.
+    private List<TriggerPair> before = new(256);
+    private List<TriggerPair> now = new(256);
+    private readonly List<TriggerEvent> enters = new(128);
+    private readonly List<TriggerEvent> leaves = new(128);
+
+    private int nextColliderId;
+    private int stamp;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        for (var i = 0; i < LayerCount; i++)
+        {
+            byLayer[i] = [];
+            layerMatrix[i] = uint.MaxValue;
+        }
+    }
 
     internal Scene Scene => scene;
 
+    /// <summary>Acceleration applied each step to bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Active colliders taking part.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Active bodies taking part.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Trigger pairs overlapping as of the last step.</summary>
+    public int PairCount => before.Count;
+
+    /// <summary>Whether colliders on these two layers may form trigger pairs (both orders at once).</summary>
+    public void SetLayerCollision(int a, int b, bool collides)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (collides)
+        {
+            layerMatrix[a] |= 1u << b;
+            layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            layerMatrix[a] &= ~(1u << b);
+            layerMatrix[b] &= ~(1u << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (layerMatrix[a] & (1u << b)) != 0;
+    }
+
+    /// <summary>One physics step: move bodies, re-file what moved, then report trigger enters and leaves.</summary>
     internal void Step(float dt)
     {
-        _ = dt;
+        Integrate(dt);
+        Sync();
+        FindPairs();
+        Diff();
+        Dispatch();
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (body.RegistryIndex >= 0)
+        {
+            return;
+        }
+        body.RegistryIndex = bodies.Count;
+        bodies.Add(body);
+        RefreshBodies(body.Transform);
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        var index = body.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+        var last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[index] = moved;
+        moved.RegistryIndex = index;
+        bodies.RemoveAt(last);
+        body.RegistryIndex = -1;
+        RefreshBodies(body.Transform);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            return;
+        }
+        var owner = c.SceneObject;
+        if (c.Id == 0)
+        {
+            c.Id = ++nextColliderId;
+            c.OrderKey = ((long)owner.Id << 32) | (uint)owner.Components.IndexOf(c);
+        }
+        c.Owner = owner;
+        c.RegistryIndex = colliders.Count;
+        colliders.Add(c);
+        c.FiledLayer = owner.Layer;
+        AddToLayer(c);
+        c.Body = c.FindBody(requireActive: true);
+        c.EnsureShape();
+        grid.File(c);
+        c.FiledRevision = c.ShapeRevision;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var index = c.RegistryIndex;
+        if (index < 0)
+        {
+            return;
+        }
+        var last = colliders.Count - 1;
+        var moved = colliders[last];
+        colliders[index] = moved;
+        moved.RegistryIndex = index;
+        colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+        RemoveFromLayer(c);
+        grid.Unfile(c);
+        c.FiledRevision = -1;
+        c.Epoch++;
+        c.Body = null;
+        DropPairs(c);
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= LayerCount)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "Layers run from 0 to 31.");
+        }
+    }
+
+    private void AddToLayer(Collider c)
+    {
+        var list = byLayer[c.FiledLayer];
+        c.LayerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void RemoveFromLayer(Collider c)
+    {
+        var list = byLayer[c.FiledLayer];
+        var last = list.Count - 1;
+        var moved = list[last];
+        list[c.LayerSlot] = moved;
+        moved.LayerSlot = c.LayerSlot;
+        list.RemoveAt(last);
+        c.LayerSlot = -1;
+    }
+
+    /// <summary>A body came or went: the colliders below it may now belong to another body, or none.</summary>
+    private void RefreshBodies(Transform root)
+    {
+        var components = root.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsRegistered: true } c)
+            {
+                c.Body = c.FindBody(requireActive: true);
+            }
+        }
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            RefreshBodies(root.GetChild(i));
+        }
+    }
+
+    private void Integrate(float dt)
+    {
+        var gravityStep = Gravity * dt;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+            var v = body.Velocity;
+            if (body.UseGravity)
+            {
+                v += gravityStep;
+            }
+            if (body.Drag > 0f)
+            {
+                v *= MathF.Max(0f, 1f - (body.Drag * dt));
+            }
+            body.Velocity = v;
+            if (v != Vector3.Zero)
+            {
+                var transform = body.Transform;
+                transform.Position += v * dt;
+            }
+        }
+    }
+
+    /// <summary>Brings every collider's shape, cells and layer up to date with its transform.</summary>
+    private void Sync()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.EnsureShape();
+            if (c.ShapeRevision != c.FiledRevision)
+            {
+                grid.File(c);
+                c.FiledRevision = c.ShapeRevision;
+                // A move may also be a new parent, and so a new body.
+                c.Body = c.FindBody(requireActive: true);
+            }
+            var layer = c.Owner!.Layer;
+            if (layer != c.FiledLayer)
+            {
+                RemoveFromLayer(c);
+                c.FiledLayer = layer;
+                AddToLayer(c);
+            }
+        }
     }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace SkylineGuard.Platform.UI;
+
+/// <summary>
+/// An interface element that pointers act on. The <see cref="UiSystem"/> delivers presses, drags and
+/// releases (screen points in pixels, y down) to the control that was topmost under the press.
+/// </summary>
+public abstract class UiControl : Component
+{
+    private RectTransform? rect;
+
+    /// <summary>A control that is not interactable still catches pointers (nothing behind it is hit) but does nothing.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public bool IsHovered => Hovers > 0;
+
+    /// <summary>A pointer went down on it and has not come up yet, wherever it is now.</summary>
+    public bool IsHeld => Holders > 0;
+
+    /// <summary>Held and the pointer is over it: draw the pressed look.</summary>
+    public bool IsPressed => Holders > 0 && Hovers > 0;
+
+    public RectTransform? RectTransform => rect ??= GetComponent<RectTransform>();
+
+    /// <summary>A pointer went down on this control (hold-to-fire controls start here).</summary>
+    public event Action<UiControl>? PressStarted;
+
+    /// <summary>The pointer came up, or the control was hidden while held.</summary>
+    public event Action<UiControl>? PressEnded;
+
+    internal int Holders { get; set; }
+    internal int Hovers { get; set; }
+
+    protected virtual void OnPress(Vector2 screenPoint) { }
+
+    protected virtual void OnDrag(Vector2 screenPoint) { }
+
+    /// <param name="screenPoint">Where the pointer came up.</param>
+    /// <param name="over">Whether it came up over this control.</param>
+    protected virtual void OnRelease(Vector2 screenPoint, bool over) { }
+
+    /// <summary>Runs when the control stops being active; held presses have already ended.</summary>
+    protected virtual void OnControlDisabled() { }
+
+    /// <summary>A screen point (pixels, y down) in the control's own rectangle space, at the current screen size.</summary>
+    protected bool TryGetLocalPoint(Vector2 screenPoint, out Vector2 local, out Rect localRect)
+    {
+        var r = RectTransform;
+        if (r is null)
+        {
+            local = default;
+            localRect = default;
+            return false;
+        }
+        localRect = r.LocalRect;
+        return r.ScreenPointToLocal(screenPoint, Scene.Ui.ScreenSize, out local);
+    }
+
+    protected internal sealed override void OnDisabled()
+    {
+        Scene.Ui.Forget(this);
+        OnControlDisabled();
+    }
+
+    internal void NotifyPress(Vector2 screenPoint)
+    {
+        OnPress(screenPoint);
+        PressStarted?.Invoke(this);
+    }
+
+    internal void NotifyDrag(Vector2 screenPoint) => OnDrag(screenPoint);
+
+    internal void NotifyRelease(Vector2 screenPoint, bool over)
+    {
+        OnRelease(screenPoint, over);
+        PressEnded?.Invoke(this);
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using SkylineGuard.Platform.Physics;
+
+namespace SkylineGuard.Platform.Tests.Physics;
+
+public class TriggerTests
+{
+    private static List<string> Only(List<string> journal, string a, string b) =>
+        journal.FindAll(e => e == $"{a}+{b}" || e == $"{a}-{b}" || e == $"{b}+{a}" || e == $"{b}-{a}");
+
+    [Theory]
+    [InlineData(50f, 0f)]
+    [InlineData(0f, -50f)]
+    [InlineData(50f, -50f)] // both moving: the classic double enter
+    public void A_pair_enters_once_and_leaves_once_whoever_moves(float speedA, float speedB)
+    {
+        var f = new PhysicsFixture();
+        f.Flyer("a", new Vector3(-10, 0, 0), new Vector3(speedA, 0, 0));
+        f.Flyer("b", new Vector3(10, 0, 0), new Vector3(speedB, 0, 0));
+
+        f.Frames(60);
+
+        Assert.Equal(["a+b", "b+a", "a-b", "b-a"], Only(f.Journal, "a", "b"));
+    }
+
+    [Fact]
+    public void Pairs_of_one_step_are_reported_in_a_stable_order_leaves_before_enters()
+    {
+        var f = new PhysicsFixture();
+        f.Box("gate", Vector3.Zero, new Vector3(10));
+        var x = f.Flyer("x", Vector3.Zero, Vector3.Zero);
+        var y = f.Flyer("y", Vector3.Zero, Vector3.Zero);
+
+        Assert.Equal(["gate+x", "x+gate", "gate+y", "y+gate", "x+y", "y+x"], f.Take());
+
+        x.Transform.Position = new Vector3(100, 0, 0);
+        y.Transform.Position = new Vector3(-100, 0, 0);
+        Assert.Equal(["gate-x", "x-gate", "gate-y", "y-gate", "x-y", "y-x"], f.Take());
+
+        // One pair ends while another begins in the same step.
+        x.Transform.Position = new Vector3(-100, 0, 0);
+        y.Transform.Position = Vector3.Zero;
+        Assert.Equal(["gate+y", "y+gate"], f.Take().FindAll(e => e.Contains("gate", StringComparison.Ordinal)));
+        x.Transform.Position = new Vector3(300, 0, 0);
+        y.Transform.Position = new Vector3(-300, 0, 0);
+        f.Take();
+        x.Transform.Position = Vector3.Zero;
+        y.Transform.Position = new Vector3(1.5f, 0, 0);
+        Assert.Equal(["gate+x", "x+gate", "gate+y", "y+gate", "x+y", "y+x"], f.Take());
+        y.Transform.Position = new Vector3(300, 0, 0);
+        x.Transform.Position = new Vector3(4, 0, 0);
+        Assert.Equal(["gate-y", "y-gate", "x-y", "y-x"], f.Take());
+    }
+
+    public enum Switch
+    {
+        BodyOffStaysOff,
+        BodyOffThenOnInside,
+        BodyOffMovedAwayThenOn,
+        VolumeOffThenOn,
+        ColliderComponentOffThenOn,
+        BodyOffAndOnBetweenSteps,
+    }
+
+    [Theory]
+    [InlineData(Switch.BodyOffStaysOff, new string[0])]
+    [InlineData(Switch.BodyOffThenOnInside, new[] { "gate+x", "x+gate" })]
+    [InlineData(Switch.BodyOffMovedAwayThenOn, new string[0])]
+    [InlineData(Switch.VolumeOffThenOn, new[] { "gate+x", "x+gate" })]
+    [InlineData(Switch.ColliderComponentOffThenOn, new[] { "gate+x", "x+gate" })]
+    [InlineData(Switch.BodyOffAndOnBetweenSteps, new[] { "gate+x", "x+gate" })]
+    public void Switching_off_inside_a_volume_drops_the_pair_silently_and_switching_on_enters_again(Switch what, string[] expected)
+    {
+        var f = new PhysicsFixture();
+        var gate = f.Box("gate", Vector3.Zero, new Vector3(10));
+        var x = f.Flyer("x", Vector3.Zero, Vector3.Zero);
+        Assert.Equal(["gate+x", "x+gate"], f.Take());
+
+        switch (what)
+        {
+            case Switch.BodyOffStaysOff:
+                x.SetActive(false);
+                f.Frames(3);
+                x.Transform.Position = new Vector3(100, 0, 0); // moving away while off says nothing either
+                break;
+            case Switch.BodyOffThenOnInside:
+                x.SetActive(false);
+                f.Frames(3);
+                x.SetActive(true);
+                break;
+            case Switch.BodyOffMovedAwayThenOn:
+                x.SetActive(false);
+                f.Frames(3);
+                x.Transform.Position = new Vector3(100, 0, 0);
+                x.SetActive(true);
+                break;
+            case Switch.VolumeOffThenOn:
+                gate.SetActive(false);
+                f.Frames(3);
+                gate.SetActive(true);
+                break;
+            case Switch.ColliderComponentOffThenOn:
+                var collider = x.GetComponent<Collider>()!;
+                collider.Enabled = false;
+                f.Frames(3);
+                collider.Enabled = true;
+                break;
+            case Switch.BodyOffAndOnBetweenSteps:
+                x.SetActive(false);
+                x.SetActive(true);
+                break;
+        }
+
+        Assert.Equal(expected, f.Take(5));
+        f.Frames(5);
+        Assert.Empty(f.Journal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bomb_that_switches_itself_off_on_contact_is_still_heard_by_the_building(bool bombFirst)
+    {
+        var f = new PhysicsFixture();
+        SceneObject bomb = null!;
+        SceneObject house = null!;
+        void MakeBomb()
+        {
+            bomb = f.Flyer("bomb", new Vector3(0, 30, 0), new Vector3(0, -200, 0));
+            bomb.Tag = "Bomb";
+            bomb.GetComponent<TriggerLog>()!.OnEnter = other =>
+            {
+                if (other.CompareTag("Target"))
+                {
+                    bomb.SetActive(false); // back to its pool
+                }
+            };
+        }
+        void MakeHouse()
+        {
+            house = f.Box("house", Vector3.Zero, new Vector3(20));
+            house.Tag = "Target";
+        }
+        if (bombFirst)
+        {
+            MakeBomb();
+            MakeHouse();
+        }
+        else
+        {
+            MakeHouse();
+            MakeBomb();
+        }
+
+        f.Frames(20);
+
+        Assert.Equal(1, f.Count("house+bomb"));
+        Assert.Equal(bombFirst ? ["bomb+house", "house+bomb"] : ["house+bomb", "bomb+house"], f.Journal);
+        Assert.False(bomb.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_side_switched_off_by_the_other_sides_handler_does_not_hear_the_enter()
+    {
+        var f = new PhysicsFixture();
+        var gate = f.Box("gate", Vector3.Zero, new Vector3(10));
+        gate.GetComponent<TriggerLog>()!.OnEnter = other => other.SceneObject.SetActive(false);
+        f.Flyer("x", Vector3.Zero, Vector3.Zero);
+
+        Assert.Equal(["gate+x"], f.Take(3));
+    }
+
+    [Theory]
+    [InlineData(6, 7, 6, 7, false)]
+    [InlineData(7, 6, 6, 7, false)] // the matrix is symmetric
+    [InlineData(6, 6, 6, 7, true)]
+    [InlineData(6, 7, 6, 6, true)]
+    [InlineData(3, 3, 3, 3, false)]
+    public void The_layer_matrix_decides_which_layers_pair(int bodyLayer, int volumeLayer, int blockA, int blockB, bool pairs)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.SetLayerCollision(blockA, blockB, false);
+        Assert.False(f.Physics.GetLayerCollision(blockB, blockA));
+        Assert.True(f.Physics.GetLayerCollision(0, 31));
+
+        f.Box("gate", Vector3.Zero, new Vector3(10), layer: volumeLayer);
+        f.Flyer("x", Vector3.Zero, Vector3.Zero, layer: bodyLayer);
+
+        Assert.Equal(pairs ? ["gate+x", "x+gate"] : [], f.Take());
+
+        if (!pairs)
+        {
+            f.Physics.SetLayerCollision(blockA, blockB, true);
+            Assert.Equal(["gate+x", "x+gate"], f.Take());
+        }
+    }
+
+    public enum Quiet
+    {
+        TwoSolids,
+        TwoStaticTriggers,
+        TwoCollidersOfOneBody,
+    }
+
+    [Theory]
+    [InlineData(Quiet.TwoSolids)]
+    [InlineData(Quiet.TwoStaticTriggers)]
+    [InlineData(Quiet.TwoCollidersOfOneBody)]
+    public void Overlaps_that_raise_nothing(Quiet setup)
+    {
+        var f = new PhysicsFixture();
+        switch (setup)
+        {
+            case Quiet.TwoSolids:
+                f.Box("wall", Vector3.Zero, new Vector3(10), trigger: false);
+                f.Sphere("ball", Vector3.Zero, 1f, trigger: false).AddComponent<Rigidbody>().UseGravity = false;
+                break;
+            case Quiet.TwoStaticTriggers:
+                f.Box("a", Vector3.Zero, new Vector3(10));
+                f.Sphere("b", Vector3.Zero, 1f);
+                break;
+            case Quiet.TwoCollidersOfOneBody:
+                var plane = f.Flyer("plane", Vector3.Zero, Vector3.Zero);
+                var wing = f.Box("wing", Vector3.Zero, new Vector3(4));
+                wing.Transform.SetParent(plane.Transform);
+                break;
+        }
+
+        f.Frames(3);
+
+        Assert.Empty(f.Journal);
+        Assert.Equal(0, f.Physics.PairCount);
+    }
+
+    [Fact]
+    public void A_body_on_a_parent_hears_the_pairs_of_its_child_colliders()
+    {
+        var f = new PhysicsFixture();
+        f.Box("gate", new Vector3(0, 0, 50), new Vector3(10));
+        var plane = f.Scene.CreateObject("plane");
+        plane.AddComponent(new TriggerLog(f.Journal));
+        var wing = f.Sphere("wing", Vector3.Zero, 1f);
+        wing.Transform.SetParent(plane.Transform);
+        var body = plane.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, 0, 100);
+
+        Assert.Same(body, wing.GetComponent<Collider>()!.AttachedBody);
+        f.Frames(60);
+
+        Assert.Equal(["gate+wing", "wing+gate", "plane+gate", "gate-wing", "wing-gate", "plane-gate"], f.Journal);
+        body.Enabled = false;
+        Assert.Null(wing.GetComponent<Collider>()!.AttachedBody);
+    }
+
+    [Fact]
+    public void A_volume_that_grows_without_moving_is_re_filed_and_entered()
+    {
+        var f = new PhysicsFixture();
+        var gate = f.Box("gate", new Vector3(100, 0, 0), new Vector3(1));
+        f.Flyer("x", Vector3.Zero, Vector3.Zero);
+        Assert.Empty(f.Take());
+
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(300);
+        Assert.Equal(["gate+x", "x+gate"], f.Take());
+    }
+
+    [Fact]
+    public void Huge_volumes_and_huge_bodies_pair_like_small_ones()
+    {
+        var f = new PhysicsFixture();
+        f.Box("ground", new Vector3(0, -5, 0), new Vector3(2800, 10, 2800));
+        var bomb = f.Sphere("bomb", new Vector3(600, 20, -900), 1f);
+        bomb.AddComponent<Rigidbody>();
+        f.Box("hut", new Vector3(-900, 300, 900), new Vector3(10));
+        var radar = f.Sphere("radar", new Vector3(0, 300, 0), 1400f);
+        radar.AddComponent<Rigidbody>().IsKinematic = true;
+
+        Assert.Equal(["ground+radar", "radar+ground", "bomb+radar", "radar+bomb", "hut+radar", "radar+hut"], f.Take());
+
+        f.Frames(110); // falls 20 units under gravity in about two seconds
+
+        Assert.Equal(["ground+bomb", "bomb+ground"], f.Journal);
+    }
+}
