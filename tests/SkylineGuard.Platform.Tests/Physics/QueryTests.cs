@@ -86,7 +86,7 @@ public class QueryTests
     {
         var f = new PhysicsFixture();
         var inside = new List<string>();
-        for (var i = 0; i < 10; i++)
+        for (var i = 9; i >= 0; i--) // made against the grid's own order, so the order returned has to be sorted
         {
             for (var j = 0; j < 10; j++)
             {
