@@ -33,7 +33,7 @@ internal static class App
 
         var client = new TitleClient(options.Seed ?? TitleSeed);
         if (options.Headless)
-            return HeadlessHost.Run(client, options.Frames);
+            return HeadlessRun.Run(client, options.Frames);
         return WindowHost.Run(options, client, output, errors);
     }
 }

@@ -1,14 +1,15 @@
+using SkylineGuard.Platform;
+
 namespace SkylineGuard.Desktop;
 
 /// <summary>
-/// What a host drives once per frame: the game (or, for now, the title placeholder). The window host calls
-/// <see cref="Frame"/> then <see cref="Draw"/>; the headless host calls only <see cref="Frame"/>, in fixed
-/// 1/60 s steps.
+/// What a host drives: a scene that the host steps once per frame, and the drawing of it. The window host
+/// feeds devices and the window size into the scene, steps it on real time and then calls <see cref="Draw"/>;
+/// the headless host steps it on a fixed 1/60 s clock and never draws.
 /// </summary>
 internal interface IFrameClient
 {
-    /// <summary>Advance by <paramref name="dt"/> seconds (capped against stalls); <paramref name="realDt"/> is the wall time that passed.</summary>
-    void Frame(float dt, float realDt);
+    Scene Scene { get; }
 
     /// <summary>Draw the frame. Only called where a window exists.</summary>
     void Draw(DesktopRenderer renderer);

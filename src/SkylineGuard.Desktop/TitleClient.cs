@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Platform;
 
 namespace SkylineGuard.Desktop;
 
@@ -36,23 +37,19 @@ internal sealed class TitleClient : IFrameClient
     private readonly NativeText _keys = new("F11 fullscreen  ·  F12 screenshot");
     private MeshHandle _cityMesh;
     private bool _uploaded;
-    private float _time;
 
     public TitleClient(int seed)
     {
+        Scene = new Scene(seed);
         BuildCity(_city, seed);
     }
+
+    public Scene Scene { get; }
 
     public bool WantsQuit => false;
 
     /// <summary>The geometry the title draws, for tests and counts.</summary>
     internal ColoredMeshBuilder City => _city;
-
-    public void Frame(float dt, float realDt)
-    {
-        _ = realDt;
-        _time += dt;
-    }
 
     public void Draw(DesktopRenderer renderer)
     {
@@ -63,7 +60,7 @@ internal sealed class TitleClient : IFrameClient
         }
 
         // A slow drift keeps the skyline alive without pulling the eye from the title.
-        var sway = MathF.Sin(_time * 0.08f);
+        var sway = MathF.Sin(Scene.Time.Time * 0.08f);
         var eye = Eye + new Vector3(sway * 40f, 0f, 0f);
         renderer.Sky(SkyTop, SkyMiddle, SkyHorizon, DesktopRenderer.HorizonAt(eye, LookAt, FovY));
         renderer.BeginWorld(eye, LookAt, FovY);

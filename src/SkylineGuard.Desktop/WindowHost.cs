@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Platform;
 
 namespace SkylineGuard.Desktop;
 
@@ -11,9 +13,6 @@ internal static class WindowHost
     public const int Width = 1280;
     public const int Height = 720;
     public const string Title = "Skyline Guard";
-
-    // A stall (a dragged window, a debugger) must not become one giant simulation step.
-    private const float MaxStep = 0.1f;
 
     public static int Run(Options options, IFrameClient client, TextWriter output, TextWriter errors)
     {
@@ -78,7 +77,9 @@ internal static class WindowHost
             if (screenshotRequested)
                 builtInCapture.Sweep();
 
-            client.Frame(MathF.Min(realDt, MaxStep), realDt);
+            // The scene caps a stall itself, so one dragged window never becomes one giant step.
+            FeedPointer(client.Scene);
+            client.Scene.Frame(realDt);
 
             renderer.BeginFrame();
             client.Draw(renderer);
@@ -107,6 +108,30 @@ internal static class WindowHost
         }
 
         return App.ExitOk;
+    }
+
+    /// <summary>The mouse is pointer 0 of the interface; the window size is its screen.</summary>
+    private static void FeedPointer(Scene scene)
+    {
+        var ui = scene.Ui;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (ui.ScreenSize != size && size.X > 0 && size.Y > 0)
+        {
+            ui.ScreenSize = size;
+        }
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            ui.PointerDown(mouse);
+        }
+        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            ui.PointerUp(mouse);
+        }
+        else if (Raylib.GetMouseDelta() != Vector2.Zero)
+        {
+            ui.PointerMove(mouse);
+        }
     }
 
     private static void ToggleFullscreen()

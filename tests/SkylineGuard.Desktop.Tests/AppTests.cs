@@ -1,3 +1,4 @@
+using SkylineGuard.Platform;
 namespace SkylineGuard.Desktop.Tests;
 
 /// <summary>What the executable answers before any window is involved.</summary>
@@ -30,42 +31,32 @@ public class AppTests
     }
 
     [Fact]
-    public void HeadlessHostStepsAFixedSixtiethAndStopsWhenTheClientQuits()
+    public void HeadlessRunStepsTheSceneAtAFixedSixtiethAndStopsWhenTheClientQuits()
     {
         var client = new CountingClient(quitAfter: 4);
 
-        Assert.Equal(0, HeadlessHost.Run(client, frames: 100));
+        Assert.Equal(0, HeadlessRun.Run(client, frames: 100));
 
-        Assert.Equal(4, client.Frames);
-        Assert.Equal(1f / 60f, client.LastDt);
-        Assert.Equal(1f / 60f, client.LastRealDt);
+        Assert.Equal(4, client.Scene.Time.FrameCount);
+        Assert.Equal(1f / 60f, client.Scene.Time.UnscaledDeltaTime);
         Assert.Equal(0, client.Draws);
     }
 
     [Fact]
-    public void HeadlessHostRunsExactlyTheFramesAskedFor()
+    public void HeadlessRunRunsExactlyTheFramesAskedFor()
     {
         var client = new CountingClient(quitAfter: int.MaxValue);
 
-        HeadlessHost.Run(client, frames: 10);
+        HeadlessRun.Run(client, frames: 10);
 
-        Assert.Equal(10, client.Frames);
+        Assert.Equal(10, client.Scene.Time.FrameCount);
     }
 
     private sealed class CountingClient(int quitAfter) : IFrameClient
     {
-        public int Frames { get; private set; }
+        public Scene Scene { get; } = new();
         public int Draws { get; private set; }
-        public float LastDt { get; private set; }
-        public float LastRealDt { get; private set; }
-        public bool WantsQuit => Frames >= quitAfter;
-
-        public void Frame(float dt, float realDt)
-        {
-            Frames++;
-            LastDt = dt;
-            LastRealDt = realDt;
-        }
+        public bool WantsQuit => Scene.Time.FrameCount >= quitAfter;
 
         public void Draw(DesktopRenderer renderer) => Draws++;
     }
