@@ -10,6 +10,7 @@ internal static class Program
     private static readonly Benchmark[] Benchmarks =
     [
         new("physics", "trigger pairs and body motion over the full city: time and bytes per physics step", PhysicsBenchmark.Run),
+        new("frame", "whole engine frames, idle and busy: time and bytes per frame", FrameBenchmark.Run),
     ];
 
     private static int Main(string[] args)

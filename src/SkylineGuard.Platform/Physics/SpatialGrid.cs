@@ -3,7 +3,8 @@ namespace SkylineGuard.Platform.Physics;
 /// <summary>One square of the ground grid and the colliders filed in it (unordered).</summary>
 internal sealed class GridCell
 {
-    public Collider[] Items = new Collider[8];
+    // Roomy from the start: a cell first crowded mid-level would otherwise grow (allocate) during play.
+    public Collider[] Items = new Collider[16];
     public long Key;
     public int Count;
 

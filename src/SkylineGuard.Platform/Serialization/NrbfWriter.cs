@@ -200,6 +200,8 @@ public readonly struct NrbfWriter
         switch (type.BinaryType)
         {
             case NrbfBinaryType.Primitive:
+                if (type.PrimitiveType == 0)
+                    throw new ArgumentException("A primitive member needs its primitive type (default(NrbfMemberType) has none).");
                 _output.GetSpan(1)[0] = (byte)type.PrimitiveType;
                 _output.Advance(1);
                 break;

@@ -17,22 +17,31 @@ public enum TextAlignment
 
 /// <summary>
 /// A line or block of text. <see cref="Version"/> moves only when the text really changes, so the renderer
-/// re-encodes its cached native text only then.
+/// re-encodes its cached native text only then. Numbers are kept as digits in a reused buffer: a counter
+/// that changes every frame allocates nothing unless someone asks for <see cref="Text"/> as a string.
 /// </summary>
 public sealed class Label : UiGraphic
 {
-    private string text = string.Empty;
+    private readonly char[] digits = new char[24];
+    private string? text = string.Empty;
+    private int digitCount;
     private long number;
     private bool showsNumber;
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(digits, 0, digitCount);
         set
         {
             value ??= string.Empty;
-            if (string.Equals(text, value, StringComparison.Ordinal))
+            if (Chars.SequenceEqual(value))
             {
+                if (showsNumber)
+                {
+                    // Same characters, but the label now holds free text rather than a number.
+                    text = value;
+                    showsNumber = false;
+                }
                 return;
             }
             text = value;
@@ -40,6 +49,9 @@ public sealed class Label : UiGraphic
             Version++;
         }
     }
+
+    /// <summary>What the label shows, without making a string; renderers read this.</summary>
+    public ReadOnlySpan<char> Chars => showsNumber ? digits.AsSpan(0, digitCount) : text.AsSpan();
 
     /// <summary>Pixels at the 1280 × 720 reference; the canvas scale applies.</summary>
     public float FontSize { get; set; } = 20f;
@@ -53,15 +65,24 @@ public sealed class Label : UiGraphic
 
     public override bool RaycastTarget { get; set; }
 
-    /// <summary>Shows a whole number in plain decimal digits; formats (and allocates) only when it changed.</summary>
+    /// <summary>Shows a whole number in plain decimal digits, formatted into the label's own buffer.</summary>
     public void SetNumber(long value)
     {
         if (showsNumber && number == value)
         {
             return;
         }
-        Text = value.ToString(CultureInfo.InvariantCulture);
+        Span<char> fresh = stackalloc char[24];
+        value.TryFormat(fresh, out var written, default, CultureInfo.InvariantCulture);
+        var same = Chars.SequenceEqual(fresh[..written]);
+        fresh[..written].CopyTo(digits);
+        digitCount = written;
         number = value;
         showsNumber = true;
+        text = null;
+        if (!same)
+        {
+            Version++;
+        }
     }
 }

@@ -61,6 +61,26 @@ public class WidgetTests
         Assert.Equal(version + 4, label.Version);
     }
 
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(12345L, "12345")]
+    [InlineData(-7L, "-7")]
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    public void A_number_shows_its_digits_and_the_same_text_set_after_it_changes_nothing(long value, string digits)
+    {
+        var label = new UiFixture().Scene.CreateObject("score").AddComponent<Label>();
+        label.SetNumber(value == 0 ? 1 : 0);
+        label.SetNumber(value);
+        Assert.Equal(digits, label.Chars.ToString());
+        Assert.Equal(digits, label.Text);
+
+        var version = label.Version;
+        label.Text = digits;
+        label.SetNumber(value); // free text again, but the same characters: nothing to redraw
+        Assert.Equal(version, label.Version);
+        Assert.Equal(digits, label.Text);
+    }
+
     [Fact]
     public void Image_fill_amount_stays_between_zero_and_one()
     {
