@@ -31,9 +31,6 @@ public sealed class ReminderStore : INotificationService
     public const int MaxReminders = 500;
 
     private const int FormatVersion = 1;
-    private const string TempSuffix = ".tmp";
-    private const string DamagedInfix = ".damaged-";
-    private const string TooLarge = "it is larger than 1 MB";
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -48,7 +45,6 @@ public sealed class ReminderStore : INotificationService
     private readonly List<Reminder> _reminders = [];
     private readonly DebugLog _log;
     private readonly TimeProvider _time;
-    private readonly string _folder;
     private int _nextId = 1;
     private bool _writeFailureLogged;
 
@@ -65,7 +61,6 @@ public sealed class ReminderStore : INotificationService
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
-        _folder = Path.GetDirectoryName(FilePath) ?? ".";
         _log = log;
         _time = time ?? TimeProvider.System;
         Load();
@@ -215,52 +210,20 @@ public sealed class ReminderStore : INotificationService
 
     private void Load()
     {
-        var problem = ReadFile(out var bytes, out var length);
-        if (problem is null && bytes is null)
+        byte[]? bytes = null;
+        var read = SafeFile.ReadAll(FilePath, MaxFileBytes, ref bytes);
+        if (read.IsMissing)
         {
             return; // nothing scheduled yet
         }
 
-        problem ??= Parse(bytes.AsMemory(0, length));
+        var problem = read.Problem ?? Parse(bytes.AsMemory(0, read.Length));
         if (problem is not null)
         {
             _channels.Clear();
             _reminders.Clear();
             _nextId = 1;
             SetAside(problem);
-        }
-    }
-
-    /// <summary>Reads the whole file; null bytes and no problem mean there is no file.</summary>
-    private string? ReadFile(out byte[]? bytes, out int length)
-    {
-        bytes = null;
-        length = 0;
-        try
-        {
-            if (!File.Exists(FilePath))
-            {
-                return null;
-            }
-
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                return TooLarge;
-            }
-
-            bytes = new byte[stream.Length + 1];
-            int read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
-            {
-                length += read;
-            }
-
-            return length > MaxFileBytes ? TooLarge : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "it cannot be read (" + e.Message + ")";
         }
     }
 
@@ -413,24 +376,16 @@ public sealed class ReminderStore : INotificationService
     /// <summary>Moves a file that did not read out of the way, keeping it for whoever wants to look at it.</summary>
     private void SetAside(string why)
     {
-        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + DamagedInfix + stamp;
-        try
+        if (SafeFile.TrySetAside(FilePath, _time.GetUtcNow(), out var aside, out var failure))
         {
-            for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-            {
-                aside = FilePath + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            File.Move(FilePath, aside, overwrite: false);
             _log.Warning("Reminders file " + FilePath + " was damaged (" + why + "); set aside as "
                          + Path.GetFileName(aside) + "; starting with no reminders");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
             IsPersisting = false;
             _log.Warning("Reminders file " + FilePath + " was damaged (" + why + ") and could not be set aside ("
-                         + e.Message + "); starting with no reminders, kept in memory only");
+                         + failure + "); starting with no reminders, kept in memory only");
         }
     }
 
@@ -445,22 +400,14 @@ public sealed class ReminderStore : INotificationService
 
         var buffer = new ArrayBufferWriter<byte>(512);
         WriteJson(buffer);
-        var temp = FilePath + TempSuffix;
         try
         {
-            Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(buffer.WrittenSpan);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, flushToDisk: false);
             FileWrites++;
             _writeFailureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
-            TryDelete(temp);
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
@@ -504,17 +451,5 @@ public sealed class ReminderStore : INotificationService
 
         json.WriteEndArray();
         json.WriteEndObject();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temp file is harmless: the next write replaces it.
-        }
     }
 }

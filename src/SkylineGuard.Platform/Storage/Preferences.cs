@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using SkylineGuard.Platform.Diagnostics;
 
@@ -25,9 +24,6 @@ public sealed class Preferences
     public const int MaxFileBytes = 1024 * 1024;
 
     private const int FormatVersion = 1;
-    private const string TempSuffix = ".tmp";
-    private const string DamagedInfix = ".damaged-";
-    private const string TooLarge = "it is larger than 1 MB";
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -42,7 +38,6 @@ public sealed class Preferences
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private readonly TimeProvider _time;
-    private readonly string _folder;
     private bool _writeFailureLogged;
 
     /// <summary>Opens the preferences file in <paramref name="folder"/>, loading what it holds.</summary>
@@ -57,7 +52,6 @@ public sealed class Preferences
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
-        _folder = Path.GetDirectoryName(FilePath) ?? ".";
         _log = log;
         _time = time ?? TimeProvider.System;
         Load();
@@ -138,51 +132,18 @@ public sealed class Preferences
 
     private void Load()
     {
-        var problem = ReadFile(out var bytes, out var length);
-        if (problem is null && bytes is null)
+        byte[]? bytes = null;
+        var read = SafeFile.ReadAll(FilePath, MaxFileBytes, ref bytes);
+        if (read.IsMissing)
         {
             return; // first run
         }
 
-        problem ??= Parse(bytes.AsMemory(0, length), _values);
+        var problem = read.Problem ?? Parse(bytes.AsMemory(0, read.Length), _values);
         if (problem is not null)
         {
             _values.Clear();
             SetAside(problem);
-        }
-    }
-
-    /// <summary>Reads the whole file; null bytes and no problem mean there is no file.</summary>
-    private string? ReadFile(out byte[]? bytes, out int length)
-    {
-        bytes = null;
-        length = 0;
-        try
-        {
-            if (!File.Exists(FilePath))
-            {
-                return null;
-            }
-
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                return TooLarge;
-            }
-
-            // Read at most one byte past the limit, whatever the length said, so a growing file cannot slip by.
-            bytes = new byte[stream.Length + 1];
-            int read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
-            {
-                length += read;
-            }
-
-            return length > MaxFileBytes ? TooLarge : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "it cannot be read (" + e.Message + ")";
         }
     }
 
@@ -304,25 +265,17 @@ public sealed class Preferences
     /// <summary>Moves a file that did not read out of the way, keeping it for whoever wants to look at it.</summary>
     private void SetAside(string why)
     {
-        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + DamagedInfix + stamp;
-        try
+        if (SafeFile.TrySetAside(FilePath, _time.GetUtcNow(), out var aside, out var failure))
         {
-            for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-            {
-                aside = FilePath + DamagedInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            File.Move(FilePath, aside, overwrite: false);
             _log.Warning("Preferences file " + FilePath + " was damaged (" + why + "); set aside as "
                          + Path.GetFileName(aside) + "; starting with default preferences");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
             // Never overwrite what could be neither read nor moved: this run keeps its preferences in memory.
             IsPersisting = false;
             _log.Warning("Preferences file " + FilePath + " was damaged (" + why + ") and could not be set aside ("
-                         + e.Message + "); starting with default preferences, kept in memory only");
+                         + failure + "); starting with default preferences, kept in memory only");
         }
     }
 
@@ -337,24 +290,16 @@ public sealed class Preferences
 
         var buffer = new ArrayBufferWriter<byte>(256);
         WriteJson(buffer);
-        var temp = FilePath + TempSuffix;
         try
         {
-            Directory.CreateDirectory(_folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(buffer.WrittenSpan);
-                // No fsync: a killed process loses nothing after the rename, and a file lost to a power cut is
-                // only preferences, which fall back to defaults. Slider drags write often; they must stay cheap.
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            // No fsync: a killed process loses nothing after the rename, and a file lost to a power cut is
+            // only preferences, which fall back to defaults. Slider drags write often; they must stay cheap.
+            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, flushToDisk: false);
             FileWrites++;
             _writeFailureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
-            TryDelete(temp);
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
@@ -412,18 +357,6 @@ public sealed class Preferences
 
         json.WriteEndObject();
         json.WriteEndObject();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temp file is harmless: the next write replaces it.
-        }
     }
 
     private readonly record struct Value(bool IsFloat, string? Text, float Number)

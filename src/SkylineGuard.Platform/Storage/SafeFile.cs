@@ -1,0 +1,527 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace SkylineGuard.Platform.Storage;
+
+/// <summary>What <see cref="SafeFile.ReadAll"/> found.</summary>
+public enum FileReadStatus
+{
+    /// <summary>There is no file at the path.</summary>
+    Missing,
+
+    /// <summary>The whole file is in the buffer.</summary>
+    Read,
+
+    /// <summary>The file is there but did not read; <see cref="FileRead.Problem"/> says why.</summary>
+    Problem,
+}
+
+/// <summary>The outcome of <see cref="SafeFile.ReadAll"/>: the file's length in the buffer, or why it did not read.</summary>
+public readonly record struct FileRead(FileReadStatus Status, int Length, string? Problem)
+{
+    public bool IsMissing => Status == FileReadStatus.Missing;
+
+    public bool IsRead => Status == FileReadStatus.Read;
+}
+
+/// <summary>
+/// Looks at the bytes of one candidate file; returns null when they are good, otherwise why not ("it is not a
+/// save"). The caller decodes here and keeps what it decoded. Damage is reported by returning a reason; an
+/// exception is taken for a fault in the caller and passes through with the file left where it was.
+/// </summary>
+public delegate string? ContentCheck(ArraySegment<byte> content);
+
+/// <summary>Which of the save's files <see cref="SafeFile.LoadWithBackup"/> used.</summary>
+public enum LoadedFrom
+{
+    /// <summary>None read: the game starts fresh.</summary>
+    Nothing,
+
+    /// <summary>The file itself.</summary>
+    Main,
+
+    /// <summary>The backup of the previous good save.</summary>
+    Backup,
+
+    /// <summary>The temp file of a save that stopped before its rename.</summary>
+    LeftoverTemp,
+}
+
+/// <summary>A file that did not read and was moved aside (<see cref="AsidePath"/>), or could not be (<see cref="Failure"/>).</summary>
+public readonly record struct SetAsideFile(string Path, string Problem, string? AsidePath, string? Failure)
+{
+    public bool Succeeded => AsidePath is not null;
+}
+
+/// <summary>The outcome of <see cref="SafeFile.LoadWithBackup"/>.</summary>
+public readonly struct BackedUpLoad
+{
+    private static readonly SetAsideFile[] None = [];
+    private readonly SetAsideFile[]? _setAside;
+
+    internal BackedUpLoad(LoadedFrom source, int length, SetAsideFile[]? setAside)
+    {
+        Source = source;
+        Length = length;
+        _setAside = setAside;
+    }
+
+    public LoadedFrom Source { get; }
+
+    /// <summary>Bytes of the used file at the start of the caller's buffer; 0 when nothing was used.</summary>
+    public int Length { get; }
+
+    /// <summary>Every file that did not read, in the order tried.</summary>
+    public IReadOnlyList<SetAsideFile> SetAside => _setAside ?? None;
+
+    /// <summary>
+    /// False when a file that did not read could not be moved aside: it still holds a name a save would write
+    /// over, so the caller should keep this run's progress in memory rather than save.
+    /// </summary>
+    public bool SafeToSave
+    {
+        get
+        {
+            var files = _setAside ?? None;
+            for (var i = 0; i < files.Length; i++)
+            {
+                if (!files[i].Succeeded)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+}
+
+/// <summary>
+/// Crash-safe handling of the game's own files: bounded whole-file reads, setting damaged files aside, atomic
+/// replacement, and the save file's write-with-backup and fall-back load.
+/// </summary>
+/// <remarks>
+/// <para>Nothing here logs; the stores do, in their own words. File-system failures come out as the exceptions
+/// .NET's file APIs throw (<see cref="IsFileFailure"/> tells them apart), except where a method reports them
+/// in its result.</para>
+/// <para>Nothing here deletes a file the game may still want: only its own temp files, when a write using them
+/// failed or a stale one is in the way.</para>
+/// </remarks>
+public static class SafeFile
+{
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+    public const string DamagedInfix = ".damaged-";
+
+    /// <summary>The name a write goes to before it is renamed over <paramref name="path"/>.</summary>
+    public static string TempPathOf(string path) => path + TempSuffix;
+
+    /// <summary>The previous good save beside <paramref name="path"/>.</summary>
+    public static string BackupPathOf(string path) => path + BackupSuffix;
+
+    /// <summary>The exceptions .NET's file APIs throw when the file system refuses: what a store catches.</summary>
+    public static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    // ---- reading ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads the whole file at <paramref name="path"/> into <paramref name="buffer"/> (grown when too small, kept
+    /// otherwise, so a caller that holds on to it reads without allocating). A file of more than
+    /// <paramref name="maxBytes"/> is a problem, however its length changes while it is read.
+    /// </summary>
+    public static FileRead ReadAll(string path, int maxBytes, [NotNull] ref byte[]? buffer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
+        buffer ??= [];
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return new FileRead(FileReadStatus.Missing, 0, null);
+            }
+
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var reported = RandomAccess.GetLength(handle);
+            if (reported > maxBytes)
+            {
+                return TooLarge(maxBytes);
+            }
+
+            // The reported length is only a hint: a file can grow (or be a device that never ends) while it is
+            // read. Read to the end, never past one byte over the limit.
+            var cap = maxBytes + 1;
+            if (buffer.Length < reported + 1)
+            {
+                buffer = new byte[(int)Math.Min(reported + 1, cap)];
+            }
+
+            var length = 0;
+            while (true)
+            {
+                var room = Math.Min(buffer.Length, cap) - length;
+                if (room == 0)
+                {
+                    if (length >= cap)
+                    {
+                        return TooLarge(maxBytes);
+                    }
+
+                    Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, cap));
+                    continue;
+                }
+
+                var read = RandomAccess.Read(handle, buffer.AsSpan(length, room), length);
+                if (read == 0)
+                {
+                    return new FileRead(FileReadStatus.Read, length, null);
+                }
+
+                length += read;
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            return new FileRead(FileReadStatus.Missing, 0, null); // gone between the test and the open
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            return new FileRead(FileReadStatus.Problem, 0, "it cannot be read (" + e.Message + ")");
+        }
+    }
+
+    private static FileRead TooLarge(int maxBytes) =>
+        new(FileReadStatus.Problem, 0, "it is larger than " + DescribeSize(maxBytes));
+
+    private static string DescribeSize(int bytes)
+    {
+        const int Mb = 1024 * 1024;
+        return bytes >= Mb && bytes % Mb == 0 ? (bytes / Mb).ToString(CultureInfo.InvariantCulture) + " MB"
+            : bytes >= 1024 && bytes % 1024 == 0 ? (bytes / 1024).ToString(CultureInfo.InvariantCulture) + " KB"
+            : bytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+    }
+
+    // ---- setting aside ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Renames a file that did not read to <c>&lt;path&gt;.damaged-&lt;UTC stamp&gt;</c>, with <c>-1</c>, <c>-2</c>…
+    /// after the stamp when that name is taken, keeping it for whoever wants to look at it. Never deletes and
+    /// never replaces an earlier set-aside file. On failure <paramref name="failure"/> holds the system's reason
+    /// and the file is where it was.
+    /// </summary>
+    public static bool TrySetAside(string path, DateTimeOffset now,
+        [NotNullWhen(true)] out string? asidePath, [NotNullWhen(false)] out string? failure)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var stamp = path + DamagedInfix
+                    + now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = stamp;
+        try
+        {
+            for (var n = 1; ; n++)
+            {
+                if (!File.Exists(aside) && !Directory.Exists(aside))
+                {
+                    try
+                    {
+                        File.Move(path, aside, overwrite: false);
+                        asidePath = aside;
+                        failure = null;
+                        return true;
+                    }
+                    catch (IOException) when (File.Exists(path) && (File.Exists(aside) || Directory.Exists(aside)))
+                    {
+                        // The name was taken between the look and the move: try the next one.
+                    }
+                }
+
+                aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            asidePath = null;
+            failure = e.Message;
+            return false;
+        }
+    }
+
+    // ---- writing ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one rename: a reader, or a
+    /// process killed at any moment, sees the whole old file or the whole new one. The bytes go to
+    /// <c>&lt;path&gt;.tmp</c> in the same folder first (the folder is created if missing). With
+    /// <paramref name="flushToDisk"/> the bytes reach the disk before the rename and the rename is synced with
+    /// its folder, so a power cut cannot undo it either. On failure the temp file is removed and the exception
+    /// (see <see cref="IsFileFailure"/>) reaches the caller with the old file untouched.
+    /// </summary>
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = FolderOf(path);
+        var temp = TempPathOf(path);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            WriteNew(temp, bytes, flushToDisk);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+
+        if (flushToDisk)
+        {
+            TrySyncFolder(folder);
+        }
+    }
+
+    /// <summary>
+    /// Writes the game's save so that the player is never left with nothing: the new bytes go to
+    /// <c>&lt;path&gt;.tmp</c> (flushed when asked); the current file becomes <c>&lt;path&gt;.bak</c> through its
+    /// own temp name and a rename; then the temp is renamed over the file. A crash at any point leaves the old
+    /// file, or the backup, or the new file for <see cref="LoadWithBackup"/> to find. On failure both temps are
+    /// removed and the exception reaches the caller with the file and its backup as they were.
+    /// </summary>
+    /// <remarks>
+    /// The backup is a hard link to the current file where the file system allows it (Linux, macOS), a copy
+    /// elsewhere. A link moves no bytes and needs no flush of its own: it names the very data that was flushed
+    /// when that file was written, and no write of ours ever changes a file in place, so the two names cannot
+    /// drift apart. A copy has to be flushed too when <paramref name="flushToDisk"/> asks, doubling that cost.
+    /// </remarks>
+    public static void SaveWithBackup(string path, ReadOnlySpan<byte> bytes, bool flushToDisk) =>
+        SaveWithBackup(path, bytes, flushToDisk, allowHardLink: true);
+
+    internal static BackupMethod SaveWithBackup(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, bool allowHardLink)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = FolderOf(path);
+        var temp = TempPathOf(path);
+        var backup = BackupPathOf(path);
+        var backupTemp = TempPathOf(backup);
+        BackupMethod method;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            WriteNew(temp, bytes, flushToDisk);
+            method = MakeBackup(path, backup, backupTemp, flushToDisk, allowHardLink);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            TryDelete(backupTemp);
+            throw;
+        }
+
+        if (flushToDisk)
+        {
+            TrySyncFolder(folder);
+        }
+
+        return method;
+    }
+
+    internal enum BackupMethod
+    {
+        /// <summary>There was no file to back up; the old backup, if any, stays.</summary>
+        None,
+        HardLink,
+        Copy,
+    }
+
+    private static BackupMethod MakeBackup(string path, string backup, string backupTemp, bool flushToDisk, bool allowHardLink)
+    {
+        if (!File.Exists(path))
+        {
+            return BackupMethod.None;
+        }
+
+        // A leftover from a backup that stopped halfway would make the link fail and the copy replace it anyway.
+        File.Delete(backupTemp);
+        BackupMethod method;
+        if (allowHardLink && TryHardLink(path, backupTemp))
+        {
+            method = BackupMethod.HardLink;
+        }
+        else
+        {
+            File.Copy(path, backupTemp, overwrite: true);
+            if (flushToDisk)
+            {
+                using var copy = File.OpenHandle(backupTemp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                RandomAccess.FlushToDisk(copy);
+            }
+
+            method = BackupMethod.Copy;
+        }
+
+        File.Move(backupTemp, backup, overwrite: true);
+        // Renaming one name of a file over another name of the same file does nothing and leaves the temp name
+        // behind; that happens when a save stopped after its backup and before its rename. Drop that name.
+        File.Delete(backupTemp);
+        return method;
+    }
+
+    private static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
+    {
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        if (flushToDisk)
+        {
+            RandomAccess.FlushToDisk(handle);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // A leftover temp file is harmless: the next write replaces it.
+        }
+    }
+
+    private static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+
+    // ---- the save's load -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Loads what <see cref="SaveWithBackup"/> wrote: the file if it reads and passes <paramref name="check"/>,
+    /// else its backup, else the temp file of an interrupted save, else nothing (a fresh game). Each candidate is
+    /// read into <paramref name="buffer"/> (at most <paramref name="maxBytes"/>); whatever is there but does not
+    /// read or pass the check is set aside, never deleted. The result says which one is in the buffer and what was
+    /// set aside. Candidates after the one used are not looked at.
+    /// </summary>
+    public static BackedUpLoad LoadWithBackup(string path, int maxBytes, [NotNull] ref byte[]? buffer,
+        ContentCheck check, DateTimeOffset now)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(check);
+        buffer ??= [];
+        List<SetAsideFile>? setAside = null;
+        for (var i = 0; i < 3; i++)
+        {
+            var source = i == 0 ? LoadedFrom.Main : i == 1 ? LoadedFrom.Backup : LoadedFrom.LeftoverTemp;
+            var candidate = i == 0 ? path : i == 1 ? BackupPathOf(path) : TempPathOf(path);
+            var read = ReadAll(candidate, maxBytes, ref buffer);
+            if (read.IsMissing)
+            {
+                continue;
+            }
+
+            var problem = read.IsRead ? check(new ArraySegment<byte>(buffer, 0, read.Length)) : read.Problem!;
+            if (problem is null)
+            {
+                return new BackedUpLoad(source, read.Length, setAside?.ToArray());
+            }
+
+            setAside ??= new List<SetAsideFile>(3);
+            setAside.Add(TrySetAside(candidate, now, out var aside, out var failure)
+                ? new SetAsideFile(candidate, problem, aside, null)
+                : new SetAsideFile(candidate, problem, null, failure));
+        }
+
+        return new BackedUpLoad(LoadedFrom.Nothing, 0, setAside?.ToArray());
+    }
+
+    // ---- the folder's sync -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Makes the renames in <paramref name="folder"/> durable: an fsync of the folder itself, which .NET does not
+    /// offer. False, quietly, where the system has no such thing (Windows) or refuses.
+    /// </summary>
+    internal static bool TrySyncFolder(string folder)
+    {
+        if (!HasPosixLibc)
+        {
+            return false;
+        }
+
+        try
+        {
+            var fd = Native.Open(folder, OpenDirectoryFlags());
+            if (fd < 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                return Native.FSync(fd) == 0;
+            }
+            finally
+            {
+                _ = Native.Close(fd);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryHardLink(string existing, string newName)
+    {
+        if (!HasPosixLibc)
+        {
+            return false;
+        }
+
+        try
+        {
+            return Native.Link(existing, newName) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private static bool HasPosixLibc => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+
+    /// <summary>O_RDONLY | O_DIRECTORY for this system.</summary>
+    private static int OpenDirectoryFlags()
+    {
+        if (OperatingSystem.IsMacOS())
+        {
+            return 0x100000;
+        }
+
+        if (OperatingSystem.IsFreeBSD())
+        {
+            return 0x20000;
+        }
+
+        // Linux: the flag's value differs between the kernel's architectures.
+        return RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64
+            or Architecture.Armv6 or Architecture.Ppc64le
+            ? 0x4000
+            : 0x10000;
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", EntryPoint = "open")]
+        public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync")]
+        public static extern int FSync(int fd);
+
+        [DllImport("libc", EntryPoint = "close")]
+        public static extern int Close(int fd);
+
+        [DllImport("libc", EntryPoint = "link")]
+        public static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing,
+            [MarshalAs(UnmanagedType.LPUTF8Str)] string newName);
+    }
+}
