@@ -1,5 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Desktop.Audio;
+using SkylineGuard.Desktop.Input;
+using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
 
 namespace SkylineGuard.Desktop;
@@ -52,8 +55,11 @@ internal static class WindowHost
                 ToggleFullscreen();
 
             var dataFolder = DesktopPaths.DataFolder(options.DataDir);
+            // Disposed when this block ends, before the audio device closes in the finally below.
+            using var sound = new AudioBackend(new RaylibAudioOutput(), SoundRecipes.Load(), errors);
+            var devices = new Devices(new DeviceBindings(new RaylibDevices()), sound, builtInCapture);
             using var renderer = new DesktopRenderer(fontLookup.GetAwaiter().GetResult());
-            return Loop(options, client, renderer, builtInCapture, dataFolder, output, errors);
+            return Loop(options, client, renderer, devices, dataFolder, output, errors);
         }
         finally
         {
@@ -63,7 +69,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(Options options, IFrameClient client, DesktopRenderer renderer, BuiltInCaptureSweeper builtInCapture,
+    private static int Loop(Options options, IFrameClient client, DesktopRenderer renderer, Devices devices,
         string dataFolder, TextWriter output, TextWriter errors)
     {
         var limit = options.Frames ?? int.MaxValue;
@@ -71,15 +77,16 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose())
         {
             var realDt = Raylib.GetFrameTime();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            devices.Bindings.Update(client.Scene);
+            if (devices.Bindings.FullscreenRequested)
                 ToggleFullscreen();
-            var screenshotRequested = Raylib.IsKeyPressed(KeyboardKey.F12) && !IsControlDown();
+            var screenshotRequested = devices.Bindings.ScreenshotRequested;
             if (screenshotRequested)
-                builtInCapture.Sweep();
+                devices.BuiltInCapture.Sweep();
 
             // The scene caps a stall itself, so one dragged window never becomes one giant step.
-            FeedPointer(client.Scene);
             client.Scene.Frame(realDt);
+            devices.Sound.Update(client.Scene.Audio);
 
             renderer.BeginFrame();
             client.Draw(renderer);
@@ -110,36 +117,12 @@ internal static class WindowHost
         return App.ExitOk;
     }
 
-    /// <summary>The mouse is pointer 0 of the interface; the window size is its screen.</summary>
-    private static void FeedPointer(Scene scene)
-    {
-        var ui = scene.Ui;
-        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (ui.ScreenSize != size && size.X > 0 && size.Y > 0)
-        {
-            ui.ScreenSize = size;
-        }
-        var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            ui.PointerDown(mouse);
-        }
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            ui.PointerUp(mouse);
-        }
-        else if (Raylib.GetMouseDelta() != Vector2.Zero)
-        {
-            ui.PointerMove(mouse);
-        }
-    }
-
     private static void ToggleFullscreen()
     {
         // Borderless at the desktop's own resolution: no mode switch, and switching away stays quick.
         Raylib.ToggleBorderlessWindowed();
     }
 
-    private static bool IsControlDown() =>
-        Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+    /// <summary>What the loop talks to besides the window: the devices, the speakers, and Raylib's own F12 files.</summary>
+    private sealed record Devices(DeviceBindings Bindings, AudioBackend Sound, BuiltInCaptureSweeper BuiltInCapture);
 }

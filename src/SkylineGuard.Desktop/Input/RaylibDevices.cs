@@ -1,0 +1,38 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace SkylineGuard.Desktop.Input;
+
+/// <summary>Raylib's view of the devices, read after it polled them for this frame. Only the first gamepad counts.</summary>
+public sealed class RaylibDevices : IDeviceState
+{
+    private const int Gamepad = 0;
+
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+
+    public bool IsKeyReleased(KeyboardKey key) => Raylib.IsKeyReleased(key);
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+
+    public bool IsMouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+
+    public bool IsMousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+
+    public bool IsMouseReleased(MouseButton button) => Raylib.IsMouseButtonReleased(button);
+
+    public float MouseWheel => Raylib.GetMouseWheelMove();
+
+    public bool IsGamepadAvailable => Raylib.IsGamepadAvailable(Gamepad);
+
+    public float GetGamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Gamepad, axis);
+
+    public bool IsGamepadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Gamepad, button);
+
+    public bool IsGamepadPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(Gamepad, button);
+
+    public bool IsGamepadReleased(GamepadButton button) => Raylib.IsGamepadButtonReleased(Gamepad, button);
+}

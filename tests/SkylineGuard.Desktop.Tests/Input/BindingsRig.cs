@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using SkylineGuard.Desktop.Input;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+using Transform = SkylineGuard.Platform.Transform;
+
+namespace SkylineGuard.Desktop.Tests.Input;
+
+/// <summary>
+/// A scene with a little interface at 1280 × 720 — a button at the top left, the minimap on the right with
+/// a camera rendering into it, and a badge covering the minimap's lower-right corner — driven through the
+/// bindings by a script of frames.
+/// <para>
+/// A script is frames separated by "|"; each frame holds space-separated steps: "+Space" / "-Space" hold or
+/// let go of a key, "tap:E" taps one inside the frame, "+pad:RightFaceDown" / "-pad:…" the same for gamepad
+/// buttons, "axis:LeftX=0.5" sets an axis, "nopad" unplugs the gamepad, "@x,y" moves the mouse, "+L" / "-L" /
+/// "tapL" and "+R" / "-R" the mouse buttons. What the scene received comes back in the same shape: "+gun" a
+/// performed, "-gun" a canceled, with the value in brackets where the action carries one.
+/// </para>
+/// </summary>
+internal sealed class BindingsRig
+{
+    public static readonly Rect ButtonArea = new(0, 0, 200, 100);
+    public static readonly Rect MinimapArea = new(880, 150, 400, 400);
+    public static readonly Rect BadgeArea = new(1180, 450, 100, 100);
+
+    private static readonly string[] Actions =
+    [
+        DeviceBindings.MoveMira, DeviceBindings.Gun, DeviceBindings.Shoot, DeviceBindings.Figther,
+        DeviceBindings.Pause, DeviceBindings.MiniMapTouch,
+    ];
+
+    private readonly List<string> frame = [];
+
+    public BindingsRig()
+    {
+        Bindings = new DeviceBindings(Devices);
+        var canvas = Scene.CreateObject("canvas").AddComponent<Canvas>();
+        Button = Box("button", ButtonArea, canvas.Transform).SceneObject.AddComponent<Button>();
+        Minimap = Box("minimap", MinimapArea, canvas.Transform).SceneObject.GetComponent<UiImage>()!;
+        Box("badge", BadgeArea, canvas.Transform);
+        var camera = Scene.CreateObject("minimapCamera").AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.TargetImage = Minimap;
+        Subscribe(Scene);
+    }
+
+    public Scene Scene { get; } = new();
+    public FakeDevices Devices { get; } = new();
+    public DeviceBindings Bindings { get; }
+    public Button Button { get; }
+    public UiImage Minimap { get; }
+
+    public string Run(string script)
+    {
+        var frames = script.Split('|');
+        var results = new string[frames.Length];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            foreach (var step in frames[i].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                Apply(step);
+            }
+            results[i] = Step();
+        }
+        return string.Join(" | ", results);
+    }
+
+    /// <summary>One frame: bindings, then the scene's frame that delivers their events.</summary>
+    public string Step() => Step(Scene);
+
+    public string Step(Scene scene)
+    {
+        frame.Clear();
+        Bindings.Update(scene);
+        scene.Frame(1f / 60f);
+        Devices.EndFrame();
+        return string.Join(' ', frame);
+    }
+
+    public void Subscribe(Scene scene, string prefix = "")
+    {
+        foreach (var name in Actions)
+        {
+            var action = scene.Input[name];
+            action.Performed += a => frame.Add(prefix + "+" + a.Name + Value(a.Name, a.Value));
+            action.Canceled += a => frame.Add(prefix + "-" + a.Name);
+        }
+    }
+
+    private void Apply(string step)
+    {
+        switch (step)
+        {
+            case "+L": Devices.Hold(MouseButton.Left); return;
+            case "-L": Devices.Let(MouseButton.Left); return;
+            case "tapL": Devices.Tap(MouseButton.Left); return;
+            case "+R": Devices.Hold(MouseButton.Right); return;
+            case "-R": Devices.Let(MouseButton.Right); return;
+            case "nopad": Devices.IsGamepadAvailable = false; return;
+        }
+        if (step.StartsWith('@'))
+        {
+            var xy = step[1..].Split(',');
+            Devices.MousePosition = new Vector2(Number(xy[0]), Number(xy[1]));
+        }
+        else if (step.StartsWith("tap:", StringComparison.Ordinal))
+        {
+            Devices.Tap(Enum.Parse<KeyboardKey>(step[4..]));
+        }
+        else if (step.StartsWith("axis:", StringComparison.Ordinal))
+        {
+            var parts = step[5..].Split('=');
+            Devices.SetAxis(Enum.Parse<GamepadAxis>(parts[0]), Number(parts[1]));
+        }
+        else if (step[1..].StartsWith("pad:", StringComparison.Ordinal))
+        {
+            var button = Enum.Parse<GamepadButton>(step[5..]);
+            if (step[0] == '+')
+                Devices.Hold(button);
+            else
+                Devices.Let(button);
+        }
+        else
+        {
+            var key = Enum.Parse<KeyboardKey>(step[1..]);
+            if (step[0] == '+')
+                Devices.Hold(key);
+            else
+                Devices.Let(key);
+        }
+    }
+
+    private static string Value(string action, Vector2 value) =>
+        action is DeviceBindings.MoveMira or DeviceBindings.MiniMapTouch
+            ? string.Create(CultureInfo.InvariantCulture, $"({value.X:0.##},{value.Y:0.##})")
+            : "";
+
+    private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
+    /// <summary>A rectangle with a plain image covering the given screen area (pixels, y down) at 1280 × 720.</summary>
+    private RectTransform Box(string name, Rect area, Transform parent)
+    {
+        var obj = Scene.CreateObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), new Vector2(area.X, 720f - area.Y), area.Size);
+        obj.AddComponent<UiImage>();
+        return rect;
+    }
+}
