@@ -1,29 +1,28 @@
 using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Desktop.Rendering;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Desktop;
 
-/// <summary>A mesh living on the GPU, owned by the renderer that uploaded it.</summary>
-internal readonly record struct MeshHandle(int Index);
-
 /// <summary>
-/// Everything a frame client draws with. The interface is laid out at the 1280 × 720 reference and scaled to
-/// the window; the world goes through a perspective camera. This is the one place that talks to Raylib's
-/// drawing calls.
+/// Draws a frame of a platform scene: its cameras through the <see cref="SceneRenderer"/>, then its interface
+/// through the <see cref="UiRenderer"/>, counting draw calls and triangles as it goes (<see cref="LastFrame"/>).
+/// Owns the fonts and everything uploaded to the GPU.
 /// </summary>
-internal sealed unsafe class DesktopRenderer : IDisposable
+internal sealed class DesktopRenderer : IDisposable
 {
-    public const float ReferenceWidth = 1280f;
-    public const float ReferenceHeight = 720f;
-
-    private readonly List<Mesh> _meshes = [];
-    private Material _material;
-    private bool _materialLoaded;
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui = new();
+    private readonly RaylibShapeSink _sink;
+    private readonly FrameCounters _counters = new();
 
     public DesktopRenderer(string? fontPath)
     {
         UpdateSize();
         Fonts = new FontSet(fontPath, UiScale);
+        _sink = new RaylibShapeSink(Fonts);
     }
 
     public FontSet Fonts { get; }
@@ -33,110 +32,39 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
     public int Height { get; private set; }
 
-    /// <summary>Pixels per reference unit of the interface.</summary>
+    /// <summary>Pixels per reference unit of a canvas with the default reference and match at this window size.</summary>
     public float UiScale { get; private set; } = 1f;
+
+    /// <summary>What the previous complete frame drew.</summary>
+    public FrameStats LastFrame { get; private set; }
 
     public void BeginFrame()
     {
         UpdateSize();
         Fonts.EnsureScale(UiScale);
+        _counters.Reset();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
-
-    /// <summary>
-    /// Fills the window with a vertical sky: <paramref name="top"/> at the top edge, <paramref name="middle"/>
-    /// halfway down to the horizon and <paramref name="horizon"/> from the horizon row down, where
-    /// <paramref name="horizonAt"/> is that row as a share of the window height (see <see cref="HorizonAt"/>).
-    /// </summary>
-    public void Sky(Color top, Color middle, Color horizon, float horizonAt)
+    /// <summary>The scene's cameras, then its interface over them.</summary>
+    public void DrawScene(Scene scene)
     {
-        var horizonRow = (int)(Height * Math.Clamp(horizonAt, 0.05f, 1f));
-        var middleRow = horizonRow / 2;
-        Raylib.DrawRectangleGradientV(0, 0, Width, middleRow, top, middle);
-        Raylib.DrawRectangleGradientV(0, middleRow, Width, horizonRow - middleRow, middle, horizon);
-        if (horizonRow < Height)
-            Raylib.DrawRectangle(0, horizonRow, Width, Height - horizonRow, horizon);
+        _scene.Render(scene, Width, Height, _counters);
+
+        // Interface shapes are wound however their rectangles turn; nothing of them is a back face.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _sink.Begin(_counters);
+        _ui.Draw(scene.Ui, _sink, Fonts, _scene);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Where the horizon falls for a camera, as a share of the window height from the top.</summary>
-    public static float HorizonAt(Vector3 position, Vector3 target, float fovY)
+    public void EndFrame()
     {
-        var forward = Vector3.Normalize(target - position);
-        var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        var halfFov = fovY * 0.5f * MathF.PI / 180f;
-        return 0.5f + 0.5f * MathF.Tan(pitch) / MathF.Tan(halfFov);
-    }
-
-    public void BeginWorld(Vector3 position, Vector3 target, float fovY)
-    {
-        var camera = new Camera3D(position, target, Vector3.UnitY, fovY, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-    }
-
-    public void EndWorld() => Raylib.EndMode3D();
-
-    /// <summary>Copies the builder's geometry to the GPU; the renderer frees it when disposed.</summary>
-    public MeshHandle Upload(ColoredMeshBuilder builder)
-    {
-        if (!_materialLoaded)
-        {
-            _material = Raylib.LoadMaterialDefault();
-            _materialLoaded = true;
-        }
-
-        var mesh = new Mesh(builder.VertexCount, builder.TriangleCount);
-        // The native side frees these with its own allocator, so they must come from it.
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(builder.Positions.Length * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)builder.Colors.Length);
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(builder.Indices.Length * sizeof(ushort)));
-        builder.Positions.CopyTo(new Span<float>(mesh.Vertices, builder.Positions.Length));
-        builder.Colors.CopyTo(new Span<byte>(mesh.Colors, builder.Colors.Length));
-        builder.Indices.CopyTo(new Span<ushort>(mesh.Indices, builder.Indices.Length));
-        Raylib.UploadMesh(ref mesh, false);
-        _meshes.Add(mesh);
-        return new MeshHandle(_meshes.Count - 1);
-    }
-
-    public void Draw(MeshHandle mesh) => Raylib.DrawMesh(_meshes[mesh.Index], _material, Matrix4x4.Identity);
-
-    /// <summary>A panel in reference units: the interface's dark translucent fill with its border.</summary>
-    public void Panel(float x, float y, float width, float height)
-    {
-        var rect = UiRect(x, y, width, height);
-        Raylib.DrawRectangleRec(rect, Palette.Panel);
-        Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, MathF.Round(Palette.BorderWidth * UiScale)), Palette.PanelBorder);
-    }
-
-    /// <summary>A solid rectangle in reference units.</summary>
-    public void Fill(float x, float y, float width, float height, Color color) =>
-        Raylib.DrawRectangleRec(UiRect(x, y, width, height), color);
-
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at (x, y) in reference units.</summary>
-    public void Text(NativeText text, float x, float y, TextSize size, Color color)
-    {
-        if (text.Length == 0)
-            return;
-        var font = Fonts.Get(size);
-        var pixels = (int)size * UiScale;
-        var position = new Vector2(MathF.Round(x * UiScale), MathF.Round(y * UiScale));
-        fixed (byte* utf8 = text.Buffer)
-            Raylib.DrawTextEx(font, (sbyte*)utf8, position, pixels, Fonts.Spacing(pixels), color);
-    }
-
-    /// <summary>The size of <paramref name="text"/> in reference units.</summary>
-    public Vector2 Measure(NativeText text, TextSize size)
-    {
-        if (text.Length == 0)
-            return Vector2.Zero;
-        var font = Fonts.Get(size);
-        var pixels = (int)size * UiScale;
-        Vector2 measured;
-        fixed (byte* utf8 = text.Buffer)
-            measured = Raylib.MeasureTextEx(font, (sbyte*)utf8, pixels, Fonts.Spacing(pixels));
-        return measured / UiScale;
+        LastFrame = _counters.Snapshot();
+        Raylib.EndDrawing();
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG at <paramref name="path"/>.</summary>
@@ -160,25 +88,14 @@ internal sealed unsafe class DesktopRenderer : IDisposable
 
     public void Dispose()
     {
+        _scene.Dispose();
         Fonts.Dispose();
-        for (var i = 0; i < _meshes.Count; i++)
-            Raylib.UnloadMesh(_meshes[i]);
-        _meshes.Clear();
-        if (_materialLoaded)
-        {
-            // Leaves the shared default shader and texture alone; frees only what the material owns.
-            Raylib.UnloadMaterial(_material);
-            _materialLoaded = false;
-        }
     }
-
-    private Rectangle UiRect(float x, float y, float width, float height) =>
-        new(MathF.Round(x * UiScale), MathF.Round(y * UiScale), MathF.Round(width * UiScale), MathF.Round(height * UiScale));
 
     private void UpdateSize()
     {
         Width = Raylib.GetScreenWidth();
         Height = Raylib.GetScreenHeight();
-        UiScale = MathF.Max(0.25f, MathF.Min(Width / ReferenceWidth, Height / ReferenceHeight));
+        UiScale = MathF.Max(0.25f, Canvas.ScaleFor(new Vector2(Width, Height), Canvas.DefaultReferenceResolution, 0.5f));
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SkylineGuard.Desktop.Rendering;
 
 namespace SkylineGuard.Desktop;
 
@@ -13,11 +14,11 @@ internal enum TextSize
 }
 
 /// <summary>
-/// One sans family rasterised at every interface size for the current UI scale, so text stays crisp when the
-/// window grows. Latin-1 (32–255) is loaded so Spanish shows ¡, ¿, ñ and accents. Without a system font the
-/// built-in one is scaled instead.
+/// One sans family rasterised at every interface size for the current interface scale, so text stays crisp
+/// when the window grows; any other size is drawn from the nearest atlas at or above it. Latin-1 (32–255) is
+/// loaded so Spanish shows ¡, ¿, ñ and accents. Without a system font the built-in one is scaled instead.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 {
     private static readonly TextSize[] Sizes = [TextSize.Small, TextSize.Body, TextSize.Title, TextSize.Clock, TextSize.Headline];
     private static readonly int[] Latin1 = BuildLatin1();
@@ -25,6 +26,7 @@ internal sealed class FontSet : IDisposable
     private readonly string? _path;
     private readonly Font[] _fonts = new Font[Sizes.Length];
     private readonly bool[] _owned = new bool[Sizes.Length];
+    private readonly float[] _pixels = new float[Sizes.Length];
     private float _scale;
 
     public FontSet(string? path, float scale)
@@ -38,17 +40,33 @@ internal sealed class FontSet : IDisposable
 
     public string? Path => IsSystemFont ? _path : null;
 
-    /// <summary>Rasterises again when the UI scale has changed enough to blur or waste the atlases.</summary>
+    /// <summary>Rasterises again when the interface scale has changed enough to blur or waste the atlases.</summary>
     public void EnsureScale(float scale)
     {
         if (MathF.Abs(scale - _scale) > 0.05f * _scale)
             Load(scale);
     }
 
-    public Font Get(TextSize size) => _fonts[Index(size)];
+    /// <summary>The atlas to draw <paramref name="pixelSize"/> from: the smallest at or above it, else the largest.</summary>
+    public Font For(float pixelSize)
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (_pixels[i] >= pixelSize * 0.98f)
+                return _fonts[i];
+        }
+
+        return _fonts[^1];
+    }
 
     /// <summary>Letter spacing that suits the font at a drawn size.</summary>
     public float Spacing(float drawnSize) => IsSystemFont ? 0f : drawnSize / 10f;
+
+    public float Measure(byte[] buffer, int offset, float pixelSize)
+    {
+        fixed (byte* utf8 = &buffer[offset])
+            return Raylib.MeasureTextEx(For(pixelSize), (sbyte*)utf8, pixelSize, Spacing(pixelSize)).X;
+    }
 
     public void Dispose()
     {
@@ -65,6 +83,7 @@ internal sealed class FontSet : IDisposable
         for (var i = 0; i < Sizes.Length; i++)
         {
             _fonts[i] = fallback;
+            _pixels[i] = (int)Sizes[i] * scale;
             if (_path is null)
                 continue;
             var pixels = Math.Max(8, (int)MathF.Round((int)Sizes[i] * scale));
@@ -75,6 +94,7 @@ internal sealed class FontSet : IDisposable
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _fonts[i] = font;
                 _owned[i] = true;
+                _pixels[i] = pixels;
                 anySystem = true;
             }
         }
@@ -89,8 +109,8 @@ internal sealed class FontSet : IDisposable
                 continue;
             for (var d = 1; d < Sizes.Length; d++)
             {
-                if (i + d < Sizes.Length && _owned[i + d]) { _fonts[i] = _fonts[i + d]; break; }
-                if (i - d >= 0 && _owned[i - d]) { _fonts[i] = _fonts[i - d]; break; }
+                if (i + d < Sizes.Length && _owned[i + d]) { _fonts[i] = _fonts[i + d]; _pixels[i] = _pixels[i + d]; break; }
+                if (i - d >= 0 && _owned[i - d]) { _fonts[i] = _fonts[i - d]; _pixels[i] = _pixels[i - d]; break; }
             }
         }
     }
@@ -105,15 +125,6 @@ internal sealed class FontSet : IDisposable
             _fonts[i] = default;
         }
     }
-
-    private static int Index(TextSize size) => size switch
-    {
-        TextSize.Small => 0,
-        TextSize.Body => 1,
-        TextSize.Title => 2,
-        TextSize.Clock => 3,
-        _ => 4,
-    };
 
     private static int[] BuildLatin1()
     {

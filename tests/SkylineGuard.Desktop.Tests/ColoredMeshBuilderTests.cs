@@ -1,31 +1,36 @@
 using System.Numerics;
-using Raylib_cs;
+using SkylineGuard.Desktop.Tests.Rendering;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Desktop.Tests;
 
 public class ColoredMeshBuilderTests
 {
-    private static readonly Color Stone = new(180, 165, 140, 255);
+    private static readonly Colour Stone = Colour.FromBytes(180, 165, 140);
 
     [Theory]
     [InlineData(0f, 0f, 0f, 40f, 120f, 60f)]
     [InlineData(-900f, 5f, 1700f, 30f, 20f, 70f)]
-    public void EveryBoxTriangleFacesOutward(float x, float y, float z, float width, float height, float depth)
+    public void EveryBoxTriangleFacesOutwardAndCarriesItsFaceNormal(float x, float y, float z, float width, float height, float depth)
     {
-        // The GPU culls back faces: a triangle wound the wrong way is simply missing on screen.
         var b = new ColoredMeshBuilder();
         var at = new Vector3(x, y, z);
-        var size = new Vector3(width, height, depth);
-        b.AddBox(at, size, Stone);
+        b.AddBox(at, new Vector3(width, height, depth), Stone);
+        var mesh = b.ToMesh("box");
 
         var centre = at + new Vector3(0f, height / 2f, 0f);
-        Assert.Equal(10, b.TriangleCount);
-        for (var t = 0; t < b.TriangleCount; t++)
+        Assert.Equal(10, mesh.IndexCount / 3);
+        Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        Assert.Equal(mesh.VertexCount, mesh.Colours.Length);
+        for (var t = 0; t < mesh.IndexCount / 3; t++)
         {
-            var (p0, p1, p2) = Triangle(b, t);
-            var normal = Vector3.Cross(p1 - p0, p2 - p0);
-            var outward = (p0 + p1 + p2) / 3f - centre;
-            Assert.True(Vector3.Dot(normal, outward) > 0f, $"triangle {t} faces into the box");
+            var (i0, i1, i2) = (mesh.Triangles[t * 3], mesh.Triangles[(t * 3) + 1], mesh.Triangles[(t * 3) + 2]);
+            var (p0, p1, p2) = (mesh.Vertices[i0], mesh.Vertices[i1], mesh.Vertices[i2]);
+            var face = Vector3.Cross(p1 - p0, p2 - p0);
+            var outward = ((p0 + p1 + p2) / 3f) - centre;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {t} faces into the box");
+            Assert.True(Vector3.Dot(Vector3.Normalize(face), mesh.Normals[i0]) > 0.999f, $"triangle {t} carries another face's normal");
         }
     }
 
@@ -39,74 +44,39 @@ public class ColoredMeshBuilderTests
 
         for (var t = 0; t < b.TriangleCount; t++)
         {
-            var (p0, p1, p2) = Triangle(b, t);
+            var (p0, p1, p2) = (b.Positions[b.Triangles[t * 3]], b.Positions[b.Triangles[(t * 3) + 1]], b.Positions[b.Triangles[(t * 3) + 2]]);
             Assert.True(Vector3.Cross(p1 - p0, p2 - p0).Z < 0f, $"triangle {t} faces away from its normal");
         }
-    }
-
-    [Fact]
-    public void RoofsAreLighterThanEveryWall()
-    {
-        var b = new ColoredMeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(40f, 80f, 40f), Stone);
-
-        // The box's faces come roof first, four vertices each.
-        var roof = Brightness(b, 0);
-        for (var face = 1; face < 5; face++)
-            Assert.True(roof > Brightness(b, face * 4), $"wall {face} is as light as the roof");
-    }
-
-    [Fact]
-    public void FarGeometryFadesTowardTheHaze()
-    {
-        var b = new ColoredMeshBuilder
-        {
-            Eye = Vector3.Zero,
-            HazeColor = new Color(250, 160, 90, 255),
-            HazeStart = 100f,
-            HazeEnd = 1000f,
-        };
-        b.AddQuad(new(-5, 0, 50), new(5, 0, 50), new(5, 0, 60), new(-5, 0, 60), Vector3.UnitY, Stone, glows: true);
-        b.AddQuad(new(-5, 0, 2000), new(5, 0, 2000), new(5, 0, 2010), new(-5, 0, 2010), Vector3.UnitY, Stone, glows: true);
-
-        var colors = b.Colors;
-        Assert.Equal(Stone.R, colors[0]);
-        Assert.Equal(Stone.B, colors[2]);
-        Assert.True(colors[16] > Stone.R && colors[18] < Stone.B, "the far quad kept its own colour");
-    }
-
-    [Fact]
-    public void OneMeshStopsAtWhatSixteenBitIndicesReach()
-    {
-        var b = new ColoredMeshBuilder();
-        for (var i = 0; i < ColoredMeshBuilder.MaxVertices / 4; i++)
-            b.AddQuad(new(i, 0, 0), new(i + 1, 0, 0), new(i + 1, 0, 1), new(i, 0, 1), Vector3.UnitY, Stone);
-
-        Assert.Equal(ColoredMeshBuilder.MaxVertices, b.VertexCount);
-        Assert.Equal(ColoredMeshBuilder.MaxVertices - 1, b.Indices.ToArray().Max());
-        Assert.Throws<InvalidOperationException>(() =>
-            b.AddQuad(new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1), Vector3.UnitY, Stone));
     }
 
     [Theory]
     [InlineData(1967)]
     [InlineData(0)]
     [InlineData(-123456)]
-    public void TheTitleCityFitsOneMeshForAnySeed(int seed)
+    public void TheTitleIsAPlatformSceneWhoseCityMergesIntoAFewMeshes(int seed)
     {
         var client = new TitleClient(seed);
+        var frame = new SceneKit.Frame();
+        frame.Update(client.Scene);
 
-        Assert.InRange(client.City.VertexCount, 4000, ColoredMeshBuilder.MaxVertices);
-        for (var i = 0; i < client.City.IndexCount; i++)
-            Assert.True(client.City.Indices[i] < client.City.VertexCount);
+        var camera = Camera.FindMain(client.Scene);
+        Assert.NotNull(camera);
+        Assert.NotNull(frame.Gather.Sky);
+        Assert.NotNull(frame.Gather.Light);
+        Assert.InRange(frame.Gather.Static.Count, 400, 2000);
+        Assert.Empty(frame.Gather.Dynamic);
+
+        // Five facades, the lit windows, the plates and the hills.
+        var list = frame.Plan(client.Scene, camera);
+        Assert.InRange(list.DrawCalls, 6, 10);
+        Assert.InRange(list.Triangles, 4_000, 40_000);
+
+        var panel = client.Scene.Find("Title Panel")!.GetComponent<UiImage>()!;
+        Assert.Equal(Colour.Parse("#0E1A2B").WithAlpha(0.85f), panel.Colour);
+        Assert.Equal(Colour.Parse("#29405F"), panel.OutlineColour);
+        Assert.Equal(2f, panel.OutlineWidth);
+        var title = client.Scene.Find("Title")!.GetComponent<Label>()!;
+        Assert.Equal("SKYLINE GUARD", title.Text);
+        Assert.Equal(64f, title.FontSize);
     }
-
-    private static (Vector3, Vector3, Vector3) Triangle(ColoredMeshBuilder b, int t) =>
-        (Vertex(b, b.Indices[t * 3]), Vertex(b, b.Indices[t * 3 + 1]), Vertex(b, b.Indices[t * 3 + 2]));
-
-    private static Vector3 Vertex(ColoredMeshBuilder b, int i) =>
-        new(b.Positions[i * 3], b.Positions[i * 3 + 1], b.Positions[i * 3 + 2]);
-
-    private static int Brightness(ColoredMeshBuilder b, int vertex) =>
-        b.Colors[vertex * 4] + b.Colors[vertex * 4 + 1] + b.Colors[vertex * 4 + 2];
 }

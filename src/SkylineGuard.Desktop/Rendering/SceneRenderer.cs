@@ -1,0 +1,414 @@
+using System.Numerics;
+using Raylib_cs;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+using Camera = SkylineGuard.Platform.Rendering.Camera;
+
+namespace SkylineGuard.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's cameras. Cameras that render into an interface image (the minimap) go first, into their
+/// own render texture, and only when what they show changed — at most every <see cref="TargetRedrawInterval"/>
+/// frames; then the screen cameras in ascending depth. Each camera clears to the sky (a gradient by elevation
+/// with the tint over it) or its background, then draws the merged static chunks and the moving renderers on
+/// layers its culling mask allows and inside its view, see-through ones last, then the particle stand-ins.
+/// <para>
+/// The camera model's own matrices go to Raylib (transposed: Raylib reads the column-vector layout), so +X
+/// is on the right of the screen as the engine says; Raylib's right-handed camera would mirror the world.
+/// </para>
+/// </summary>
+internal sealed class SceneRenderer : IDisposable, ITargetTextures
+{
+    /// <summary>Fewest frames between two redraws of a render-texture camera.</summary>
+    public const int TargetRedrawInterval = 4;
+
+    private const int SkyRows = 12;
+    private const int SkyColumns = 4;
+
+    private readonly SceneGatherer _gather = new();
+    private readonly StaticBatcher _static = new();
+    private readonly BakedMeshCache _baked = new();
+    private readonly DrawList _list = new();
+    private readonly WorldShader _shader = new();
+    private readonly Dictionary<Camera, TextureTarget> _targets = [];
+    private readonly Dictionary<UiImage, TextureTarget> _targetsByImage = [];
+    private readonly List<TextureTarget> _targetList = [];
+    private int _frame;
+
+    /// <summary>
+    /// The render texture a camera draws into for <paramref name="image"/>; false when no camera targets the
+    /// image or it has not drawn yet.
+    /// </summary>
+    public bool TryGetTarget(UiImage image, out Texture2D texture)
+    {
+        if (_targetsByImage.TryGetValue(image, out var target) && target.Drawn && target.Camera.TargetImage == image)
+        {
+            texture = target.Texture.Texture;
+            return true;
+        }
+
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Draws every camera; the caller is between BeginDrawing and EndDrawing with a cleared screen.</summary>
+    public void Render(Scene scene, int width, int height, FrameCounters stats)
+    {
+        _frame++;
+        _gather.Gather(scene);
+        var light = BakeLight.From(_gather.Light);
+        _static.Update(_gather.Static, light);
+        stats.StaticRebuilds += _static.RebuiltLastUpdate;
+        _baked.BeginFrame(light);
+        ReleaseEvicted();
+
+        var chunks = _static.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            chunk.Gpu ??= new GpuParts();
+            stats.Uploads += chunk.Gpu.Sync(chunk.Parts, chunk.Version);
+        }
+
+        var cameras = _gather.Cameras;
+        var screen = scene.Ui.ScreenSize;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetImage is { } image)
+                RenderToTexture(cameras[i], image, screen, stats);
+        }
+
+        var first = true;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetImage is not null)
+                continue;
+            camera.Aspect = width / (float)Math.Max(1, height);
+            _list.Build(camera, _static, _gather.Dynamic, _baked);
+            // The frame began cleared (colour and depth); a later camera that paints the sky clears the depth
+            // under it, and one without a sky paints its background if it has one.
+            var paintsSky = camera.ClearToSky && _gather.Sky is not null;
+            if ((!first && paintsSky) || (!paintsSky && (camera.ClearToSky || camera.Background.A > 0f)))
+                Raylib.ClearBackground(ToColor(camera.Background));
+            DrawPass(camera, width, height, stats);
+            first = false;
+        }
+
+        ForgetStaleTargets();
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _static.Chunks.Count; i++)
+            _static.Chunks[i].Gpu?.Release();
+        _baked.Clear();
+        ReleaseEvicted();
+        for (var i = 0; i < _targetList.Count; i++)
+            _targetList[i].Unload();
+        _targetList.Clear();
+        _targets.Clear();
+        _targetsByImage.Clear();
+        _shader.Dispose();
+    }
+
+    /// <summary>The engine's row-vector matrix in the layout Raylib reads.</summary>
+    internal static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    private void RenderToTexture(Camera camera, UiImage image, Vector2 screen, FrameCounters stats)
+    {
+        if (!image.IsActiveAndEnabled || image.RectTransform is not { } rect)
+            return;
+        var area = rect.GetScreenRect(screen);
+        var width = Math.Clamp((int)MathF.Round(area.Width), 16, 2048);
+        var height = Math.Clamp((int)MathF.Round(area.Height), 16, 2048);
+        if (!_targets.TryGetValue(camera, out var target))
+        {
+            target = new TextureTarget(camera);
+            _targets.Add(camera, target);
+            _targetList.Add(target);
+        }
+
+        target.SeenFrame = _frame;
+        if (!ReferenceEquals(target.Image, image))
+        {
+            if (target.Image is not null)
+                _targetsByImage.Remove(target.Image);
+            target.Image = image;
+            _targetsByImage[image] = target;
+            target.Drawn = false;
+        }
+
+        if (target.Width != width || target.Height != height)
+        {
+            target.Resize(width, height);
+            target.Drawn = false;
+        }
+
+        camera.Aspect = width / (float)height;
+        _list.Build(camera, _static, _gather.Dynamic, _baked);
+        var signature = Signature(camera);
+        if (target.Drawn && (signature == target.Signature || _frame - target.DrawnFrame < TargetRedrawInterval))
+            return;
+
+        target.Signature = signature;
+        target.Drawn = true;
+        target.DrawnFrame = _frame;
+        stats.TargetRedraws++;
+        Raylib.BeginTextureMode(target.Texture);
+        Raylib.ClearBackground(ToColor(camera.Background));
+        DrawPass(camera, width, height, stats);
+        Raylib.EndTextureMode();
+    }
+
+    private int Signature(Camera camera)
+    {
+        var hash = default(HashCode);
+        hash.Add(_list.Signature);
+        hash.Add(camera.Transform.WorldVersion);
+        hash.Add(camera.Orthographic);
+        hash.Add(camera.OrthographicSize);
+        hash.Add(camera.FieldOfView);
+        hash.Add(camera.NearClip);
+        hash.Add(camera.FarClip);
+        hash.Add(camera.CullingMask);
+        hash.Add(camera.ClearToSky);
+        hash.Add(camera.Background);
+        if (camera.ClearToSky && _gather.Sky is { } sky)
+        {
+            hash.Add(sky.Zenith);
+            hash.Add(sky.Horizon);
+            hash.Add(sky.Tint?.Colour ?? Colour.Clear);
+        }
+
+        // Running effects change every frame: the interval keeps them from redrawing the texture each time.
+        var effects = _gather.Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (camera.DrawsLayer(effects[i].SceneObject.Layer))
+                hash.Add(effects[i].Elapsed);
+        }
+
+        return hash.ToHashCode();
+    }
+
+    private void DrawPass(Camera camera, int width, int height, FrameCounters stats)
+    {
+        stats.Cameras++;
+        var sky = camera.ClearToSky ? _gather.Sky : null;
+        if (sky is not null)
+        {
+            stats.WorldTriangles += DrawSky(camera, sky, width, height);
+            stats.WorldDrawCalls++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(ToRaylib(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(ToRaylib(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        if (sky is not null && !camera.Orthographic)
+        {
+            var fog = SkyGradient.HorizonOf(sky);
+            _shader.SetFog(camera.Transform.Position, sky.FogStart, sky.FogEnd, new Vector4(fog.R, fog.G, fog.B, 1f));
+        }
+        else
+        {
+            _shader.SetFog(camera.Transform.Position, 0f, 0f, Vector4.Zero);
+        }
+
+        var opaque = _list.Opaque;
+        for (var i = 0; i < opaque.Count; i++)
+            DrawItem(opaque[i], stats);
+        var transparent = _list.Transparent;
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparent.Count; i++)
+                DrawItem(transparent[i], stats);
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawEffects(camera, stats);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private void DrawItem(in DrawItem item, FrameCounters stats)
+    {
+        GpuParts gpu;
+        if (item.Chunk is { } chunk)
+        {
+            gpu = chunk.Gpu!;
+        }
+        else
+        {
+            var baked = item.Baked!;
+            baked.Gpu ??= new GpuParts();
+            stats.Uploads += baked.Gpu.Sync(baked.Parts, baked.Version);
+            gpu = baked.Gpu;
+        }
+
+        _shader.SetColour(ToColor(item.Material.Colour));
+        var transform = ToRaylib(item.World);
+        for (var p = 0; p < gpu.Count; p++)
+        {
+            var mesh = gpu[p];
+            Raylib.DrawMesh(mesh, _shader.Material, transform);
+            stats.WorldDrawCalls++;
+            stats.WorldTriangles += mesh.TriangleCount;
+        }
+    }
+
+    private void DrawEffects(Camera camera, FrameCounters stats)
+    {
+        var effects = _gather.Effects;
+        var any = false;
+        var rotation = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (!camera.DrawsLayer(effect.SceneObject.Layer))
+                continue;
+            if (!any)
+            {
+                // Discs face the camera whichever way they were wound, and do not hide one another.
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                any = true;
+            }
+
+            stats.WorldTriangles += ParticlePainter.Draw(effect, right, up);
+        }
+
+        if (!any)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        stats.WorldDrawCalls++;
+    }
+
+    /// <summary>A grid over the whole target, each corner coloured by the elevation of the ray through it.</summary>
+    private static int DrawSky(Camera camera, Sky sky, int width, int height)
+    {
+        Span<Color> row = stackalloc Color[SkyColumns + 1];
+        Span<Color> next = stackalloc Color[SkyColumns + 1];
+        SkyRow(camera, sky, 0, row);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.DisableBackfaceCulling();
+        for (var r = 0; r < SkyRows; r++)
+        {
+            SkyRow(camera, sky, r + 1, next);
+            var y0 = height * (r / (float)SkyRows);
+            var y1 = height * ((r + 1) / (float)SkyRows);
+            Rlgl.CheckRenderBatchLimit(SkyColumns * 6);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            for (var c = 0; c < SkyColumns; c++)
+            {
+                var x0 = width * (c / (float)SkyColumns);
+                var x1 = width * ((c + 1) / (float)SkyColumns);
+                Vertex(x0, y0, row[c]);
+                Vertex(x0, y1, next[c]);
+                Vertex(x1, y1, next[c + 1]);
+                Vertex(x0, y0, row[c]);
+                Vertex(x1, y1, next[c + 1]);
+                Vertex(x1, y0, row[c + 1]);
+            }
+
+            Rlgl.End();
+            next.CopyTo(row);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+        return SkyRows * SkyColumns * 2;
+
+        static void Vertex(float x, float y, Color c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, 255);
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+
+    /// <summary>Colours of one grid row; row 0 is the top edge of the picture.</summary>
+    private static void SkyRow(Camera camera, Sky sky, int row, Span<Color> colours)
+    {
+        var v = 1f - (row / (float)SkyRows);
+        for (var c = 0; c < colours.Length; c++)
+        {
+            var ray = camera.ViewportPointToRay(new Vector2(c / (float)SkyColumns, v));
+            colours[c] = ToColor(SkyGradient.At(sky, ray.Direction.Y));
+        }
+    }
+
+    private void ReleaseEvicted()
+    {
+        var evicted = _baked.Evicted;
+        for (var i = 0; i < evicted.Count; i++)
+            evicted[i].Gpu?.Release();
+        evicted.Clear();
+    }
+
+    private void ForgetStaleTargets()
+    {
+        // A camera gone for a second gives its texture back.
+        for (var i = _targetList.Count - 1; i >= 0; i--)
+        {
+            var target = _targetList[i];
+            if (_frame - target.SeenFrame < 60)
+                continue;
+            target.Unload();
+            _targets.Remove(target.Camera);
+            if (target.Image is not null && _targetsByImage.TryGetValue(target.Image, out var mapped) && mapped == target)
+                _targetsByImage.Remove(target.Image);
+            _targetList[i] = _targetList[^1];
+            _targetList.RemoveAt(_targetList.Count - 1);
+        }
+    }
+
+    internal static Color ToColor(Colour c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private sealed class TextureTarget(Camera camera)
+    {
+        public Camera Camera { get; } = camera;
+        public UiImage? Image { get; set; }
+        public RenderTexture2D Texture { get; private set; }
+        public int Width { get; private set; }
+        public int Height { get; private set; }
+        public bool Drawn { get; set; }
+        public int DrawnFrame { get; set; }
+        public int Signature { get; set; }
+        public int SeenFrame { get; set; }
+
+        public void Resize(int width, int height)
+        {
+            Unload();
+            Texture = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(Texture.Texture, TextureFilter.Bilinear);
+            Width = width;
+            Height = height;
+        }
+
+        public void Unload()
+        {
+            if (Width > 0)
+                Raylib.UnloadRenderTexture(Texture);
+            Texture = default;
+            Width = 0;
+            Height = 0;
+            Drawn = false;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using SkylineGuard.Desktop.Rendering;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+
+namespace SkylineGuard.Desktop.Tests.Rendering;
+
+public class DrawListTests
+{
+    /// <summary>The frame's budget for a full level: 60 draw calls and 40,000 triangles, the interface included.</summary>
+    private const int DrawCallBudget = 60;
+    private const int TriangleBudget = 40_000;
+
+    /// <summary>What the interface of a level may spend at most, so the world's share is what is left.</summary>
+    private const int InterfaceCalls = 20;
+    private const int InterfaceTriangles = 4_000;
+
+    [Fact]
+    public void AFullLevelFitsTheFrameBudgetWithRoomForTheInterface()
+    {
+        var scene = new Scene();
+        var city = new CityFixture(scene);
+        var frame = new SceneKit.Frame();
+
+        var main = frame.Plan(scene, city.MainCamera);
+        // One sky, one run of particles.
+        var calls = main.DrawCalls + 2;
+        Assert.True(calls <= DrawCallBudget - InterfaceCalls, $"{calls} world draw calls");
+        Assert.True(main.Triangles + 96 <= TriangleBudget - InterfaceTriangles, $"{main.Triangles} world triangles");
+        // The bombers and missiles go one call each; everything else is merged.
+        Assert.Equal(city.Moving.Count, main.Opaque.Count(i => i.Baked is not null));
+
+        // A building that falls costs nothing extra once rebuilt.
+        city.Intact[10].Visible = false;
+        city.Ruins[10].Visible = true;
+        var after = frame.Plan(scene, city.MainCamera);
+        Assert.InRange(after.DrawCalls, main.DrawCalls, main.DrawCalls + 1);
+    }
+
+    [Fact]
+    public void EachCameraDrawsOnlyTheLayersItsMaskAllows()
+    {
+        var scene = new Scene();
+        var city = new CityFixture(scene);
+        var frame = new SceneKit.Frame();
+
+        var main = frame.Plan(scene, city.MainCamera);
+        Assert.DoesNotContain(main.Opaque, i => i.Chunk?.Layer == SceneKit.MinimapLayer);
+
+        var minimap = frame.Plan(scene, city.Minimap);
+        var item = Assert.Single(minimap.Opaque);
+        Assert.Equal(SceneKit.MinimapLayer, item.Chunk!.Layer);
+        Assert.Equal(CityFixture.Buildings * 2, minimap.Triangles);
+    }
+
+    [Fact]
+    public void WhatIsBehindTheCameraIsNotDrawn()
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White);
+        var box = SceneKit.Box(new Vector3(10f, 10f, 10f));
+        SceneKit.Renderer(scene, "ahead", box, stone, new Vector3(0f, 0f, 100f), isStatic: false);
+        SceneKit.Renderer(scene, "behind", box, stone, new Vector3(0f, 0f, -100f), isStatic: false);
+        SceneKit.Renderer(scene, "far right", box, stone, new Vector3(400f, 0f, 100f), isStatic: false);
+        SceneKit.Renderer(scene, "beyond the far plane", box, stone, new Vector3(0f, 0f, 9000f), isStatic: false);
+        var camera = SceneKit.Camera(scene, Vector3.Zero, new Vector3(0f, 0f, 100f));
+
+        var list = new SceneKit.Frame().Plan(scene, camera);
+
+        Assert.Equal(["ahead"], list.Opaque.Select(Name(scene)).ToArray());
+    }
+
+    [Fact]
+    public void SeeThroughMaterialsAreDrawnAfterTheOpaqueOnes()
+    {
+        var scene = new Scene();
+        var box = SceneKit.Box(new Vector3(10f, 10f, 10f));
+        SceneKit.Renderer(scene, "glass", box, new Material("glass", new Colour(1f, 1f, 1f, 0.5f)), new Vector3(0f, 0f, 50f), isStatic: false);
+        SceneKit.Renderer(scene, "stone", box, new Material("stone", Colour.White), new Vector3(0f, 0f, 80f), isStatic: false);
+        var camera = SceneKit.Camera(scene, Vector3.Zero, new Vector3(0f, 0f, 100f));
+
+        var list = new SceneKit.Frame().Plan(scene, camera);
+
+        Assert.Equal("stone", Assert.Single(list.Opaque).Material.Name);
+        Assert.Equal("glass", Assert.Single(list.Transparent).Material.Name);
+    }
+
+    [Fact]
+    public void AMovingMeshIsBakedOnceAndAgainOnlyWhenItChanges()
+    {
+        var scene = new Scene();
+        var bomber = SceneKit.Box(new Vector3(8f, 8f, 40f), "B52");
+        var dark = new Material("B52", "#3C4046");
+        var squadron = new List<MeshRenderer>();
+        for (var i = 0; i < 5; i++)
+            squadron.Add(SceneKit.Renderer(scene, $"B52 {i}", bomber, dark, new Vector3(i * 30f, 100f, 500f), isStatic: false));
+        var camera = SceneKit.Camera(scene, Vector3.Zero, new Vector3(60f, 100f, 500f));
+        var frame = new SceneKit.Frame();
+
+        for (var step = 0; step < 10; step++)
+        {
+            foreach (var b in squadron)
+                b.Transform.Position += new Vector3(0f, 0f, -5f);
+            Assert.Equal(5, frame.Plan(scene, camera).DrawCalls);
+        }
+
+        Assert.Equal(1, frame.Baked.BakeCount);
+
+        // A colour change: the mesh's version moves, one bake serves the whole squadron again.
+        bomber.SetColours(Enumerable.Repeat(Colour.Red, bomber.VertexCount).ToArray());
+        frame.Plan(scene, camera);
+        frame.Plan(scene, camera);
+        Assert.Equal(2, frame.Baked.BakeCount);
+
+        // A material whose switches change the colours needs its own copy; its colour alone does not.
+        dark.Colour = Colour.Black;
+        frame.Plan(scene, camera);
+        Assert.Equal(2, frame.Baked.BakeCount);
+        dark.Unlit = true;
+        frame.Plan(scene, camera);
+        Assert.Equal(3, frame.Baked.BakeCount);
+    }
+
+    [Fact]
+    public void TheSignatureMovesOnlyWhenWhatTheCameraShowsChanges()
+    {
+        var scene = new Scene();
+        var city = new CityFixture(scene);
+        var frame = new SceneKit.Frame();
+        var first = frame.Plan(scene, city.Minimap).Signature;
+
+        // Bombers fly, but the minimap shows only its icons.
+        city.Moving[0].Transform.Position += new Vector3(30f, 0f, 0f);
+        Assert.Equal(first, frame.Plan(scene, city.Minimap).Signature);
+
+        city.Icons[5].Visible = false;
+        var second = frame.Plan(scene, city.Minimap).Signature;
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, frame.Plan(scene, city.Minimap).Signature);
+    }
+
+    /// <summary>The moving renderers' object names (for lists without static chunks).</summary>
+    private static Func<DrawItem, string> Name(Scene scene)
+    {
+        var renderers = new List<MeshRenderer>();
+        scene.FindComponents(renderers);
+        return item => renderers.First(r => r.Mesh == item.Baked!.Mesh && r.Transform.LocalToWorld == item.World).SceneObject.Name;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using SkylineGuard.Desktop.Rendering;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+
+namespace SkylineGuard.Desktop.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    [Fact]
+    public void TheWholeCityMergesIntoAFewChunksPerMaterialAndLayer()
+    {
+        var scene = new Scene();
+        var city = new CityFixture(scene);
+        var frame = new SceneKit.Frame();
+        frame.Update(scene);
+
+        var chunks = frame.Static.Chunks;
+        // Five facades, the ground, the hills, the icons (ruins are all hidden, so their chunk is empty).
+        var drawn = chunks.Where(c => c.Parts.Count > 0).ToList();
+        Assert.InRange(drawn.Count, 8, 10);
+        Assert.Equal(CityFixture.Buildings, chunks.Where(c => c.Layer == SceneKit.BuildingLayer && c.Material != city.Ruin).Sum(c => c.MemberCount));
+        Assert.Equal(CityFixture.Buildings, chunks.Where(c => c.Material == city.Ruin).Sum(c => c.MemberCount));
+        Assert.All(chunks, c => Assert.True(c.Parts.VertexCount <= 65_535 * c.Parts.Count));
+        Assert.All(chunks.Where(c => c.Material == city.Ruin), c => Assert.Equal(0, c.Parts.TriangleCount));
+
+        // Every intact building is in the merged geometry, nothing more.
+        var expected = city.Intact.Sum(r => r.Mesh!.IndexCount / 3);
+        var merged = chunks.Where(c => c.Layer == SceneKit.BuildingLayer && c.Material != city.Ruin).Sum(c => c.Parts.TriangleCount);
+        Assert.Equal(expected, merged);
+    }
+
+    [Fact]
+    public void AFallenBuildingRebuildsOnlyTheChunksItsModelsSitIn()
+    {
+        var scene = new Scene();
+        var city = new CityFixture(scene);
+        var frame = new SceneKit.Frame();
+        frame.Update(scene);
+        var versions = frame.Static.Chunks.Select(c => c.Version).ToArray();
+
+        frame.Update(scene);
+        Assert.Equal(0, frame.Static.RebuiltLastUpdate);
+
+        // The building falls: intact model hidden, ruin shown.
+        city.Intact[200].Visible = false;
+        city.Ruins[200].Visible = true;
+        frame.Update(scene);
+
+        Assert.Equal(2, frame.Static.RebuiltLastUpdate);
+        var changed = frame.Static.Chunks.Where((c, i) => c.Version != versions[i]).ToList();
+        Assert.Equal(2, changed.Count);
+        Assert.Contains(changed, c => c.Material == city.Ruin);
+        Assert.Equal(city.Ruins[200].Mesh!.IndexCount / 3, changed.Single(c => c.Material == city.Ruin).Parts.TriangleCount);
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "moved", "object switched off", "component disabled", "mesh edited", "destroyed",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void EachKindOfChangeToAStaticRendererRebuildsItsChunk(string change)
+    {
+        var scene = new Scene();
+        var material = new Material("stone", Colour.White);
+        var renderers = new List<MeshRenderer>();
+        for (var i = 0; i < 10; i++)
+            renderers.Add(SceneKit.Renderer(scene, $"b{i}", SceneKit.Box(new Vector3(10f, 20f, 10f)), material, new Vector3(i * 20f, 0f, 0f), isStatic: true));
+        var frame = new SceneKit.Frame();
+        frame.Update(scene);
+        var chunk = frame.Static.Chunks.Single();
+        var before = chunk.Parts.TriangleCount;
+        var version = chunk.Version;
+
+        var target = renderers[4];
+        switch (change)
+        {
+            case "moved": target.Transform.Position += new Vector3(0f, 0f, 50f); break;
+            case "object switched off": target.SceneObject.SetActive(false); break;
+            case "component disabled": target.Enabled = false; break;
+            case "mesh edited": target.Mesh!.SetVertices(SceneKit.Box(new Vector3(10f, 40f, 10f)).Vertices); break;
+            default: scene.Destroy(target.SceneObject); break;
+        }
+
+        frame.Update(scene);
+        Assert.Equal(1, frame.Static.RebuiltLastUpdate);
+        Assert.True(chunk.Version > version, "the chunk was not rebuilt");
+        var after = chunk.Parts.TriangleCount;
+        if (change is "moved" or "mesh edited")
+            Assert.Equal(before, after);
+        else
+            Assert.Equal(before - 10, after);
+        if (change == "moved")
+            Assert.True(chunk.Max.Z >= 54.9f, "the moved block is not where it went");
+        if (change == "destroyed")
+            Assert.Equal(9, chunk.MemberCount);
+
+        frame.Update(scene);
+        Assert.Equal(0, frame.Static.RebuiltLastUpdate);
+    }
+
+    [Fact]
+    public void ChunksStayUnderTheVertexBudgetAndKeepTheirMembersWhenTheyToggle()
+    {
+        var scene = new Scene();
+        var material = new Material("glass", Colour.White);
+        // 4,000 boxes of 20 vertices: 80,000 vertices, more than one chunk holds.
+        var box = SceneKit.Box(new Vector3(2f, 2f, 2f));
+        var renderers = new List<MeshRenderer>();
+        for (var i = 0; i < 4000; i++)
+            renderers.Add(SceneKit.Renderer(scene, "b", box, material, new Vector3(i % 100 * 4f, 0f, i / 100 * 4f), isStatic: true));
+        var frame = new SceneKit.Frame();
+        frame.Update(scene);
+
+        var chunks = frame.Static.Chunks;
+        Assert.Equal(2, chunks.Count);
+        Assert.All(chunks, c => Assert.Equal(1, c.Parts.Count));
+        Assert.All(chunks, c => Assert.InRange(c.Parts[0].VertexCount, 1, StaticBatcher.ChunkVertexBudget));
+        var members = chunks.Select(c => c.MemberCount).ToArray();
+
+        // Hiding and showing never moves a renderer to another chunk.
+        renderers[10].Visible = false;
+        frame.Update(scene);
+        renderers[10].Visible = true;
+        frame.Update(scene);
+        Assert.Equal(members, chunks.Select(c => c.MemberCount).ToArray());
+        Assert.Equal(4000 * 10, chunks.Sum(c => c.Parts.TriangleCount));
+    }
+
+    [Fact]
+    public void ChangingARenderersMaterialOrLayerMovesItToThatGroup()
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White);
+        var glass = new Material("glass", Colour.White);
+        var a = SceneKit.Renderer(scene, "a", SceneKit.Box(Vector3.One), stone, Vector3.Zero, isStatic: true);
+        SceneKit.Renderer(scene, "b", SceneKit.Box(Vector3.One), stone, Vector3.UnitX * 3f, isStatic: true);
+        var frame = new SceneKit.Frame();
+        frame.Update(scene);
+        Assert.Single(frame.Static.Chunks);
+
+        a.Material = glass;
+        frame.Update(scene);
+        Assert.Equal(10, frame.Static.Chunks.Single(c => c.Material == glass).Parts.TriangleCount);
+        Assert.Equal(10, frame.Static.Chunks.Single(c => c.Material == stone).Parts.TriangleCount);
+
+        a.SceneObject.Layer = 3;
+        frame.Update(scene);
+        Assert.Equal(10, frame.Static.Chunks.Single(c => c.Material == glass && c.Layer == 3).Parts.TriangleCount);
+        Assert.Equal(0, frame.Static.Chunks.Single(c => c.Material == glass && c.Layer == 0).Parts.TriangleCount);
+    }
+}
