@@ -23,6 +23,9 @@ internal sealed class Options
     public bool Headless { get; private set; }
     public bool Msaa { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>Uncapped frames, timed against a blank window in the same run; figures printed at exit.</summary>
+    public bool Stats { get; private set; }
     public string? ImportFile { get; private set; }
 
     public const string Usage =
@@ -44,6 +47,8 @@ internal sealed class Options
           --headless         run without a window, in fixed 1/60 s steps
           --msaa             4x multisample anti-aliasing (costly on software GL)
           --autoplay         let the bot play
+          --stats            run uncapped and print frame times (against a blank window first),
+                             draw calls and triangles when the game ends
           -h, --help         show this help
 
         Commands:
@@ -142,6 +147,7 @@ internal sealed class Options
             case "--headless":
             case "--msaa":
             case "--autoplay":
+            case "--stats":
             case "--help":
                 takesValue = false;
                 return true;
@@ -194,6 +200,9 @@ internal sealed class Options
                 return true;
             case "--autoplay":
                 Autoplay = true;
+                return true;
+            case "--stats":
+                Stats = true;
                 return true;
             case "--help":
                 Command = Command.Help;
@@ -258,6 +267,8 @@ internal sealed class Options
                 return Fail(out error, "--screenshot needs a window; it cannot go with --headless.");
             if (Msaa)
                 return Fail(out error, "--msaa needs a window; it cannot go with --headless.");
+            if (Stats)
+                return Fail(out error, "--stats times a window; it cannot go with --headless.");
         }
 
         return true;
@@ -272,6 +283,7 @@ internal sealed class Options
         if (Headless) return "--headless";
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
+        if (Stats) return "--stats";
         return null;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SkylineGuard.Desktop.Audio;
 using SkylineGuard.Desktop.Input;
+using SkylineGuard.Desktop.Rendering;
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
 
@@ -44,7 +45,8 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(640, 360);
             // Esc belongs to the game (pause); closing the window is how one quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            // Timing wants the work of a frame, not the wait for the next vertical blank.
+            Raylib.SetTargetFPS(options.Stats ? 0 : 60);
 
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
@@ -74,8 +76,11 @@ internal static class WindowHost
     {
         var limit = options.Frames ?? int.MaxValue;
         var frames = 0;
+        var stats = options.Stats ? new StatsRun() : null;
+        stats?.MeasureBlank(renderer);
         while (!Raylib.WindowShouldClose())
         {
+            stats?.Game.Begin();
             var realDt = Raylib.GetFrameTime();
             devices.Bindings.Update(client.Scene);
             if (devices.Bindings.FullscreenRequested)
@@ -110,10 +115,13 @@ internal static class WindowHost
             }
 
             renderer.EndFrame();
+            if (frames > StatsRun.WarmupFrames)
+                stats?.Game.End();
             if (last)
                 break;
         }
 
+        stats?.Print(output, renderer.LastFrame);
         return App.ExitOk;
     }
 
@@ -125,4 +133,40 @@ internal static class WindowHost
 
     /// <summary>What the loop talks to besides the window: the devices, the speakers, and Raylib's own F12 files.</summary>
     private sealed record Devices(DeviceBindings Bindings, AudioBackend Sound, BuiltInCaptureSweeper BuiltInCapture);
+
+    /// <summary>
+    /// The --stats run: a blank window of the same settings is timed first, then the game's own frames, so the
+    /// ratio between them says what the game costs on this machine whatever the machine is.
+    /// </summary>
+    private sealed class StatsRun
+    {
+        public const int WarmupFrames = 60;
+        private const int BlankFrames = 300;
+        private readonly FrameTimer blank = new(BlankFrames);
+
+        public FrameTimer Game { get; } = new(100_000);
+
+        public void MeasureBlank(DesktopRenderer renderer)
+        {
+            for (var i = 0; i < WarmupFrames + BlankFrames && !Raylib.WindowShouldClose(); i++)
+            {
+                blank.Begin();
+                renderer.BeginFrame();
+                Raylib.DrawText("Skyline Guard", 20, 20, 20, Color.White);
+                renderer.EndFrame();
+                if (i >= WarmupFrames)
+                    blank.End();
+            }
+        }
+
+        public void Print(TextWriter output, FrameStats last)
+        {
+            var blankP95 = blank.Percentile(0.95);
+            var gameP95 = Game.Percentile(0.95);
+            var ratio = blankP95 > 0 ? gameP95 / blankP95 : 0;
+            output.WriteLine(FormattableString.Invariant(
+                $"frames: blank window p50 {blank.Percentile(0.5):F2} ms p95 {blankP95:F2} ms ({blank.Count} frames); game p50 {Game.Percentile(0.5):F2} ms p95 {gameP95:F2} ms ({Game.Count} frames); p95 ratio {ratio:F2}x; budget 16.7 ms"));
+            output.WriteLine($"last frame: {last}");
+        }
+    }
 }

@@ -14,6 +14,7 @@ public class OptionsTests
         { "--fullscreen --msaa --autoplay", "play fullscreen msaa autoplay" },
         { "--headless --frames 10 --seed 3", "play seed=3 frames=10 headless" },
         { "--headless --autoplay", "play headless autoplay" },
+        { "--stats --frames 900", "play frames=900 stats" },
         { "-h", "help" },
         { "--frames 5 --help", "help frames=5" },
         { "save show", "save-show" },
@@ -51,6 +52,8 @@ public class OptionsTests
         { "--headless --screenshot a.png", "--screenshot needs a window" },
         { "--headless --fullscreen", "--fullscreen needs a window" },
         { "--headless --msaa", "--msaa needs a window" },
+        { "--headless --stats", "--stats times a window" },
+        { "save show --stats", "--stats does not apply to 'save show'" },
         { "play", "unexpected argument 'play'" },
         { "save", "save needs 'show' or 'import FILE'" },
         { "save import", "save import needs the JSON file" },
@@ -72,7 +75,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--help", "save show", "save import FILE" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -100,6 +103,7 @@ public class OptionsTests
         if (o.Headless) parts.Add("headless");
         if (o.Msaa) parts.Add("msaa");
         if (o.Autoplay) parts.Add("autoplay");
+        if (o.Stats) parts.Add("stats");
         return string.Join(' ', parts);
     }
 }
