@@ -55,7 +55,7 @@ internal sealed class TitleClient : IFrameClient
     internal static void BuildWorld(Scene scene, int seed)
     {
         var random = new Random(seed);
-        var builder = new ColoredMeshBuilder();
+        var builder = new MeshBuilder();
         var facades = new Material[Facades.Length];
         for (var i = 0; i < facades.Length; i++)
             facades[i] = new Material($"facade {i}", Facades[i]) { UseVertexColours = true };
@@ -131,7 +131,7 @@ internal sealed class TitleClient : IFrameClient
         }
     }
 
-    private static void AddBuilding(Scene scene, Transform city, ColoredMeshBuilder b, Random random, int number, Vector3 at, Vector3 size, Material facade, Material windows)
+    private static void AddBuilding(Scene scene, Transform city, MeshBuilder b, Random random, int number, Vector3 at, Vector3 size, Material facade, Material windows)
     {
         b.Clear();
         b.AddBox(Vector3.Zero, size, Colour.White);
@@ -167,7 +167,7 @@ internal sealed class TitleClient : IFrameClient
             AddStatic(scene, "Windows", building.Transform, b.ToMesh(name + " windows"), windows, BuildingLayer);
     }
 
-    private static void AddHills(ColoredMeshBuilder b, Random random)
+    private static void AddHills(MeshBuilder b, Random random)
     {
         // A low ridge far behind the city, seen edge-on against the horizon.
         const float z = 2900f;

@@ -14,7 +14,7 @@ internal static class SceneKit
 
     public static Mesh Box(Vector3 size, string name = "box")
     {
-        var b = new ColoredMeshBuilder();
+        var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, size, Colour.White);
         return b.ToMesh(name);
     }
@@ -98,7 +98,7 @@ internal sealed class CityFixture
             for (var zz = -1; zz <= 1; zz++)
             {
                 var centre = new Vector3(zx * 980f, 0f, zz * 980f);
-                var plate = new ColoredMeshBuilder();
+                var plate = new MeshBuilder();
                 plate.AddQuad(centre + new Vector3(-420, 0, -420), centre + new Vector3(420, 0, -420), centre + new Vector3(420, 0, 420), centre + new Vector3(-420, 0, 420), Vector3.UnitY, Colour.White);
                 SceneKit.Renderer(scene, "plate", plate.ToMesh("plate"), ground, Vector3.Zero, isStatic: true);
                 for (var i = 0; i < 7; i++)
@@ -108,7 +108,7 @@ internal sealed class CityFixture
                         var at = centre + new Vector3((i - 3) * 120f, 0f, (j - 3) * 120f);
                         var height = 20f + (160f * random.NextSingle());
                         var size = new Vector3(30f + (40f * random.NextSingle()), height, 30f + (40f * random.NextSingle()));
-                        var b = new ColoredMeshBuilder();
+                        var b = new MeshBuilder();
                         b.AddBox(Vector3.Zero, size, Colour.White);
                         if (height > 110f)
                             b.AddBox(new Vector3(0f, height, 0f), size * new Vector3(0.6f, 0.15f, 0.6f), Colour.White);
@@ -187,7 +187,7 @@ internal sealed class CityFixture
     /// <summary>A bomber-sized stand-in: fuselage, wings and tail as boxes, about 80 triangles.</summary>
     private static Mesh Aircraft(float span, float body, float length)
     {
-        var b = new ColoredMeshBuilder();
+        var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, new Vector3(body, body, length), Colour.White);
         b.AddBox(new Vector3(0f, body * 0.4f, 4f), new Vector3(span, 1.5f, 10f), Colour.White);
         b.AddBox(new Vector3(0f, body, -length * 0.45f), new Vector3(span * 0.3f, 1f, 5f), Colour.White);
@@ -199,7 +199,7 @@ internal sealed class CityFixture
 
     private static Mesh FlatSquare(float side)
     {
-        var b = new ColoredMeshBuilder();
+        var b = new MeshBuilder();
         var h = side * 0.5f;
         b.AddQuad(new(-h, 0, -h), new(h, 0, -h), new(h, 0, h), new(-h, 0, h), Vector3.UnitY, Colour.White);
         return b.ToMesh("icon");

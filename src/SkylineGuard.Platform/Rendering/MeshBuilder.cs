@@ -1,15 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using SkylineGuard.Platform.Rendering;
 
-namespace SkylineGuard.Desktop;
+namespace SkylineGuard.Platform.Rendering;
 
 /// <summary>
 /// Collects flat low-poly geometry for a platform <see cref="Mesh"/>: every face gets its own corners with the
 /// face's normal and a colour, so the renderer bakes one light per face. Triangles follow the engine's
 /// winding — (a, b, c) faces <c>Cross(b − a, c − a)</c> — whichever way a quad's corners were listed.
 /// </summary>
-internal sealed class ColoredMeshBuilder
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];

@@ -5,7 +5,7 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Desktop.Tests;
 
-public class ColoredMeshBuilderTests
+public class MeshBuilderTests
 {
     private static readonly Colour Stone = Colour.FromBytes(180, 165, 140);
 
@@ -14,7 +14,7 @@ public class ColoredMeshBuilderTests
     [InlineData(-900f, 5f, 1700f, 30f, 20f, 70f)]
     public void EveryBoxTriangleFacesOutwardAndCarriesItsFaceNormal(float x, float y, float z, float width, float height, float depth)
     {
-        var b = new ColoredMeshBuilder();
+        var b = new MeshBuilder();
         var at = new Vector3(x, y, z);
         b.AddBox(at, new Vector3(width, height, depth), Stone);
         var mesh = b.ToMesh("box");
@@ -37,7 +37,7 @@ public class ColoredMeshBuilderTests
     [Fact]
     public void AQuadIsWoundTowardItsNormalWhicheverWayItsCornersGo()
     {
-        var b = new ColoredMeshBuilder();
+        var b = new MeshBuilder();
         Vector3 a = new(0, 0, 0), c1 = new(10, 0, 0), c2 = new(10, 10, 0), d = new(0, 10, 0);
         b.AddQuad(a, c1, c2, d, -Vector3.UnitZ, Stone);
         b.AddQuad(d, c2, c1, a, -Vector3.UnitZ, Stone);
