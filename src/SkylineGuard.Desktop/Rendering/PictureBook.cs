@@ -18,16 +18,16 @@ internal static class PictureBook
     public const string Pause = "pause";
     public const string Crosshair = "crosshair";
 
-    private static readonly Colour Gold = Colour.Parse("#F5C542");
+    private static readonly Colour Gold = Palette.Coin;
     private static readonly Colour GoldDark = Colour.Parse("#B8862A");
     private static readonly Colour GoldLight = Colour.Parse("#FFE38C");
-    private static readonly Colour StarBlue = Colour.Parse("#7FD1FF");
+    private static readonly Colour StarBlue = Palette.Star;
     private static readonly Colour StarLight = Colour.Parse("#D6F1FF");
     private static readonly Colour White = Colour.White;
-    private static readonly Colour Tip = Colour.Parse("#E5484D");
+    private static readonly Colour Tip = Palette.Danger;
     private static readonly Colour Fins = Colour.Parse("#8C96A3");
     private static readonly Colour Jet = Colour.Parse("#C9CFD6");
-    private static readonly Colour Canopy = Colour.Parse("#29405F");
+    private static readonly Colour Canopy = Palette.PanelBorder;
 
     /// <summary>Draws the named picture over <paramref name="box"/>; false (nothing drawn) for a name it does not know.</summary>
     public static bool Draw(string? name, ShapeBatch batch, Rect box, Colour tint)
