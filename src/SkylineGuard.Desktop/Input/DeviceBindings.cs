@@ -109,10 +109,10 @@ public sealed class DeviceBindings
         triggerHeld = triggerHeld ? pull > TriggerRelease : pull > TriggerPress;
 
         var input = target.Input;
-        gun.Update(devices, input, gamepad, triggerHeld || worldGun || gunTap);
-        shoot.Update(devices, input, gamepad, false);
-        figther.Update(devices, input, gamepad, false);
-        pause.Update(devices, input, gamepad, false);
+        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap);
+        shoot.Update(devices, input, this, gamepad, false);
+        figther.Update(devices, input, this, gamepad, false);
+        pause.Update(devices, input, this, gamepad, false);
 
         if (minimapPerform)
         {
@@ -219,11 +219,11 @@ public sealed class DeviceBindings
         aim = value;
         if (value == Vector2.Zero)
         {
-            target.Input.Cancel(MoveMira);
+            target.Input.Release(MoveMira, this);
         }
         else
         {
-            target.Input.Perform(MoveMira, value);
+            target.Input.Hold(MoveMira, this, value);
         }
     }
 
@@ -286,18 +286,15 @@ public sealed class DeviceBindings
 
     private void ReleaseAll(InputSystem input)
     {
-        if (aim != Vector2.Zero)
-        {
-            input.Cancel(MoveMira);
-        }
+        input.Release(MoveMira, this);
         aim = Vector2.Zero;
         dragging = false;
         worldGun = false;
         triggerHeld = false;
-        gun.Release(input);
-        shoot.Release(input);
-        figther.Release(input);
-        pause.Release(input);
+        gun.Release(input, this);
+        shoot.Release(input, this);
+        figther.Release(input, this);
+        pause.Release(input, this);
         if (minimap is not null)
         {
             input.Cancel(MiniMapTouch);
@@ -312,7 +309,8 @@ public sealed class DeviceBindings
     {
         private bool held;
 
-        public void Update(IDeviceState devices, InputSystem input, bool gamepad, bool alsoHeld)
+        /// <param name="source">Who holds the action in the input system's eyes: the bindings as a whole.</param>
+        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld)
         {
             var now = alsoHeld;
             for (var i = 0; !now && i < keys.Length; i++)
@@ -331,20 +329,17 @@ public sealed class DeviceBindings
             held = now;
             if (now)
             {
-                input.Perform(name);
+                input.Hold(name, source);
             }
             else
             {
-                input.Cancel(name);
+                input.Release(name, source);
             }
         }
 
-        public void Release(InputSystem input)
+        public void Release(InputSystem input, object source)
         {
-            if (held)
-            {
-                input.Cancel(name);
-            }
+            input.Release(name, source);
             held = false;
         }
     }

@@ -5,15 +5,16 @@ public sealed partial class Scene
     private double physicsDebt;
 
     /// <summary>
-    /// Runs one frame: input events, start pass, the physics steps owed, start pass again, every-frame
+    /// Runs one frame: pointer and input events, start pass, the physics steps owed, start pass again, every-frame
     /// calls, timed routines, after-frame calls. Rendering follows, outside the scene.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
 
-        Input.Dispatch();
+        // Pointer events first: on-screen controls they press hold actions that are delivered right after.
         Ui.Dispatch();
+        Input.Dispatch();
         Lifecycle.RunStartPass();
 
         physicsDebt += Time.DeltaTime;

@@ -23,6 +23,12 @@ public sealed class InputAction
 
     public Vector2 ReadValue() => Value;
 
+    /// <summary>Sources holding the action through <see cref="InputSystem.Hold"/>, oldest first.</summary>
+    internal List<SourceHold> Holds { get; } = [];
+
+    /// <summary>The value last reported for the holds (what the queued events will leave it at).</summary>
+    internal Vector2 HeldValue { get; set; }
+
     internal void RaisePerformed(Vector2 value)
     {
         Value = value;
@@ -37,3 +43,5 @@ public sealed class InputAction
         Canceled?.Invoke(this);
     }
 }
+
+internal readonly record struct SourceHold(object Source, Vector2 Value);

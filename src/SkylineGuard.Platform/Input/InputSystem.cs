@@ -30,6 +30,76 @@ public sealed class InputSystem
 
     public void Cancel(string name) => queue.Add(new QueuedEvent(Get(name), false, default));
 
+    /// <summary>
+    /// One source (a device, an on-screen button or stick) holds the action with a value. Sources combine:
+    /// the first hold performs, a changed value performs again, and only the last release cancels, so a key
+    /// and an on-screen button pressed together never toggle an action twice.
+    /// </summary>
+    public void Hold(string name, object source, Vector2 value = default)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var action = Get(name);
+        var holds = action.Holds;
+        var index = IndexOf(holds, source);
+        if (index >= 0)
+        {
+            if (holds[index].Value == value)
+            {
+                return;
+            }
+            holds[index] = new SourceHold(source, value);
+        }
+        else
+        {
+            holds.Add(new SourceHold(source, value));
+            if (holds.Count > 1 && value == action.HeldValue)
+            {
+                return; // already held, and nothing about it changes
+            }
+        }
+        action.HeldValue = value;
+        queue.Add(new QueuedEvent(action, true, value));
+    }
+
+    /// <summary>The source lets go; the action is canceled when no source holds it any more.</summary>
+    public void Release(string name, object source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var action = Get(name);
+        var holds = action.Holds;
+        var index = IndexOf(holds, source);
+        if (index < 0)
+        {
+            return;
+        }
+        holds.RemoveAt(index);
+        if (holds.Count == 0)
+        {
+            action.HeldValue = Vector2.Zero;
+            queue.Add(new QueuedEvent(action, false, default));
+            return;
+        }
+        // Another source still holds it: its value is the action's now.
+        var remaining = holds[^1].Value;
+        if (remaining != action.HeldValue)
+        {
+            action.HeldValue = remaining;
+            queue.Add(new QueuedEvent(action, true, remaining));
+        }
+    }
+
+    private static int IndexOf(List<SourceHold> holds, object source)
+    {
+        for (var i = 0; i < holds.Count; i++)
+        {
+            if (ReferenceEquals(holds[i].Source, source))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     public int PendingCount => queue.Count;
 
     internal void Dispatch()

@@ -77,3 +77,69 @@ public class InputSystemTests
         Assert.Equal(2, heard);
     }
 }
+
+public class InputHoldTests
+{
+    private static List<string> Record(Scene scene, string action)
+    {
+        var heard = new List<string>();
+        scene.Input[action].Performed += a => heard.Add($"performed {a.Value}");
+        scene.Input[action].Canceled += _ => heard.Add("canceled");
+        return heard;
+    }
+
+    [Fact]
+    public void Two_sources_holding_one_button_action_perform_once_and_cancel_on_the_last_release()
+    {
+        var host = new HeadlessHost(new Scene());
+        var heard = Record(host.Scene, "gun");
+        object keyboard = new(), screenButton = new();
+
+        host.Scene.Input.Hold("gun", keyboard);
+        host.Frames(1);
+        host.Scene.Input.Hold("gun", screenButton);
+        host.Scene.Input.Release("gun", keyboard);
+        host.Frames(1);
+        Assert.Equal([$"performed {Vector2.Zero}"], heard);
+
+        host.Scene.Input.Release("gun", screenButton);
+        host.Scene.Input.Release("gun", screenButton); // a second release of the same source is nothing
+        host.Frames(1);
+        Assert.Equal([$"performed {Vector2.Zero}", "canceled"], heard);
+    }
+
+    [Fact]
+    public void A_value_action_follows_the_latest_source_and_falls_back_to_the_one_still_holding()
+    {
+        var host = new HeadlessHost(new Scene());
+        var heard = Record(host.Scene, "moveMira");
+        object keys = new(), stick = new();
+
+        host.Scene.Input.Hold("moveMira", keys, new Vector2(1, 0));
+        host.Scene.Input.Hold("moveMira", stick, new Vector2(0, 0.5f));
+        host.Scene.Input.Release("moveMira", stick);
+        host.Scene.Input.Release("moveMira", keys);
+        host.Frames(1);
+
+        Assert.Equal(
+            [$"performed {new Vector2(1, 0)}", $"performed {new Vector2(0, 0.5f)}", $"performed {new Vector2(1, 0)}", "canceled"],
+            heard);
+    }
+
+    [Fact]
+    public void An_on_screen_button_holds_its_action_while_pressed_and_lets_go_when_hidden()
+    {
+        var ui = new SkylineGuard.Platform.Tests.UI.UiFixture();
+        var button = ui.Button("gunButton", 1000, 500, 200, 200);
+        button.SceneObject.AddComponent(new SkylineGuard.Platform.UI.OnScreenAction { Action = "gun" });
+        var heard = Record(ui.Scene, "gun");
+
+        ui.Down(1100, 600);
+        ui.Step();  // the press reaches the button, and its hold the action, in the same frame
+        Assert.Equal([$"performed {Vector2.Zero}"], heard);
+
+        button.SceneObject.SetActive(false); // hidden mid-press: the gun must not stay on
+        ui.Step();
+        Assert.Equal([$"performed {Vector2.Zero}", "canceled"], heard);
+    }
+}
