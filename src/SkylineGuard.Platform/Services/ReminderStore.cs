@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using SkylineGuard.Platform.Diagnostics;
@@ -20,7 +19,7 @@ namespace SkylineGuard.Platform.Services;
 /// <para>File shape: <c>{ "version": 1, "nextId": n, "channels": [ { "id", "name", "description", "importance" } ],
 /// "reminders": [ { "id", "channel", "title", "text", "fireTime" } ] }</c>, fire times in ISO 8601 UTC.</para>
 /// </remarks>
-public sealed class ReminderStore : INotificationService
+public sealed class ReminderStore : JsonFileStore, INotificationService
 {
     public const string FileName = "reminders.json";
 
@@ -32,21 +31,9 @@ public sealed class ReminderStore : INotificationService
 
     private const int FormatVersion = 1;
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 8,
-    };
-
-    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
-
     private readonly List<NotificationChannel> _channels = [];
     private readonly List<Reminder> _reminders = [];
-    private readonly DebugLog _log;
-    private readonly TimeProvider _time;
     private int _nextId = 1;
-    private bool _writeFailureLogged;
 
     /// <summary>Opens the reminders file in the data folder, loading what it holds.</summary>
     public ReminderStore(DataFolder folder, DebugLog log, TimeProvider? time = null)
@@ -57,28 +44,15 @@ public sealed class ReminderStore : INotificationService
     /// <summary>Opens a reminders file at an explicit path.</summary>
     /// <param name="time">The local time zone of fire times given in local time, and the stamp of a set-aside file.</param>
     public ReminderStore(string filePath, DebugLog log, TimeProvider? time = null)
+        : base(filePath, log, time, MaxFileBytes, writeBufferBytes: 512)
     {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
-        ArgumentNullException.ThrowIfNull(log);
-        FilePath = Path.GetFullPath(filePath);
-        _log = log;
-        _time = time ?? TimeProvider.System;
-        Load();
+        LoadFromDisk();
     }
-
-    public string FilePath { get; }
-
-    /// <summary>False when changes stay in memory only: the folder cannot be written, or a damaged file could
-    /// not be set aside and is left alone rather than overwritten.</summary>
-    public bool IsPersisting { get; private set; } = true;
 
     public IReadOnlyList<NotificationChannel> Channels => _channels;
 
     /// <summary>Reminders not yet shown, earliest first.</summary>
     public IReadOnlyList<Reminder> Scheduled => _reminders;
-
-    /// <summary>How many times the file has been written by this instance.</summary>
-    internal int FileWrites { get; private set; }
 
     public void RegisterChannel(NotificationChannel channel)
     {
@@ -114,8 +88,8 @@ public sealed class ReminderStore : INotificationService
         ArgumentNullException.ThrowIfNull(channelId);
         if (ChannelIndex(channelId) < 0)
         {
-            _log.Warning("Reminder \"" + notification.Title + "\" not scheduled: channel \"" + channelId
-                         + "\" was never registered");
+            Log.Warning("Reminder \"" + notification.Title + "\" not scheduled: channel \"" + channelId
+                        + "\" was never registered");
             return -1;
         }
 
@@ -199,101 +173,65 @@ public sealed class ReminderStore : INotificationService
         }
 
         var local = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified);
-        var offset = _time.LocalTimeZone.GetUtcOffset(local);
+        var offset = Time.LocalTimeZone.GetUtcOffset(local);
         var utcTicks = local.Ticks - offset.Ticks;
         // "Now plus a few minutes" is never near the ends of time, but an odd value should not throw.
         utcTicks = Math.Clamp(utcTicks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
         return new DateTimeOffset(utcTicks, TimeSpan.Zero);
     }
 
-    // ---- loading ---------------------------------------------------------------------------------------------
+    // ---- the file --------------------------------------------------------------------------------------------
 
-    private void Load()
+    private protected override string FileTitle => "Reminders file";
+
+    private protected override string ContentsWord => "reminders";
+
+    private protected override string EmptyContents => "no reminders";
+
+    private protected override void ResetToEmpty()
     {
-        byte[]? bytes = null;
-        var read = SafeFile.ReadAll(FilePath, MaxFileBytes, ref bytes);
-        if (read.IsMissing)
-        {
-            return; // nothing scheduled yet
-        }
-
-        var problem = read.Problem ?? Parse(bytes.AsMemory(0, read.Length));
-        if (problem is not null)
-        {
-            _channels.Clear();
-            _reminders.Clear();
-            _nextId = 1;
-            SetAside(problem);
-        }
+        _channels.Clear();
+        _reminders.Clear();
+        _nextId = 1;
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong, or null.</summary>
-    private string? Parse(ReadOnlyMemory<byte> utf8)
+    private protected override string? ReadRoot(JsonElement root)
     {
-        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        var nextId = 1;
+        foreach (var section in root.EnumerateObject())
         {
-            utf8 = utf8[3..];
-        }
-
-        if (utf8.IsEmpty)
-        {
-            return "it is empty";
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(utf8, ReadOptions);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            var problem = section.Name switch
             {
-                return "it is not a JSON object";
-            }
-
-            var nextId = 1;
-            foreach (var section in root.EnumerateObject())
+                "version" => section.Value.ValueKind == JsonValueKind.Number ? null : "its version is not a number",
+                "nextId" => section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetInt32(out nextId)
+                            && nextId > 0
+                    ? null
+                    : "its nextId is not a positive integer",
+                "channels" => ReadChannels(section.Value),
+                "reminders" => ReadReminders(section.Value),
+                _ => null, // written by a later version of the game: leave it be
+            };
+            if (problem is not null)
             {
-                var problem = section.Name switch
-                {
-                    "version" => section.Value.ValueKind == JsonValueKind.Number ? null : "its version is not a number",
-                    "nextId" => section.Value.ValueKind == JsonValueKind.Number && section.Value.TryGetInt32(out nextId)
-                                && nextId > 0
-                        ? null
-                        : "its nextId is not a positive integer",
-                    "channels" => ReadChannels(section.Value),
-                    "reminders" => ReadReminders(section.Value),
-                    _ => null, // written by a later version of the game: leave it be
-                };
-                if (problem is not null)
-                {
-                    return problem;
-                }
+                return problem;
             }
-
-            var maxId = 0;
-            foreach (var reminder in _reminders)
-            {
-                maxId = Math.Max(maxId, reminder.Id);
-            }
-
-            // Ids stay unique whatever the file said: a hand-edited nextId must not hand out one in use.
-            _nextId = maxId == int.MaxValue ? int.MaxValue : Math.Max(nextId, maxId + 1);
-            _reminders.Sort(static (a, b) => Later(a, b) ? 1 : Later(b, a) ? -1 : 0);
-            while (_reminders.Count > MaxReminders)
-            {
-                _reminders.RemoveAt(0);
-            }
-
-            return null;
         }
-        catch (JsonException e)
+
+        var maxId = 0;
+        foreach (var reminder in _reminders)
         {
-            return "it is not valid JSON (" + e.Message + ")";
+            maxId = Math.Max(maxId, reminder.Id);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+
+        // Ids stay unique whatever the file said: a hand-edited nextId must not hand out one in use.
+        _nextId = maxId == int.MaxValue ? int.MaxValue : Math.Max(nextId, maxId + 1);
+        _reminders.Sort(static (a, b) => Later(a, b) ? 1 : Later(b, a) ? -1 : 0);
+        while (_reminders.Count > MaxReminders)
         {
-            // Invalid UTF-8 inside a string only shows when the string is decoded.
-            return "it is not valid text (" + e.Message + ")";
+            _reminders.RemoveAt(0);
         }
+
+        return null;
     }
 
     private string? ReadChannels(JsonElement list)
@@ -373,53 +311,8 @@ public sealed class ReminderStore : INotificationService
         return false;
     }
 
-    /// <summary>Moves a file that did not read out of the way, keeping it for whoever wants to look at it.</summary>
-    private void SetAside(string why)
+    private protected override void WriteJson(Utf8JsonWriter json)
     {
-        if (SafeFile.TrySetAside(FilePath, _time.GetUtcNow(), out var aside, out var failure))
-        {
-            _log.Warning("Reminders file " + FilePath + " was damaged (" + why + "); set aside as "
-                         + Path.GetFileName(aside) + "; starting with no reminders");
-        }
-        else
-        {
-            IsPersisting = false;
-            _log.Warning("Reminders file " + FilePath + " was damaged (" + why + ") and could not be set aside ("
-                         + failure + "); starting with no reminders, kept in memory only");
-        }
-    }
-
-    // ---- saving ----------------------------------------------------------------------------------------------
-
-    private void Save()
-    {
-        if (!IsPersisting)
-        {
-            return;
-        }
-
-        var buffer = new ArrayBufferWriter<byte>(512);
-        WriteJson(buffer);
-        try
-        {
-            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, flushToDisk: false);
-            FileWrites++;
-            _writeFailureLogged = false;
-        }
-        catch (Exception e) when (SafeFile.IsFileFailure(e))
-        {
-            if (!_writeFailureLogged)
-            {
-                _writeFailureLogged = true;
-                _log.Warning("Cannot write reminders file " + FilePath + " (" + e.Message
-                             + "); reminders are kept in memory");
-            }
-        }
-    }
-
-    private void WriteJson(IBufferWriter<byte> output)
-    {
-        using var json = new Utf8JsonWriter(output, WriteOptions);
         json.WriteStartObject();
         json.WriteNumber("version", FormatVersion);
         json.WriteNumber("nextId", _nextId);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using SkylineGuard.Platform.Diagnostics;
 
@@ -16,7 +15,7 @@ namespace SkylineGuard.Platform.Storage;
 /// <para>File shape: <c>{ "version": 1, "strings": { key: text }, "floats": { key: number } }</c>; NaN and the
 /// infinities are written as the strings "NaN", "Infinity" and "-Infinity".</para>
 /// </remarks>
-public sealed class Preferences
+public sealed class Preferences : JsonFileStore
 {
     public const string FileName = "preferences.json";
 
@@ -25,20 +24,7 @@ public sealed class Preferences
 
     private const int FormatVersion = 1;
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        // Hand-edited files are welcome to carry comments and a stray trailing comma.
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 8,
-    };
-
-    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
-
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
-    private readonly DebugLog _log;
-    private readonly TimeProvider _time;
-    private bool _writeFailureLogged;
 
     /// <summary>Opens the preferences file in <paramref name="folder"/>, loading what it holds.</summary>
     public Preferences(ConfigFolder folder, DebugLog log, TimeProvider? time = null)
@@ -48,25 +34,12 @@ public sealed class Preferences
 
     /// <summary>Opens a preferences file at an explicit path.</summary>
     public Preferences(string filePath, DebugLog log, TimeProvider? time = null)
+        : base(filePath, log, time, MaxFileBytes, writeBufferBytes: 256)
     {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
-        ArgumentNullException.ThrowIfNull(log);
-        FilePath = Path.GetFullPath(filePath);
-        _log = log;
-        _time = time ?? TimeProvider.System;
-        Load();
+        LoadFromDisk();
     }
 
-    public string FilePath { get; }
-
-    /// <summary>False when changes stay in memory only: the folder cannot be written, or a file that could be
-    /// neither read nor set aside is left alone rather than overwritten.</summary>
-    public bool IsPersisting { get; private set; } = true;
-
     public int Count => _values.Count;
-
-    /// <summary>How many times the file has been written by this instance.</summary>
-    internal int FileWrites { get; private set; }
 
     public bool HasKey(string key)
     {
@@ -128,73 +101,34 @@ public sealed class Preferences
         Save();
     }
 
-    // ---- loading ---------------------------------------------------------------------------------------------
+    // ---- the file --------------------------------------------------------------------------------------------
 
-    private void Load()
+    private protected override string FileTitle => "Preferences file";
+
+    private protected override string ContentsWord => "preferences";
+
+    private protected override string EmptyContents => "default preferences";
+
+    private protected override void ResetToEmpty() => _values.Clear();
+
+    private protected override string? ReadRoot(JsonElement root)
     {
-        byte[]? bytes = null;
-        var read = SafeFile.ReadAll(FilePath, MaxFileBytes, ref bytes);
-        if (read.IsMissing)
+        foreach (var section in root.EnumerateObject())
         {
-            return; // first run
-        }
-
-        var problem = read.Problem ?? Parse(bytes.AsMemory(0, read.Length), _values);
-        if (problem is not null)
-        {
-            _values.Clear();
-            SetAside(problem);
-        }
-    }
-
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    private static string? Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, Value> into)
-    {
-        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            utf8 = utf8[3..];
-        }
-
-        if (utf8.IsEmpty)
-        {
-            return "it is empty";
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(utf8, ReadOptions);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            var problem = section.Name switch
             {
-                return "it is not a JSON object";
-            }
-
-            foreach (var section in root.EnumerateObject())
+                "version" => section.Value.ValueKind == JsonValueKind.Number ? null : "its version is not a number",
+                "strings" => ReadSection(section.Value, isFloat: false, _values),
+                "floats" => ReadSection(section.Value, isFloat: true, _values),
+                _ => null, // written by a later version of the game: leave it be
+            };
+            if (problem is not null)
             {
-                var problem = section.Name switch
-                {
-                    "version" => section.Value.ValueKind == JsonValueKind.Number ? null : "its version is not a number",
-                    "strings" => ReadSection(section.Value, isFloat: false, into),
-                    "floats" => ReadSection(section.Value, isFloat: true, into),
-                    _ => null, // written by a later version of the game: leave it be
-                };
-                if (problem is not null)
-                {
-                    return problem;
-                }
+                return problem;
             }
+        }
 
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return "it is not valid JSON (" + e.Message + ")";
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            // Invalid UTF-8 inside a string only shows when the string is decoded.
-            return "it is not valid text (" + e.Message + ")";
-        }
+        return null;
     }
 
     private static string? ReadSection(JsonElement section, bool isFloat, Dictionary<string, Value> into)
@@ -262,60 +196,12 @@ public sealed class Preferences
         return false;
     }
 
-    /// <summary>Moves a file that did not read out of the way, keeping it for whoever wants to look at it.</summary>
-    private void SetAside(string why)
-    {
-        if (SafeFile.TrySetAside(FilePath, _time.GetUtcNow(), out var aside, out var failure))
-        {
-            _log.Warning("Preferences file " + FilePath + " was damaged (" + why + "); set aside as "
-                         + Path.GetFileName(aside) + "; starting with default preferences");
-        }
-        else
-        {
-            // Never overwrite what could be neither read nor moved: this run keeps its preferences in memory.
-            IsPersisting = false;
-            _log.Warning("Preferences file " + FilePath + " was damaged (" + why + ") and could not be set aside ("
-                         + failure + "); starting with default preferences, kept in memory only");
-        }
-    }
-
-    // ---- saving ----------------------------------------------------------------------------------------------
-
-    private void Save()
-    {
-        if (!IsPersisting)
-        {
-            return;
-        }
-
-        var buffer = new ArrayBufferWriter<byte>(256);
-        WriteJson(buffer);
-        try
-        {
-            // No fsync: a killed process loses nothing after the rename, and a file lost to a power cut is
-            // only preferences, which fall back to defaults. Slider drags write often; they must stay cheap.
-            SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, flushToDisk: false);
-            FileWrites++;
-            _writeFailureLogged = false;
-        }
-        catch (Exception e) when (SafeFile.IsFileFailure(e))
-        {
-            if (!_writeFailureLogged)
-            {
-                _writeFailureLogged = true;
-                _log.Warning("Cannot write preferences file " + FilePath + " (" + e.Message
-                             + "); preferences are kept in memory");
-            }
-        }
-    }
-
-    private void WriteJson(IBufferWriter<byte> output)
+    private protected override void WriteJson(Utf8JsonWriter json)
     {
         var keys = new string[_values.Count];
         _values.Keys.CopyTo(keys, 0);
         Array.Sort(keys, StringComparer.Ordinal); // a stable file reads well in a diff
 
-        using var json = new Utf8JsonWriter(output, WriteOptions);
         json.WriteStartObject();
         json.WriteNumber("version", FormatVersion);
 
