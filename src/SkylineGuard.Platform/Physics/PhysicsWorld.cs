@@ -107,11 +107,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var last = bodies.Count - 1;
-        var moved = bodies[last];
-        bodies[index] = moved;
-        moved.RegistryIndex = index;
-        bodies.RemoveAt(last);
+        SwapRemove(bodies, index, static (moved, slot) => moved.RegistryIndex = slot);
         body.RegistryIndex = -1;
         RefreshBodies(body.Transform);
     }
@@ -146,11 +142,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var last = colliders.Count - 1;
-        var moved = colliders[last];
-        colliders[index] = moved;
-        moved.RegistryIndex = index;
-        colliders.RemoveAt(last);
+        SwapRemove(colliders, index, static (moved, slot) => moved.RegistryIndex = slot);
         c.RegistryIndex = -1;
         RemoveFromLayer(c);
         grid.Unfile(c);
@@ -177,13 +169,18 @@ public sealed partial class PhysicsWorld
 
     private void RemoveFromLayer(Collider c)
     {
-        var list = byLayer[c.FiledLayer];
+        SwapRemove(byLayer[c.FiledLayer], c.LayerSlot, static (moved, slot) => moved.LayerSlot = slot);
+        c.LayerSlot = -1;
+    }
+
+    /// <summary>Removes in constant time by moving the last item into the gap; the moved item learns its new slot.</summary>
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setSlot)
+    {
         var last = list.Count - 1;
         var moved = list[last];
-        list[c.LayerSlot] = moved;
-        moved.LayerSlot = c.LayerSlot;
+        list[index] = moved;
+        setSlot(moved, index);
         list.RemoveAt(last);
-        c.LayerSlot = -1;
     }
 
     /// <summary>A body came or went: the colliders below it may now belong to another body, or none.</summary>
