@@ -27,6 +27,7 @@ public sealed class Label : UiGraphic
     private int digitCount;
     private long number;
     private bool showsNumber;
+    private bool showsChars;
 
     public string Text
     {
@@ -68,16 +69,37 @@ public sealed class Label : UiGraphic
     /// <summary>Shows a whole number in plain decimal digits, formatted into the label's own buffer.</summary>
     public void SetNumber(long value)
     {
-        if (showsNumber && number == value)
+        if (showsNumber && number == value && !showsChars)
         {
             return;
         }
         Span<char> fresh = stackalloc char[24];
         value.TryFormat(fresh, out var written, default, CultureInfo.InvariantCulture);
-        var same = Chars.SequenceEqual(fresh[..written]);
-        fresh[..written].CopyTo(digits);
-        digitCount = written;
+        Show(fresh[..written]);
         number = value;
+        showsChars = false;
+    }
+
+    /// <summary>
+    /// Shows up to 24 characters formatted by the caller (a clock, a ratio) from the label's own buffer, so a
+    /// readout that changes often allocates nothing.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> value)
+    {
+        if (value.Length > digits.Length)
+        {
+            Text = value.ToString();
+            return;
+        }
+        Show(value);
+        showsChars = true;
+    }
+
+    private void Show(ReadOnlySpan<char> fresh)
+    {
+        var same = Chars.SequenceEqual(fresh);
+        fresh.CopyTo(digits);
+        digitCount = fresh.Length;
         showsNumber = true;
         text = null;
         if (!same)

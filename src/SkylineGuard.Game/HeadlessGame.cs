@@ -1,0 +1,76 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.App;
+using SkylineGuard.Platform.Diagnostics;
+using SkylineGuard.Platform.Hosting;
+using SkylineGuard.Platform.Services;
+using SkylineGuard.Platform.Storage;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// The whole game without a window, on a data folder and a seed, stepped in fixed 60 Hz frames. Tests,
+/// benchmarks and the bot drive it. Disposing it clears every static the game keeps, so games can run one
+/// after another in one process.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private bool disposed;
+
+    private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels)
+    {
+        Log = DebugLog.Silent();
+        var data = new DataFolder(dataFolder, Log);
+        Preferences = new Preferences(ConfigFolder.For(data), Log);
+        Shell = new AppShell(Log);
+        Scene = new Scene(seed, Log);
+        Platform = new GamePlatform(data, Preferences, Log, Shell, systemLanguage, SimulatedAdNetwork.OnSceneClock(Scene));
+        Host = new HeadlessHost(Scene);
+        Main = GameStart.Build(Scene, Platform, levels);
+    }
+
+    /// <summary>Starts a game on <paramref name="dataFolder"/> (created if need be).</summary>
+    public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null) =>
+        new(dataFolder, seed, systemLanguage, levels);
+
+    public Scene Scene { get; }
+    public Main Main { get; }
+    public HeadlessHost Host { get; }
+    public DebugLog Log { get; }
+    public Preferences Preferences { get; }
+    public AppShell Shell { get; }
+    public GamePlatform Platform { get; }
+
+    public void Frames(int count) => Host.Frames(count);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Advance(float seconds) => Host.Advance(seconds);
+
+    /// <summary>Holds an action down (a key or button), with an optional value.</summary>
+    public void Press(string action, Vector2 value = default) => Scene.Input.Hold(action, this, value);
+
+    public void Release(string action) => Scene.Input.Release(action, this);
+
+    /// <summary>Holds the aiming action at <paramref name="value"/>; zero releases it.</summary>
+    public void Aim(Vector2 value)
+    {
+        if (value == Vector2.Zero)
+            Release("moveMira");
+        else
+            Press("moveMira", value);
+    }
+
+    /// <summary>Clicks the named on-screen control through real hit testing, then runs one frame.</summary>
+    public void Click(string objectName) => Host.Click(objectName);
+
+    public SceneObject? Find(string name) => Scene.Find(name);
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        GameStart.ResetStatics();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>The authored levels (content/levels.json), in play order.</summary>
+public static class Levels
+{
+    private const string ResourceName = "SkylineGuard.Game.content.levels.json";
+
+    /// <summary>Bomber pool keys a level may name.</summary>
+    public static IReadOnlyList<string> BomberKeys { get; } = ["B52", "A10", "Su35"];
+
+    public static List<LevelSO> Load()
+    {
+        using var stream = typeof(Levels).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidDataException($"The game was built without its levels ({ResourceName}).");
+        return Parse(JsonSerializer.Deserialize(stream, LevelJson.Default.LevelFile));
+    }
+
+    public static List<LevelSO> Parse(string json) => Parse(JsonSerializer.Deserialize(json, LevelJson.Default.LevelFile));
+
+    private static List<LevelSO> Parse(LevelFile? file)
+    {
+        if (file is null || file.levels.Count == 0)
+            throw new InvalidDataException("The level list is empty.");
+        for (var i = 0; i < file.levels.Count; i++)
+            Validate(i, file.levels[i]);
+        return file.levels;
+    }
+
+    // What the raids and the clock rely on; a level that breaks it is an authoring mistake found at start-up.
+    private static void Validate(int index, LevelSO level)
+    {
+        string? problem = null;
+        if (level.time <= 0)
+            problem = "its clock must last at least a second";
+        else if (level.rateBombers <= 0)
+            problem = "squadrons must be at least a second apart";
+        else if (level.squadronQuantity is < 1 or > 5)
+            problem = "a squadron has 1 to 5 bombers";
+        else if (level.bombers.Length == 0)
+            problem = "it names no bomber";
+        else if (Array.Exists(level.bombers, b => !BomberKeysContain(b)))
+            problem = "it names a bomber with no pool";
+        else if (level.instruction && (string.IsNullOrWhiteSpace(level.instructions) || string.IsNullOrWhiteSpace(level.instruccion)))
+            problem = "its instruction needs both the English and the Spanish text";
+        else if (level.challenge && level.airplaneChallenge <= 0)
+            problem = "a challenge needs a score";
+        if (problem is not null)
+            throw new InvalidDataException($"Level {index}: {problem}.");
+    }
+
+    private static bool BomberKeysContain(string key)
+    {
+        for (var i = 0; i < BomberKeys.Count; i++)
+        {
+            if (string.Equals(BomberKeys[i], key, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+}
+
+public sealed class LevelFile
+{
+    public List<LevelSO> levels { get; set; } = [];
+}
+
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(LevelFile))]
+internal sealed partial class LevelJson : JsonSerializerContext;

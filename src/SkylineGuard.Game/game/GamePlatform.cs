@@ -1,0 +1,61 @@
+using SkylineGuard.Platform.App;
+using SkylineGuard.Platform.Diagnostics;
+using SkylineGuard.Platform.Services;
+using SkylineGuard.Platform.Storage;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// What the game reaches of the machine it runs on: the data folder, the preferences store, the debug log,
+/// quitting and web pages, the system language and the ad network. A host fills it in before it builds the
+/// game's scene; components read <see cref="Current"/>.
+/// </summary>
+public sealed class GamePlatform
+{
+    public GamePlatform(DataFolder data, Preferences preferences, DebugLog log, AppShell shell, string systemLanguageCode,
+        IAdvertising ads)
+    {
+        Data = data;
+        Preferences = preferences;
+        Log = log;
+        Shell = shell;
+        SystemLanguageCode = systemLanguageCode;
+        Advertising = ads;
+    }
+
+    /// <summary>The platform of the game being run; set by the host.</summary>
+    public static GamePlatform Current
+    {
+        get => current ?? throw new InvalidOperationException("No game platform has been set up; a host must set one before building the game.");
+        set => current = value;
+    }
+
+    private static GamePlatform? current;
+
+    public static bool IsSet => current is not null;
+
+    public static void Clear() => current = null;
+
+    /// <summary>The persistent data directory: saves and reminders.</summary>
+    public DataFolder Data { get; }
+
+    /// <summary>The "Language" and "sensibility" store.</summary>
+    public Preferences Preferences { get; }
+
+    public DebugLog Log { get; }
+
+    public AppShell Shell { get; }
+
+    /// <summary>Two-letter code of the system's language ("es", "en", …).</summary>
+    public string SystemLanguageCode { get; }
+
+    public bool SystemIsSpanish => string.Equals(SystemLanguageCode, "es", StringComparison.Ordinal);
+
+    public IAdvertising Advertising { get; }
+
+    /// <summary>
+    /// A one-line message for the menu about the save file (restored from the backup, started afresh). Set by
+    /// the save system; the menu shows and clears it.
+    /// </summary>
+    public SaveNotice? PendingSaveNotice { get; set; }
+}

@@ -1,0 +1,179 @@
+using SkylineGuard.Platform;
+
+namespace SkylineGuard.Game;
+
+// Keeping progress: applying the save to the counters and the city, a new game, and the level's reward.
+public sealed partial class Main
+{
+    private readonly List<string> loadKeys = new(TotalBuildings + 16);
+
+    /// <summary>Saves now; for controls that save on demand.</summary>
+    public void SavePlayer() => SaveSystem.SavePlayer(this);
+
+    /// <summary>
+    /// Applies the save file to the counters, the buildings and SAM sites of the city and the city health.
+    /// When no save can be used (every copy damaged) a new game begins and is saved, so the game never runs
+    /// on a half-read record.
+    /// </summary>
+    public void LoadPlayer()
+    {
+        var data = SaveSystem.LoadPlayer();
+        if (data is null)
+        {
+            StartOverAfterUnreadableSave();
+            return;
+        }
+
+        intLevel = data.level;
+        intCoins = data.coins;
+        intStars = data.stars;
+        floatHealth = data.health;
+        intZone = data.intZone;
+        misileCountInt = data.misileCount;
+        figtherCountInt = data.fighterCount;
+        gamesCount = data.gamesCount;
+        dictionaryBuildingState = data.buildingState;
+        freeAds = data.freeAds;
+        busEggBool = data.busEggBool;
+        ApplyBuildingState();
+    }
+
+    private void ApplyBuildingState()
+    {
+        LevelData.isLoading = true;
+        totalBuildingsActive = TotalBuildings;
+
+        loadKeys.Clear();
+        foreach (var key in dictionaryBuildingState.Keys)
+            loadKeys.Add(key);
+
+        for (var i = 0; i < loadKeys.Count; i++)
+        {
+            var k = loadKeys[i];
+            var v = dictionaryBuildingState[k];
+            if (i < TotalBuildings)
+            {
+                if (!v)
+                {
+                    totalBuildingsActive -= 1;
+                    Scene.Find(k)?.GetComponent<Building>()?.DestroyedBuilding();
+                }
+            }
+            else if (k.StartsWith('S'))
+            {
+                var b = SearchInactiveObject(k[1..]);
+                // A record naming no building of this city (hand-edited, another city) places nothing.
+                if (b is null)
+                    continue;
+                b.GetComponent<Building>()?.DestroyedBuilding();
+                b.SetActive(true);
+                if (v)
+                {
+                    totalBuildingsActive += 1;
+                    b.SetActive(false);
+                    if (Scene.Find(k) is null)
+                    {
+                        var site = Scene.Instantiate(SAMPrefab, b.Transform.Position, b.Transform.Rotation);
+                        site.Name = k;
+                    }
+                }
+                else
+                {
+                    dictionaryBuildingState.Remove(k);
+                    SaveSystem.SavePlayer(this);
+                }
+            }
+        }
+
+        LevelData.isLoading = false;
+        totalHealth.Value = totalBuildingsActive / TotalBuildings;
+        var sky = redSky.Colour;
+        redSky.Colour = sky with { A = 1f - totalHealth.Value };
+    }
+
+    // Every copy of the save failed to read and was set aside: begin again as on a first run.
+    private void StartOverAfterUnreadableSave()
+    {
+        intLevel = 0;
+        intCoins = 0;
+        intStars = 0;
+        floatHealth = 0f;
+        misileCountInt = 0;
+        figtherCountInt = 0;
+        gamesCount = 0;
+        freeAds = false;
+        busEggBool = false;
+        ClearSamSites();
+        dictionaryBuildingState = new Dictionary<string, bool>();
+        StartFirstGame();
+        var list = buildingDictionaryKeys!.buildingDictionaryKeys;
+        for (var i = 0; i < list.Count; i++)
+            list[i].GetComponent<Building>()?.ActivedBuilding();
+        SaveSystem.SavePlayer(this);
+        ApplyBuildingState();
+    }
+
+    /// <summary>A new game after the city is lost: level 0, zone 1, every building standing; stock and coins stay.</summary>
+    private void ResetPlayer()
+    {
+        RaiseQueueObjects();
+        targets.Clear();
+        LevelData.isplaying = false;
+        intLevel = 0;
+        intZone = 1;
+
+        // SAM sites go with the old city: their buildings stand again and enter the new record, so the
+        // record keeps its 441 buildings first and the scene no site the record does not know.
+        ClearSamSites();
+        buildingDictionaryKeys = BuildingDictionaryKeys.Instance!;
+        buildingDictionaryKeys.CallBuildingList();
+        dictionaryBuildingState = new Dictionary<string, bool>();
+        var list = buildingDictionaryKeys.buildingDictionaryKeys;
+        for (var i = 0; i < list.Count; i++)
+        {
+            dictionaryBuildingState.Add(list[i].Name, true);
+            list[i].GetComponent<Building>()?.ActivedBuilding();
+        }
+
+        SaveSystem.SavePlayer(this);
+        LoadPlayer();
+    }
+
+    // Removes every SAM site standing on a building and brings the building back.
+    private void ClearSamSites()
+    {
+        searchBuffer.Clear();
+        city.SceneObject.GetComponentsInChildren(searchBuffer, includeInactive: true);
+        for (var i = 0; i < searchBuffer.Count; i++)
+        {
+            var building = searchBuffer[i].SceneObject;
+            if (building.ActiveSelf)
+                continue;
+            var site = Scene.Find("S" + building.Name);
+            if (site is not null)
+                Scene.Destroy(site);
+            building.SetActive(true);
+        }
+    }
+
+    /// <summary>The end panel's "double it": a rewarded video, then <see cref="Reward"/>.</summary>
+    public void GetReward() => Ads.PlayRewardedAd(Reward);
+
+    /// <summary>Pays twice the level's score after a watched video, and goes back to the menu.</summary>
+    public void Reward()
+    {
+        intCoins += 2 * intScore;
+        coins.SetNumber(intCoins);
+        menu.SetActive(true);
+        winpanel.SetActive(false);
+        SaveSystem.SavePlayer(this);
+    }
+
+    /// <summary>Pays the level's score once. The control that calls it leads back to the menu itself.</summary>
+    public void withourReward()
+    {
+        intCoins += intScore;
+        coins.SetNumber(intCoins);
+        SaveSystem.SavePlayer(this);
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// The game controller: holds the player's counters, starts a level over a zone, runs its clock, passes or
+/// fails it, and leads between the menu, the level, the pause and settings panels and the end panel.
+/// Fields keep their authored names and order; the scene assembly sets the authored ones before the object
+/// becomes active.
+/// </summary>
+public sealed partial class Main : Component
+{
+    public const string SaveFileName = "KOR.kor";
+    public const int BuildingsPerZone = ZoneTable.BuildingsPerZone;
+    public const int TotalBuildings = ZoneTable.TotalBuildings;
+
+    public static Main? Instance;
+
+    public SceneObject playerAnchor = null!;
+    public SceneObject? cameraAnchor;
+    public ObjectTemplate SAMPrefab = null!;
+    public Transform city = null!;
+    public AdsManager Ads = null!;
+    public Slider health = null!;
+    public Slider totalHealth = null!;
+    public SceneObject menu = null!;
+    public SceneObject controles = null!;
+    public SceneObject winpanel = null!;
+    public SceneObject levelGameOver = null!;
+    public SceneObject pauseMenu = null!;
+    public SceneObject gameOver = null!;
+    public SceneObject settingsMenu = null!;
+    public SceneObject failText = null!;
+    public SceneObject winText = null!;
+    public Label winScore = null!;
+    public Label coins = null!;
+    public Label stars = null!;
+    public Label score = null!;
+    public Label time = null!;
+    public Label level = null!;
+    public Label misileCount = null!;
+    public Label figtherCount = null!;
+    public Material redSky = null!;
+    public SceneObject backToGameButton = null!;
+    public SceneObject backButton = null!;
+    public SceneObject dialogoSystemPanel = null!;
+    public SceneObject specialDialog = null!;
+    public int timePlayed;
+    public int minutes;
+    public int seconds;
+    public int intScore;
+    public int intZone;
+    public int intCoins;
+    public int intStars;
+    public int intLevel;
+    public int misileCountInt;
+    public int figtherCountInt;
+    public float floatHealth;
+    public Dictionary<string, bool> dictionaryBuildingState = null!;
+    public bool freeAds;
+    public bool busEggBool;
+    public string path = "";
+    public BuildingDictionaryKeys? buildingDictionaryKeys;
+    public Targets targetsref = null!;
+    public static event Action? QueueObjects;
+    public List<SceneObject> targets = [];
+    public List<SceneObject> targetsLocal = [];
+    public int totaltargets;
+    public int gamesCount;
+    public float totalBuildingsActive;
+    public AirplaneGenerator airplaneGenerator = null!;
+
+    // The running level clock, so the paths that abandon a level can stop it.
+    private RoutineHandle clock;
+    private readonly char[] clockText = new char[24];
+
+    /// <summary>Number of level assets.</summary>
+    public int LevelCount => airplaneGenerator.levelInfo.Count;
+
+    /// <summary>True while the level clock is counting.</summary>
+    public bool ClockRunning => clock.IsRunning;
+
+    /// <summary>Forgets the single instance and every handler of the end-of-level event, as a fresh program has none.</summary>
+    public static void ResetStatics()
+    {
+        Instance = null;
+        QueueObjects = null;
+    }
+
+    /// <summary>Number of handlers waiting for the end of the level; for checks and tests.</summary>
+    public static int QueueObjectsCount => QueueObjects?.GetInvocationList().Length ?? 0;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        dictionaryBuildingState = new Dictionary<string, bool>();
+        path = GamePlatform.Current.Data.PathOf(SaveFileName);
+
+        if (SaveSystem.SaveExists())
+        {
+            LoadPlayer();
+        }
+        else
+        {
+            StartFirstGame();
+            var preferences = GamePlatform.Current.Preferences;
+            preferences.SetFloat("sensibility", 0.6f);
+            preferences.SetString("Language", GamePlatform.Current.SystemIsSpanish ? LevelData.Spanish : "English");
+            SaveSystem.SavePlayer(this);
+        }
+
+        coins.SetNumber(intCoins);
+        stars.SetNumber(intStars);
+        misileCount.SetNumber(misileCountInt);
+        figtherCount.SetNumber(figtherCountInt);
+        level.SetNumber(intLevel);
+        Ads.ShowBanner();
+        targetsref = Targets.Instance!;
+    }
+
+    // The first run's record: every building of the city standing, zone 1.
+    private void StartFirstGame()
+    {
+        buildingDictionaryKeys = BuildingDictionaryKeys.Instance!;
+        buildingDictionaryKeys.CallBuildingList();
+        var list = buildingDictionaryKeys.buildingDictionaryKeys;
+        for (var i = 0; i < list.Count; i++)
+            dictionaryBuildingState.Add(list[i].Name, true);
+        intZone = 1;
+    }
+
+    /// <summary>Starts a level over the first zone, from <see cref="intZone"/> on, that still has standing buildings.</summary>
+    public void citytoPlay()
+    {
+        Ads.StopAllRoutines();
+        Ads.HideBanner();
+        intScore = 0;
+        if (SaveSystem.SaveExists())
+            LoadPlayer();
+        else
+            SaveSystem.SavePlayer(this);
+
+        targets = SetTargets(intZone);
+        health.Value = (float)targets.Count / BuildingsPerZone;
+        totaltargets = BuildingsPerZone;
+
+        playerAnchor.Transform.Position = new Vector3(0f, 100f, LevelData.playerZPosition);
+        var player = playerAnchor.GetComponent<Player>();
+        if (player is not null)
+            player.cameraAngle.Y = LevelData.playerYRotation;
+
+        LevelData.isplaying = true;
+        level.SetNumber(intLevel);
+        score.SetNumber(intScore);
+        misileCount.SetNumber(misileCountInt);
+        figtherCount.SetNumber(figtherCountInt);
+        stars.SetNumber(intStars);
+
+        timePlayed = intLevel < LevelCount
+            ? airplaneGenerator.levelInfo[intLevel].time
+            : 60 * Scene.Random.Range(2, 6);
+        airplaneGenerator.Play(intLevel);
+        clock = StartRoutine(ContadorTiempo());
+    }
+
+    // Zones are tried z, z+1, …, 9, 1, 2, …; a code above 9 is tried once as it is (zone 1's area) first.
+    private List<SceneObject> SetTargets(int z)
+    {
+        // With no standing building anywhere there is nothing to try forever; the level is fought over
+        // the zone asked for, with no targets, and the raids stop at once.
+        for (var tries = 0; tries <= ZoneTable.ZoneCount + 1; tries++)
+        {
+            targetsLocal = targetsref.CheckTargets(z);
+            if (targetsLocal.Count > 0)
+                return targetsLocal;
+            z = z + 1 > ZoneTable.ZoneCount ? z - 8 : z + 1;
+        }
+        targetsLocal = targetsref.CheckTargets(intZone);
+        return targetsLocal;
+    }
+
+    private IEnumerator<Wait> ContadorTiempo()
+    {
+        while (timePlayed >= 0)
+        {
+            minutes = timePlayed / 60;
+            seconds = timePlayed - (60 * minutes);
+            time.SetChars(FormatClock(clockText, minutes, seconds));
+            timePlayed -= 1;
+            yield return Wait.ForSeconds(1f);
+        }
+
+        controles.SetActive(false);
+        var l = intLevel;
+        var n = LevelCount;
+        if (l < n - 1 && airplaneGenerator.levelInfo[l].challenge && intScore < airplaneGenerator.levelInfo[l].airplaneChallenge)
+        {
+            failText.SetActive(true);
+            winText.SetActive(false);
+        }
+        else if (l < n - 1)
+        {
+            intLevel = l + 1;
+            intZone += 1;
+            var next = airplaneGenerator.levelInfo[l + 1];
+            if (next.gift)
+            {
+                misileCountInt += next.missilegift;
+                figtherCountInt += next.fightergift;
+            }
+            failText.SetActive(false);
+            winText.SetActive(true);
+        }
+        else
+        {
+            intLevel = l + 1;
+            intZone += 1;
+            failText.SetActive(false);
+            winText.SetActive(true);
+        }
+
+        winScore.SetNumber(intScore);
+        misileCount.SetNumber(misileCountInt);
+        figtherCount.SetNumber(figtherCountInt);
+        winpanel.SetActive(true);
+        level.SetNumber(intLevel);
+
+        gamesCount += 1;
+        SaveSystem.SavePlayer(this);
+        ResetGame();
+        if (gamesCount > 1)
+        {
+            Ads.PlayAd();
+            gamesCount = 0;
+            SaveSystem.SavePlayer(this);
+        }
+    }
+
+    /// <summary>"{0:00}:{1:00}" into <paramref name="buffer"/>, without a string.</summary>
+    public static ReadOnlySpan<char> FormatClock(Span<char> buffer, int minutes, int seconds)
+    {
+        minutes.TryFormat(buffer, out var m, "00", System.Globalization.CultureInfo.InvariantCulture);
+        buffer[m] = ':';
+        seconds.TryFormat(buffer[(m + 1)..], out var s, "00", System.Globalization.CultureInfo.InvariantCulture);
+        return buffer[..(m + 1 + s)];
+    }
+
+    private void ResetGame()
+    {
+        RaiseQueueObjects();
+        targets.Clear();
+        LevelData.isplaying = false;
+        LoadPlayer();
+    }
+
+    // Every handler present when the raise begins is called; each unsubscribes itself on the way.
+    private static void RaiseQueueObjects() => QueueObjects?.Invoke();
+
+    /// <summary>Abandons the level from the pause panel.</summary>
+    public void BackToMenu()
+    {
+        controles.SetActive(false);
+        misileCount.SetNumber(misileCountInt);
+        figtherCount.SetNumber(figtherCountInt);
+        level.SetNumber(intLevel);
+        gamesCount += 1;
+        SaveSystem.SavePlayer(this);
+        StopClock();
+        ResetGame();
+
+        dialogoSystemPanel.SetActive(false);
+        Scene.Audio.Paused = false;
+        pauseMenu.SetActive(false);
+        Scene.Time.TimeScale = 1f;
+        backToGameButton.SetActive(false);
+        menu.SetActive(true);
+        specialDialog.SetActive(true);
+        specialDialog.GetComponent<SpecialDialog>()?.mostrashowMessage();
+
+        if (gamesCount > 1)
+        {
+            gamesCount = 0;
+            Ads.PlayAd();
+            SaveSystem.SavePlayer(this);
+        }
+    }
+
+    /// <summary>Stops the level clock; the zone-lost and city-lost paths end a level this way too.</summary>
+    public void StopClock() => clock.Stop();
+
+    public void PauseGame()
+    {
+        if (!controles.ActiveSelf)
+            return;
+        Scene.Audio.Paused = true;
+        Scene.Time.TimeScale = 0f;
+        pauseMenu.SetActive(true);
+    }
+
+    public void ResumeGame()
+    {
+        Scene.Audio.Paused = false;
+        pauseMenu.SetActive(false);
+        Scene.Time.TimeScale = 1f;
+        backToGameButton.SetActive(false);
+    }
+
+    public void GoToConfig()
+    {
+        Scene.Audio.Paused = true;
+        Scene.Time.TimeScale = 0f;
+        settingsMenu.SetActive(true);
+        backToGameButton.SetActive(true);
+        backButton.SetActive(false);
+    }
+
+    public void QuitGame() => GamePlatform.Current.Shell.RequestQuit();
+
+    protected override void OnFocusChanged(bool focused) => PauseGame();
+
+    protected override void OnPauseChanged(bool paused) => PauseGame();
+
+    /// <summary>The building of that name under <see cref="city"/>, hidden or not.</summary>
+    public SceneObject? SearchInactiveObject(string name)
+    {
+        searchBuffer.Clear();
+        city.SceneObject.GetComponentsInChildren(searchBuffer, includeInactive: true);
+        for (var i = 0; i < searchBuffer.Count; i++)
+        {
+            var obj = searchBuffer[i].SceneObject;
+            if (string.Equals(obj.Name, name, StringComparison.Ordinal))
+                return obj;
+        }
+        return null;
+    }
+
+    private readonly List<Building> searchBuffer = [];
+}

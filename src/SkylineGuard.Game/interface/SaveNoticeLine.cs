@@ -1,0 +1,31 @@
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game;
+
+/// <summary>Tells the player in one line on the menu what happened to a save file that could not be used as it was.</summary>
+public sealed class SaveNoticeLine : Component
+{
+    public const float ShownSeconds = 12f;
+
+    public Label line = null!;
+    public SceneObject strip = null!;
+
+    private float shownUntil;
+
+    protected override void OnFrame()
+    {
+        var platform = GamePlatform.Current;
+        if (platform.PendingSaveNotice is { } notice)
+        {
+            platform.PendingSaveNotice = null;
+            line.Text = SaveNotices.Text(notice, LevelData.IsSpanish);
+            strip.SetActive(true);
+            shownUntil = Scene.Time.RealTime + ShownSeconds;
+        }
+        else if (strip.ActiveSelf && Scene.Time.RealTime > shownUntil)
+        {
+            strip.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game;
+
+/// <summary>The settings menu: the language and the aiming sensitivity.</summary>
+public sealed class SettingsScript : Component
+{
+    public const string LanguageKey = "Language";
+    public const string SensibilityKey = "sensibility";
+
+    public Slider sensibility = null!;
+    public CanvasLanguage canvaslanguage = null!;
+    public ZoneLostLanguage? zoneLostLanguage;
+    public Component? shopLanguage;
+
+    protected override void OnCreate() =>
+        sensibility.SetValueWithoutNotify(GamePlatform.Current.Preferences.GetFloat(SensibilityKey));
+
+    public void changeLanguage(string idioma)
+    {
+        LevelData.language = idioma;
+        GamePlatform.Current.Preferences.SetString(LanguageKey, idioma);
+        canvaslanguage.changeLanguage();
+        zoneLostLanguage?.changeLanguage();
+        LanguageChanged?.Invoke();
+    }
+
+    /// <summary>Raised after every language change, for what else relabels itself (the shop, the language marks).</summary>
+    public event Action? LanguageChanged;
+
+    public void UpdateSensibilityValue() => GamePlatform.Current.Preferences.SetFloat(SensibilityKey, sensibility.Value);
+}
