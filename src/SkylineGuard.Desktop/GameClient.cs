@@ -1,0 +1,58 @@
+using SkylineGuard.Game;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.App;
+using SkylineGuard.Platform.Diagnostics;
+using SkylineGuard.Platform.Services;
+using SkylineGuard.Platform.Storage;
+
+namespace SkylineGuard.Desktop;
+
+/// <summary>The game itself, on the desktop's folders, preferences, log, browser and house-ad network.</summary>
+internal sealed class GameClient : IFrameClient, IDisposable
+{
+    public const string LogFileName = "skylineguard.log";
+
+    private readonly AppShell shell;
+
+    public GameClient(string? dataDirOption, int seed)
+    {
+        var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
+        Log = new DebugLog(TryLogPath(data));
+        var preferences = new Preferences(ConfigFolder.For(data, Log), Log);
+        shell = new AppShell(Log, new SystemUrlLauncher());
+        Scene = new Scene(seed, Log);
+        var ads = SimulatedAdNetwork.OnSceneClock(Scene);
+        Scene.CreateObject("Ad Network").AddComponent(new AdNetworkPump(ads));
+        var platform = new GamePlatform(data, preferences, Log, shell, SystemLocale.LanguageCode(), ads);
+        Main = GameStart.Build(Scene, platform);
+    }
+
+    public Scene Scene { get; }
+
+    public Main Main { get; }
+
+    public DebugLog Log { get; }
+
+    public bool WantsQuit => shell.QuitRequested;
+
+    public void Draw(DesktopRenderer renderer) => renderer.DrawScene(Scene);
+
+    public void Dispose()
+    {
+        GameStart.ResetStatics();
+        Log.Dispose();
+    }
+
+    // The log lives beside the save; without a writable folder it goes to stderr only.
+    private static string? TryLogPath(DataFolder data)
+    {
+        try
+        {
+            return data.PathOf(LogFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}

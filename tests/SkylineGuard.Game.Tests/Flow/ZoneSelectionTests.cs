@@ -1,0 +1,73 @@
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform;
+
+namespace SkylineGuard.Game.Tests.Flow;
+
+[Collection(nameof(GameCollection))]
+public sealed class ZoneSelectionTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private static readonly LevelSO[] Levels = [TestLevels.Level(30), TestLevels.Level(30)];
+
+    private static List<string> BuildingsOf(Main main, int zone)
+    {
+        var names = new List<string>();
+        var buildings = new List<Building>();
+        main.city.SceneObject.GetComponentsInChildren(buildings, includeInactive: true);
+        foreach (var b in buildings)
+        {
+            var p = b.Transform.Position;
+            if (ZoneTable.ZoneAt(p.X, p.Z) == zone)
+                names.Add(b.Name);
+        }
+        return names;
+    }
+
+    // Every building of the zones is marked destroyed in the save, as a lost zone leaves them.
+    private static void Ruin(HeadlessGame game, params int[] zones)
+    {
+        foreach (var zone in zones)
+        {
+            foreach (var name in BuildingsOf(game.Main, zone))
+                game.Main.dictionaryBuildingState[name] = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(9, new[] { 9 }, 1)]
+    [InlineData(10, new int[0], 1)]
+    [InlineData(10, new[] { 1 }, 2)]
+    [InlineData(3, new[] { 3, 4, 5, 6, 7, 8, 9 }, 1)]
+    [InlineData(7, new int[0], 7)]
+    public void The_level_is_fought_over_the_first_zone_from_intZone_on_that_still_stands(int intZone, int[] ruined, int foughtOver)
+    {
+        var game = folder.Start(levels: Levels);
+        Ruin(game, ruined);
+        game.Main.intZone = intZone;
+        game.Main.SavePlayer();
+
+        game.Click(GameInterface.PlayButton);
+        var main = game.Main;
+        Assert.Equal(BuildingsOf(main, foughtOver).Count, main.targets.Count);
+        Assert.All(main.targets, t => Assert.Equal(foughtOver, ZoneTable.ZoneAt(t.Transform.Position.X, t.Transform.Position.Z)));
+        Assert.Equal(ZoneTable.Row(foughtOver).PlayerZ, (int)main.playerAnchor.Transform.Position.Z);
+        // The controller keeps its own zone number: a loss is reported under it.
+        Assert.Equal(intZone, main.intZone);
+    }
+
+    [Fact]
+    public void With_no_standing_building_anywhere_the_level_starts_with_no_targets_instead_of_searching_forever()
+    {
+        var game = folder.Start(levels: Levels);
+        Ruin(game, 1, 2, 3, 4, 5, 6, 7, 8, 9);
+        game.Main.SavePlayer();
+
+        game.Click(GameInterface.PlayButton);
+        Assert.Empty(game.Main.targets);
+        Assert.Equal(0f, game.Main.health.Value);
+        Assert.True(game.Main.ClockRunning);
+    }
+}
