@@ -1,0 +1,69 @@
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// The bot behind --autoplay: plays level after level through the same on-screen controls a player uses,
+/// lingering on each screen long enough to be seen.
+/// </summary>
+public sealed class AutoPilot : Component
+{
+    public const float Dwell = 1.5f;
+
+    public Main main = null!;
+
+    private float waitedOn;
+    private SceneObject? screen;
+
+    /// <summary>Levels the bot has seen to their end panel.</summary>
+    public int LevelsFinished { get; private set; }
+
+    protected override void OnFrame()
+    {
+        var now = CurrentScreen();
+        if (now != screen)
+        {
+            screen = now;
+            waitedOn = Scene.Time.RealTime;
+            if (now == main.winpanel)
+                LevelsFinished++;
+            return;
+        }
+        if (now is null || Scene.Time.RealTime - waitedOn < Dwell)
+            return;
+
+        if (now == main.pauseMenu)
+            Press(GameInterface.ResumeButton);
+        else if (now == main.settingsMenu)
+            Press(main.backToGameButton.ActiveSelf ? GameInterface.BackToGameButton : GameInterface.SettingsBackButton);
+        else if (now == main.winpanel)
+            Press(LevelsFinished % 2 == 0 ? GameInterface.DoubleRewardButton : GameInterface.CollectButton);
+        else if (now == main.menu)
+            Press(GameInterface.PlayButton);
+        waitedOn = Scene.Time.RealTime;
+    }
+
+    // The screen on top: the one the bot has to answer. Zone-lost and game-over panels close by themselves.
+    private SceneObject? CurrentScreen()
+    {
+        if (main.gameOver.ActiveSelf || main.levelGameOver.ActiveSelf)
+            return null;
+        if (main.settingsMenu.ActiveSelf)
+            return main.settingsMenu;
+        if (main.pauseMenu.ActiveSelf)
+            return main.pauseMenu;
+        if (main.winpanel.ActiveSelf)
+            return main.winpanel;
+        if (main.menu.ActiveSelf)
+            return main.menu;
+        return null;
+    }
+
+    private void Press(string name)
+    {
+        if (Scene.Find(name)?.GetComponent<Button>() is { } button)
+            Scene.Ui.Click(button);
+    }
+}
