@@ -56,6 +56,12 @@ public sealed class Slider : UiControl
 
     public SliderDirection Direction { get; set; }
 
+    /// <summary>The filled part's colour; null leaves it to the interface's accent.</summary>
+    public Rendering.Colour? FillColour { get; set; }
+
+    /// <summary>A gauge (a health bar) shows no handle: there is nothing to grab.</summary>
+    public bool ShowsHandle { get; set; } = true;
+
     /// <summary>Clamped to the range and rounded when <see cref="WholeNumbers"/> is on.</summary>
     public float Value
     {

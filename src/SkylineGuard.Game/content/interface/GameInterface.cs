@@ -145,10 +145,10 @@ public static class GameInterface
         ui.Card(bars);
         ui.Words("Zone Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -8f), new Vector2(272f, 22f), "Zone", "Zona",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
-        main.health = ui.Bar("Zone Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -30f), new Vector2(272f, 16f));
+        main.health = ui.Bar("Zone Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -30f), new Vector2(272f, 16f), UiStyle.Health);
         ui.Words("City Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -48f), new Vector2(272f, 22f), "City", "Ciudad",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
-        main.totalHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f));
+        main.totalHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
 
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);

@@ -153,10 +153,12 @@ public sealed class UiKit
     }
 
     /// <summary>A bar that shows a fraction (health), not pressed by the player.</summary>
-    public Slider Bar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float value = 1f)
+    public Slider Bar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour fill, float value = 1f)
     {
         var slider = Box(name, parent, anchor, position, size).SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
+        slider.FillColour = fill;
+        slider.ShowsHandle = false;
         slider.SetValueWithoutNotify(value);
         return slider;
     }
