@@ -14,7 +14,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     private readonly AppShell shell;
 
-    public GameClient(string? dataDirOption, int seed)
+    public GameClient(string? dataDirOption, int seed, bool autoplay = false)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
         Log = new DebugLog(TryLogPath(data));
@@ -25,6 +25,8 @@ internal sealed class GameClient : IFrameClient, IDisposable
         Scene.CreateObject("Ad Network").AddComponent(new AdNetworkPump(ads));
         var platform = new GamePlatform(data, preferences, Log, shell, SystemLocale.LanguageCode(), ads);
         Main = GameStart.Build(Scene, platform);
+        if (autoplay)
+            Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>().main = Main;
     }
 
     public Scene Scene { get; }
