@@ -7,6 +7,9 @@ internal static class App
     public const int ExitFailure = 1;
     public const int ExitNotAvailable = 2;
 
+    /// <summary>The command line could not be understood (an unknown option, a bad value), as command-line tools answer.</summary>
+    public const int ExitUsage = 2;
+
     // The title city looks the same on every start unless a seed is asked for.
     private const int TitleSeed = 1967;
 
@@ -15,7 +18,7 @@ internal static class App
         if (!Options.TryParse(args, out var options, out var error))
         {
             errors.WriteLine($"SkylineGuard: {error}");
-            return ExitFailure;
+            return ExitUsage;
         }
 
         switch (options.Command)
@@ -31,9 +34,18 @@ internal static class App
                 return ExitNotAvailable;
         }
 
-        var client = new TitleClient(options.Seed ?? TitleSeed);
-        if (options.Headless)
-            return HeadlessRun.Run(client, options.Frames);
-        return WindowHost.Run(options, client, output, errors);
+        IFrameClient client = options.BenchScene
+            ? new BenchSceneClient(options.Seed ?? TitleSeed)
+            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay);
+        try
+        {
+            if (options.Headless)
+                return HeadlessRun.Run(client, options.Frames);
+            return WindowHost.Run(options, client, output, errors);
+        }
+        finally
+        {
+            (client as IDisposable)?.Dispose();
+        }
     }
 }

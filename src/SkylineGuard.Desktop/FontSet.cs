@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 using SkylineGuard.Desktop.Rendering;
 
@@ -66,6 +67,52 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
     {
         fixed (byte* utf8 = &buffer[offset])
             return Raylib.MeasureTextEx(For(pixelSize), (sbyte*)utf8, pixelSize, Spacing(pixelSize)).X;
+    }
+
+    /// <summary>
+    /// The characters of <paramref name="text"/> that some atlas of this set would not draw — no glyph of their
+    /// own (the loader substitutes '?') or a glyph without ink; empty when every size draws them all.
+    /// </summary>
+    internal string MissingGlyphs(string text)
+    {
+        var missing = new StringBuilder();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune) || missing.ToString().Contains(rune.ToString(), StringComparison.Ordinal))
+                continue;
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (!Draws(_fonts[i], rune.Value))
+                {
+                    missing.Append(rune.ToString());
+                    break;
+                }
+            }
+        }
+
+        return missing.ToString();
+    }
+
+    private static bool Draws(Font font, int codepoint)
+    {
+        if (font.GlyphCount <= 0 || font.Glyphs == null)
+            return false;
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        if (glyph.Value != codepoint)
+            return false;
+        // Grey glyphs carry coverage in the colour, grey-alpha ones in the alpha: ink is both above zero.
+        for (var y = 0; y < glyph.Image.Height; y++)
+        {
+            for (var x = 0; x < glyph.Image.Width; x++)
+            {
+                var c = Raylib.GetImageColor(glyph.Image, x, y);
+                if (c.R > 0 && c.A > 0)
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose()

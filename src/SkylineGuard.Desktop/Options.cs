@@ -26,6 +26,9 @@ internal sealed class Options
 
     /// <summary>Uncapped frames, timed against a blank window in the same run; figures printed at exit.</summary>
     public bool Stats { get; private set; }
+
+    /// <summary>Draw the render benchmark scene (the full city, aircraft and a busy interface) instead of the game.</summary>
+    public bool BenchScene { get; private set; }
     public string? ImportFile { get; private set; }
 
     public const string Usage =
@@ -48,12 +51,17 @@ internal sealed class Options
           --msaa             4x multisample anti-aliasing (costly on software GL)
           --autoplay         let the bot play
           --stats            run uncapped and print frame times (against a blank window first),
-                             draw calls and triangles when the game ends
+                             draw calls, triangles and bytes allocated per frame when it ends
+          --bench-scene      show the render benchmark scene instead of the game
+                             (the full city, 30 aircraft and a busy interface; try with --stats)
           -h, --help         show this help
 
         Commands:
           save show          print the save file as JSON
           save import FILE   replace the save file with the JSON in FILE
+
+        Exit status: 0 done; 1 something failed (no window, a file not written);
+        2 a mistake on the command line (an unknown option, a bad value) or a command not available yet.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
@@ -148,6 +156,7 @@ internal sealed class Options
             case "--msaa":
             case "--autoplay":
             case "--stats":
+            case "--bench-scene":
             case "--help":
                 takesValue = false;
                 return true;
@@ -203,6 +212,9 @@ internal sealed class Options
                 return true;
             case "--stats":
                 Stats = true;
+                return true;
+            case "--bench-scene":
+                BenchScene = true;
                 return true;
             case "--help":
                 Command = Command.Help;
@@ -284,6 +296,7 @@ internal sealed class Options
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
         if (Stats) return "--stats";
+        if (BenchScene) return "--bench-scene";
         return null;
     }
 

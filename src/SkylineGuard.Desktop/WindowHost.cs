@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using SkylineGuard.Desktop.Audio;
@@ -80,7 +81,7 @@ internal static class WindowHost
         stats?.MeasureBlank(renderer);
         while (!Raylib.WindowShouldClose())
         {
-            stats?.Game.Begin();
+            stats?.BeginFrame(frames);
             var realDt = Raylib.GetFrameTime();
             devices.Bindings.Update(client.Scene);
             if (devices.Bindings.FullscreenRequested)
@@ -93,6 +94,7 @@ internal static class WindowHost
             client.Scene.Frame(realDt);
             devices.Sound.Update(client.Scene.Audio);
 
+            stats?.BeginDraw();
             renderer.BeginFrame();
             client.Draw(renderer);
             frames++;
@@ -115,13 +117,12 @@ internal static class WindowHost
             }
 
             renderer.EndFrame();
-            if (frames > StatsRun.WarmupFrames)
-                stats?.Game.End();
+            stats?.EndFrame(renderer.LastFrame, steady: !screenshotRequested && !(last && options.ScreenshotPath is not null));
             if (last)
                 break;
         }
 
-        stats?.Print(output, renderer.LastFrame);
+        stats?.Print(output);
         return App.ExitOk;
     }
 
@@ -135,16 +136,28 @@ internal static class WindowHost
     private sealed record Devices(DeviceBindings Bindings, AudioBackend Sound, BuiltInCaptureSweeper BuiltInCapture);
 
     /// <summary>
-    /// The --stats run: a blank window of the same settings is timed first, then the game's own frames, so the
-    /// ratio between them says what the game costs on this machine whatever the machine is.
+    /// The --stats run: a blank window of the same settings is timed first, then the client's own frames, so the
+    /// ratio between them says what the scene costs on this machine whatever the machine is. Bytes allocated on
+    /// this thread are counted over the same frames (a frame that writes a screenshot is left out: it is no
+    /// steady frame), the renderer's share apart from the rest.
     /// </summary>
     private sealed class StatsRun
     {
         public const int WarmupFrames = 60;
         private const int BlankFrames = 300;
+        private const double BudgetMilliseconds = 16.7;
+        private const double AimRatio = 2.5;
         private readonly FrameTimer blank = new(BlankFrames);
-
-        public FrameTimer Game { get; } = new(100_000);
+        private readonly FrameTimer game = new(100_000);
+        private bool measuring;
+        private long frameStart;
+        private long drawStart;
+        private long allocated;
+        private long drawAllocated;
+        private int steadyFrames;
+        private int collectionsAtStart;
+        private FrameStats heaviest;
+        private FrameStats last;
 
         public void MeasureBlank(DesktopRenderer renderer)
         {
@@ -159,14 +172,56 @@ internal static class WindowHost
             }
         }
 
-        public void Print(TextWriter output, FrameStats last)
+        /// <summary>Frame number <paramref name="done"/> + 1 starts; the first <see cref="WarmupFrames"/> are not measured.</summary>
+        public void BeginFrame(int done)
         {
+            measuring = done >= WarmupFrames;
+            if (!measuring)
+                return;
+            if (game.Count == 0)
+                collectionsAtStart = GC.CollectionCount(0);
+            frameStart = GC.GetAllocatedBytesForCurrentThread();
+            game.Begin();
+        }
+
+        public void BeginDraw() => drawStart = GC.GetAllocatedBytesForCurrentThread();
+
+        public void EndFrame(FrameStats drawn, bool steady)
+        {
+            if (!measuring)
+                return;
+            game.End();
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            last = drawn;
+            if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
+                heaviest = drawn;
+            if (!steady)
+                return;
+            allocated += now - frameStart;
+            drawAllocated += now - drawStart;
+            steadyFrames++;
+        }
+
+        public void Print(TextWriter output)
+        {
+            var blankP50 = blank.Percentile(0.5);
             var blankP95 = blank.Percentile(0.95);
-            var gameP95 = Game.Percentile(0.95);
-            var ratio = blankP95 > 0 ? gameP95 / blankP95 : 0;
-            output.WriteLine(FormattableString.Invariant(
-                $"frames: blank window p50 {blank.Percentile(0.5):F2} ms p95 {blankP95:F2} ms ({blank.Count} frames); game p50 {Game.Percentile(0.5):F2} ms p95 {gameP95:F2} ms ({Game.Count} frames); p95 ratio {ratio:F2}x; budget 16.7 ms"));
-            output.WriteLine($"last frame: {last}");
+            var gameP50 = game.Percentile(0.5);
+            var gameP95 = game.Percentile(0.95);
+            // A stray slow blank frame flatters the p95 ratio, so the aim is judged on the p50 one as well.
+            var ratio50 = blankP50 > 0 ? gameP50 / blankP50 : 0;
+            var ratio95 = blankP95 > 0 ? gameP95 / blankP95 : 0;
+            var perFrame = steadyFrames > 0 ? allocated / (double)steadyFrames : 0;
+            var drawPerFrame = steadyFrames > 0 ? drawAllocated / (double)steadyFrames : 0;
+            var inv = CultureInfo.InvariantCulture;
+            output.WriteLine(string.Create(inv, $"blank window: p50 {blankP50:F2} ms, p95 {blankP95:F2} ms ({blank.Count} frames)"));
+            output.WriteLine(string.Create(inv, $"scene:        p50 {gameP50:F2} ms, p95 {gameP95:F2} ms ({game.Count} frames after {WarmupFrames} warm-up)"));
+            output.WriteLine(string.Create(inv,
+                $"ratio:        p50 {ratio50:F2}x, p95 {ratio95:F2}x (aim <= {AimRatio:F1}x at both: {(Math.Max(ratio50, ratio95) <= AimRatio ? "met" : "missed")}); p95 budget {BudgetMilliseconds} ms: {(gameP95 <= BudgetMilliseconds ? "met" : "missed")}"));
+            output.WriteLine(string.Create(inv, $"per frame:    {last.DrawCalls} draw calls, {last.Triangles} triangles (last frame; most in one frame {heaviest.DrawCalls} calls, {heaviest.Triangles} triangles)"));
+            output.WriteLine($"last frame:   {last}");
+            output.WriteLine(string.Create(inv,
+                $"allocated:    {perFrame:F1} bytes/frame over {steadyFrames} frames (renderer {drawPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
         }
     }
 }

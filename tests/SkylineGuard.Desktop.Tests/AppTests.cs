@@ -10,8 +10,13 @@ public class AppTests
         { "--help", 0, "--screenshot FILE", "" },
         { "save show", 2, "", "'save show' is not available yet" },
         { "save import progress.json", 2, "", "'save import' is not available yet" },
-        { "--frames nine", 1, "", "SkylineGuard: --frames needs a whole number" },
+        { "--help", 0, "--bench-scene", "" },
+        // A mistake on the command line is a usage error, as command-line tools answer it.
+        { "--frames nine", 2, "", "SkylineGuard: --frames needs a whole number" },
+        { "--wat", 2, "", "SkylineGuard: unknown option '--wat'. Run with --help to see the options." },
+        { "--headless --wat --frames 3", 2, "", "unknown option '--wat'" },
         { "--headless --frames 3", 0, "", "" },
+        { "--headless --bench-scene --frames 3", 0, "", "" },
     };
 
     [Theory]

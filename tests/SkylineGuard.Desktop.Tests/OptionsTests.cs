@@ -15,6 +15,8 @@ public class OptionsTests
         { "--headless --frames 10 --seed 3", "play seed=3 frames=10 headless" },
         { "--headless --autoplay", "play headless autoplay" },
         { "--stats --frames 900", "play frames=900 stats" },
+        { "--bench-scene --stats --frames 900", "play frames=900 stats bench-scene" },
+        { "--headless --bench-scene", "play headless bench-scene" },
         { "-h", "help" },
         { "--frames 5 --help", "help frames=5" },
         { "save show", "save-show" },
@@ -54,6 +56,8 @@ public class OptionsTests
         { "--headless --msaa", "--msaa needs a window" },
         { "--headless --stats", "--stats times a window" },
         { "save show --stats", "--stats does not apply to 'save show'" },
+        { "save show --bench-scene", "--bench-scene does not apply to 'save show'" },
+        { "--bench-scene=yes", "--bench-scene takes no value" },
         { "play", "unexpected argument 'play'" },
         { "save", "save needs 'show' or 'import FILE'" },
         { "save import", "save import needs the JSON file" },
@@ -75,8 +79,22 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--bench-scene", "--help", "save show", "save import FILE" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryOptionTheHelpShowsIsOneTheParserKnows()
+    {
+        var shown = System.Text.RegularExpressions.Regex.Matches(Options.Usage, @"(?<![\w-])--[a-z][a-z-]*")
+            .Select(m => m.Value).Distinct().ToArray();
+
+        Assert.True(shown.Length >= 10, $"only {shown.Length} options found in the help");
+        foreach (var option in shown)
+        {
+            Options.TryParse([option], out _, out var error);
+            Assert.DoesNotContain("unknown option", error, StringComparison.Ordinal);
+        }
     }
 
     private static string[] Split(string commandLine) =>
@@ -104,6 +122,7 @@ public class OptionsTests
         if (o.Msaa) parts.Add("msaa");
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Stats) parts.Add("stats");
+        if (o.BenchScene) parts.Add("bench-scene");
         return string.Join(' ', parts);
     }
 }

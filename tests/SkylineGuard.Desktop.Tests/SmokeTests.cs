@@ -67,6 +67,58 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     }
 
     [Fact]
+    public void TheBenchSceneShowsSkyCityAndInterfaceAndPrintsItsFigures()
+    {
+        if (_display.Display is null)
+        {
+            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+            return;
+        }
+
+        var shot = Path.Combine(_root, "bench.png");
+        var run = GameProcess.Run(
+            ["--bench-scene", "--stats", "--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        _log.WriteLine(run.Output);
+        foreach (var line in new[] { "blank window: p50 ", "scene:        p50 ", "ratio:        p50 ", "per frame:    ", "allocated:    " })
+            Assert.Contains(line, run.Output, StringComparison.Ordinal);
+        var png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        var colours = new HashSet<int>();
+        int sky = 0, horizon = 0, city = 0, amber = 0, panel = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+                if (y < png.Height * 0.45 && b > r + 10 && b > 70)
+                    sky++;
+                if (r > 180 && r - b > 70 && g is > 100 and < 200 && b > 50)
+                    horizon++;
+                if (y > png.Height / 2 && IsStoneOrGlass(r, g, b))
+                    city++;
+                if (Near(r, g, b, 0xFF, 0xB0, 0x20, 12))
+                    amber++;
+                if (IsPanelOverSomething(r, g, b))
+                    panel++;
+            }
+        }
+
+        _log.WriteLine($"{colours.Count} colours; sky {sky} px, horizon {horizon} px, city {city} px, amber {amber} px, panel {panel} px");
+        Assert.True(colours.Count >= 500, $"the frame looks blank: {colours.Count} colours");
+        Assert.True(sky >= 5_000, $"no blue evening sky overhead ({sky} px)");
+        Assert.True(horizon >= 2_000, $"no amber glow at the horizon ({horizon} px)");
+        Assert.True(city >= 50_000, $"no stone and glass buildings in the lower half ({city} px)");
+        Assert.True(amber >= 5_000, $"the amber Play button and sliders are missing ({amber} px)");
+        Assert.True(panel >= 100_000, $"too little #0E1A2B panel at 85 % over the scene ({panel} px)");
+    }
+
+    [Fact]
     public void HeadlessRunsWithoutAnyDisplay()
     {
         var data = Path.Combine(_root, "data");
@@ -78,6 +130,14 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
         Assert.Equal("", run.Errors);
+    }
+
+    /// <summary>The lit facades and grey plates: low in saturation, neither black nor white.</summary>
+    private static bool IsStoneOrGlass(int r, int g, int b)
+    {
+        var high = Math.Max(r, Math.Max(g, b));
+        var low = Math.Min(r, Math.Min(g, b));
+        return low >= 50 && high <= 235 && high - low <= 70;
     }
 
     private static bool Near(int r, int g, int b, int er, int eg, int eb, int tolerance) =>

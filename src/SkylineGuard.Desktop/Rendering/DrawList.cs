@@ -4,11 +4,15 @@ using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
 
-/// <summary>One mesh draw: a merged static chunk, or a moving renderer's baked mesh at its transform.</summary>
+/// <summary>
+/// One mesh draw: a merged static chunk, a moving renderer's baked mesh at its transform, or the copies of one
+/// baked mesh that several moving renderers share (<see cref="Batch"/>, drawn in world space).
+/// </summary>
 internal struct DrawItem
 {
     public StaticBatcher.StaticChunk? Chunk;
     public BakedMesh? Baked;
+    public MovingBatch? Batch;
     public Material Material;
     public Matrix4x4 World;
 
@@ -17,12 +21,21 @@ internal struct DrawItem
 
 /// <summary>
 /// What one camera draws this frame: the chunks and moving renderers on layers its culling mask allows and
-/// inside its view, opaque first and see-through last. It also counts the calls and triangles, and sums up
-/// what is shown so a camera drawing into a texture can tell whether anything changed.
+/// inside its view, opaque first and see-through last. Moving renderers of the same baked mesh and material
+/// go out as one batch. It also counts the calls and triangles, and sums up what is shown so a camera drawing
+/// into a texture can tell whether anything changed.
 /// </summary>
 internal sealed class DrawList
 {
+    /// <summary>Plans a batch may go unused before it is dropped (a minute of one camera at 60 frames a second).</summary>
+    public const int KeepUnusedBuilds = 3600;
+
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
+
+    private readonly Dictionary<(BakedMesh, Material), MovingBatch> _batches = [];
+    private readonly List<MovingBatch> _allBatches = [];
+    private readonly List<MovingBatch> _planned = [];
+    private int _build;
 
     public List<DrawItem> Opaque { get; } = [];
     public List<DrawItem> Transparent { get; } = [];
@@ -35,10 +48,19 @@ internal sealed class DrawList
     /// <summary>A hash of everything drawn and where; equal from frame to frame when the picture cannot have changed.</summary>
     public int Signature { get; private set; }
 
+    /// <summary>Batches dropped for disuse (or whose mesh was re-baked away) whose GPU side the caller still has to free; it clears the list.</summary>
+    public List<MovingBatch> Evicted { get; } = [];
+
+    public int BatchCount => _allBatches.Count;
+
     public void Build(Camera camera, StaticBatcher batcher, List<MeshRenderer> dynamic, BakedMeshCache cache)
     {
         Opaque.Clear();
         Transparent.Clear();
+        _planned.Clear();
+        _build++;
+        if (_build % 600 == 0)
+            DropUnused();
         DrawCalls = 0;
         Triangles = 0;
         var signature = default(HashCode);
@@ -69,21 +91,83 @@ internal sealed class DrawList
             var (min, max) = Frustum.Transform(baked.Min, baked.Max, world);
             if (!frustum.Intersects(min, max))
                 continue;
-            Add(new DrawItem { Baked = baked, Material = material, World = world });
+            if (MovingBatch.CanBatch(baked))
+                BatchFor(baked, material).Add(world);
+            else
+                Add(new DrawItem { Baked = baked, Material = material, World = world });
             signature.Add(RuntimeHelpers.GetHashCode(renderer));
             signature.Add(baked.Version);
             signature.Add(renderer.Transform.WorldVersion);
             signature.Add(material.Colour);
         }
 
+        for (var i = 0; i < _planned.Count; i++)
+        {
+            var batch = _planned[i];
+            if (batch.Count == 1)
+                Add(new DrawItem { Baked = batch.Baked, Material = batch.Material, World = batch[0] });
+            else
+                Add(new DrawItem { Batch = batch, Baked = batch.Baked, Material = batch.Material, World = Matrix4x4.Identity });
+        }
+
         Signature = signature.ToHashCode();
+    }
+
+    private MovingBatch BatchFor(BakedMesh baked, Material material)
+    {
+        if (!_batches.TryGetValue((baked, material), out var batch))
+        {
+            batch = new MovingBatch(baked, material);
+            _batches.Add((baked, material), batch);
+            _allBatches.Add(batch);
+        }
+
+        if (batch.Build != _build)
+        {
+            batch.Reset(_build);
+            _planned.Add(batch);
+        }
+
+        return batch;
+    }
+
+    /// <summary>Drops every batch; their GPU sides land in <see cref="Evicted"/>.</summary>
+    public void DropAll()
+    {
+        Evicted.AddRange(_allBatches);
+        _allBatches.Clear();
+        _batches.Clear();
+        _planned.Clear();
+    }
+
+    private void DropUnused()
+    {
+        for (var i = _allBatches.Count - 1; i >= 0; i--)
+        {
+            var batch = _allBatches[i];
+            if (_build - batch.Build < KeepUnusedBuilds)
+                continue;
+            Evicted.Add(batch);
+            _batches.Remove((batch.Baked, batch.Material));
+            _allBatches[i] = _allBatches[^1];
+            _allBatches.RemoveAt(_allBatches.Count - 1);
+        }
     }
 
     private void Add(in DrawItem item)
     {
         var parts = item.Parts;
-        DrawCalls += parts.Count;
-        Triangles += parts.TriangleCount;
+        if (item.Batch is { } batch)
+        {
+            DrawCalls += batch.DrawCalls;
+            Triangles += parts.TriangleCount * batch.Count;
+        }
+        else
+        {
+            DrawCalls += parts.Count;
+            Triangles += parts.TriangleCount;
+        }
+
         if (item.Material.Colour.A < 1f)
             Transparent.Add(item);
         else

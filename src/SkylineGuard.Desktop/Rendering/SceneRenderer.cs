@@ -104,6 +104,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         for (var i = 0; i < _static.Chunks.Count; i++)
             _static.Chunks[i].Gpu?.Release();
         _baked.Clear();
+        _list.DropAll();
         ReleaseEvicted();
         for (var i = 0; i < _targetList.Count; i++)
             _targetList[i].Unload();
@@ -197,17 +198,13 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     {
         stats.Cameras++;
         var sky = camera.ClearToSky ? _gather.Sky : null;
-        if (sky is not null)
-        {
-            stats.WorldTriangles += DrawSky(camera, sky, width, height);
-            stats.WorldDrawCalls++;
-        }
-
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(ToRaylib(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(ToRaylib(camera.ViewMatrix));
+        var cameraProjection = ToRaylib(camera.ProjectionMatrix);
+        var cameraView = ToRaylib(camera.ViewMatrix);
+        Rlgl.SetMatrixProjection(cameraProjection);
+        Rlgl.SetMatrixModelView(cameraView);
         Rlgl.EnableDepthTest();
 
         if (sky is not null && !camera.Orthographic)
@@ -220,9 +217,26 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             _shader.SetFog(camera.Transform.Position, 0f, 0f, Vector4.Zero);
         }
 
+        // Opaque surfaces replace what is under them: blending would only make software GL read every pixel back.
+        Rlgl.DisableColorBlend();
         var opaque = _list.Opaque;
         for (var i = 0; i < opaque.Count; i++)
             DrawItem(opaque[i], stats);
+
+        // The sky goes in behind the world, only where nothing was drawn: the covered part of it costs nothing.
+        if (sky is not null)
+        {
+            Rlgl.SetMatrixProjection(SkyProjection(width, height));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            Rlgl.DisableDepthMask();
+            stats.WorldTriangles += DrawSky(camera, sky, width, height);
+            stats.WorldDrawCalls++;
+            Rlgl.EnableDepthMask();
+            Rlgl.SetMatrixProjection(cameraProjection);
+            Rlgl.SetMatrixModelView(cameraView);
+        }
+
+        Rlgl.EnableColorBlend();
         var transparent = _list.Transparent;
         if (transparent.Count > 0)
         {
@@ -240,8 +254,32 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         Rlgl.SetMatrixModelView(modelview);
     }
 
+    /// <summary>
+    /// Window pixels (y down) to clip space with every point pinned just in front of the far plane, so a
+    /// depth test keeps whatever the world already drew there.
+    /// </summary>
+    internal static Matrix4x4 SkyProjection(int width, int height)
+    {
+        var m = Matrix4x4.CreateOrthographicOffCenter(0f, Math.Max(1, width), Math.Max(1, height), 0f, 0f, 1f);
+        m.M33 = 0f;
+        m.M43 = SkyDepth;
+        return ToRaylib(m);
+    }
+
+    /// <summary>Normalised device depth of the sky: behind anything closer than the last millionth of the depth range.</summary>
+    private const float SkyDepth = 0.999998f;
+
     private void DrawItem(in DrawItem item, FrameCounters stats)
     {
+        if (item.Batch is { } batch)
+        {
+            batch.Gpu ??= new GpuBatch();
+            stats.Uploads += batch.Gpu.Sync(batch.Baked.Parts[0], batch.Baked.Version, batch.Count);
+            _shader.SetColour(ToColor(item.Material.Colour));
+            stats.WorldDrawCalls += batch.Gpu.Draw(batch, _shader.Material, ref stats.WorldTriangles);
+            return;
+        }
+
         GpuParts gpu;
         if (item.Chunk is { } chunk)
         {
@@ -359,6 +397,10 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         for (var i = 0; i < evicted.Count; i++)
             evicted[i].Gpu?.Release();
         evicted.Clear();
+        var batches = _list.Evicted;
+        for (var i = 0; i < batches.Count; i++)
+            batches[i].Gpu?.Release();
+        batches.Clear();
     }
 
     private void ForgetStaleTargets()

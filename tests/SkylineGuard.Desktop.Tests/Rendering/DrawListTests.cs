@@ -27,8 +27,9 @@ public class DrawListTests
         var calls = main.DrawCalls + 2;
         Assert.True(calls <= DrawCallBudget - InterfaceCalls, $"{calls} world draw calls");
         Assert.True(main.Triangles + 96 <= TriangleBudget - InterfaceTriangles, $"{main.Triangles} world triangles");
-        // The bombers and missiles go one call each; everything else is merged.
-        Assert.Equal(city.Moving.Count, main.Opaque.Count(i => i.Baked is not null));
+        // Every bomber and missile is planned, and each kind (one mesh, one material) goes out as one batch.
+        Assert.Equal(city.Moving.Count, main.Opaque.Sum(i => i.Batch?.Count ?? (i.Baked is not null ? 1 : 0)));
+        Assert.Equal(2, main.Opaque.Count(i => i.Baked is not null));
 
         // A building that falls costs nothing extra once rebuilt.
         city.Intact[10].Visible = false;
@@ -101,7 +102,7 @@ public class DrawListTests
         {
             foreach (var b in squadron)
                 b.Transform.Position += new Vector3(0f, 0f, -5f);
-            Assert.Equal(5, frame.Plan(scene, camera).DrawCalls);
+            Assert.Equal(1, frame.Plan(scene, camera).DrawCalls);
         }
 
         Assert.Equal(1, frame.Baked.BakeCount);
@@ -137,6 +138,52 @@ public class DrawListTests
         var second = frame.Plan(scene, city.Minimap).Signature;
         Assert.NotEqual(first, second);
         Assert.Equal(second, frame.Plan(scene, city.Minimap).Signature);
+    }
+
+    [Fact]
+    public void MovingCopiesOfOneMeshAndMaterialShareACallAndOnlyWhatIsSeenIsInIt()
+    {
+        var scene = new Scene();
+        var bomber = SceneKit.Box(new Vector3(8f, 8f, 40f), "B52");
+        var dark = new Material("B52", "#3C4046");
+        var squadron = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+            squadron.Add(SceneKit.Renderer(scene, $"B52 {i}", bomber, dark, new Vector3((i - 3) * 30f, 100f, 500f), isStatic: false));
+        var camera = SceneKit.Camera(scene, Vector3.Zero, new Vector3(0f, 100f, 500f));
+        var frame = new SceneKit.Frame();
+
+        var list = frame.Plan(scene, camera);
+        var batch = Assert.Single(list.Opaque).Batch;
+        Assert.NotNull(batch);
+        Assert.Equal(squadron.Select(b => b.Transform.LocalToWorld), Enumerable.Range(0, batch.Count).Select(i => batch[i]));
+        Assert.Equal(1, list.DrawCalls);
+        Assert.Equal(6 * bomber.IndexCount / 3, list.Triangles);
+
+        // Another material is another batch; a bomber behind the camera is left out of its batch.
+        var olive = new Material("A10", "#707650");
+        squadron[0].Material = olive;
+        squadron[1].Material = olive;
+        squadron[2].Transform.Position = new Vector3(0f, 100f, -500f);
+        list = frame.Plan(scene, camera);
+        Assert.Equal([2, 3], list.Opaque.Select(i => i.Batch?.Count ?? 1).Order().ToArray());
+        Assert.Equal(2, list.DrawCalls);
+
+        // A lone copy is drawn as itself, at its own transform.
+        squadron[1].Transform.Position = new Vector3(0f, 100f, -500f);
+        list = frame.Plan(scene, camera);
+        var alone = list.Opaque.Single(i => i.Material == olive);
+        Assert.Null(alone.Batch);
+        Assert.Equal(squadron[0].Transform.LocalToWorld, alone.World);
+    }
+
+    [Theory]
+    [InlineData(24, 2730)]
+    [InlineData(32_767, 2)]
+    [InlineData(40_000, 1)]
+    public void ABatchHoldsAsManyCopiesAsSixteenBitIndicesReach(int vertices, int perCall)
+    {
+        Assert.Equal(perCall, MovingBatch.PerCallFor(vertices));
+        Assert.True(perCall == 1 || perCall * vertices <= MeshPart.MaxVertices);
     }
 
     /// <summary>The moving renderers' object names (for lists without static chunks).</summary>

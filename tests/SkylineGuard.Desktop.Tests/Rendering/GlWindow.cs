@@ -160,6 +160,16 @@ public sealed class GlWindow : IDisposable
     }
 }
 
+/// <summary>
+/// The one GL window of the test process: the window library is process-wide, so every class that draws shares
+/// this window and their tests run one after another.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class GlWindowCollection : ICollectionFixture<GlWindow>
+{
+    public const string Name = "GL window";
+}
+
 /// <summary>A captured frame (RGBA rows from the top) with the renderer's counts of every frame drawn.</summary>
 internal sealed record Shot(int Width, int Height, byte[] Rgba, IReadOnlyList<Desktop.Rendering.FrameStats> Stats)
 {

@@ -9,7 +9,8 @@ using Xunit.Abstractions;
 namespace SkylineGuard.Desktop.Tests.Rendering;
 
 /// <summary>The renderers drawing into a real window, judged by the pixels.</summary>
-public sealed class WindowRenderTests : IClassFixture<GlWindow>
+[Collection(GlWindowCollection.Name)]
+public sealed class WindowRenderTests
 {
     private static readonly (int, int, int) Red = (230, 30, 30);
     private static readonly (int, int, int) Blue = (30, 60, 230);
@@ -44,6 +45,53 @@ public sealed class WindowRenderTests : IClassFixture<GlWindow>
         Assert.Equal(0, shot.Count(w / 2, 0, w / 2, h, Blue));
         Assert.True(shot.Count(0, 0, w, h / 2, Green) > 200, "the block at +Y is not at the top");
         Assert.Equal(0, shot.Count(0, h / 2, w, h / 2, Green));
+    }
+
+    [Fact]
+    public void CopiesOfOneMovingMeshDrawnInOneCallEachStandWhereTheirObjectIs()
+    {
+        if (Skip())
+            return;
+        var scene = new Scene();
+        Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
+        var box = SceneKit.Box(new Vector3(12f, 12f, 12f));
+        var red = Unlit(Red);
+        var blocks = new[] { new Vector3(-40f, -8f, 0f), new Vector3(0f, 22f, 0f), new Vector3(40f, -8f, 0f) };
+        foreach (var at in blocks)
+            SceneKit.Renderer(scene, "block", box, red, at, isStatic: false);
+
+        var shot = _window.Render(scene, frames: 3, beforeFrame: frame =>
+        {
+            // The copies move between frames; the picture must follow the last positions.
+            if (frame == 2)
+                scene.Find("block")!.Transform.Position = new Vector3(-40f, 22f, 0f);
+        });
+
+        const int w = GlWindow.Width, h = GlWindow.Height;
+        Assert.Equal(1, shot.Stats[^1].WorldDrawCalls);
+        Assert.True(shot.Count(0, 0, w / 3, h / 2, Red) > 150, "the block moved to the top left is not there");
+        Assert.Equal(0, shot.Count(0, h / 2, w / 3, h / 2, Red));
+        Assert.True(shot.Count(w / 3, 0, w / 3, h / 2, Red) > 150, "the top centre block is missing");
+        Assert.True(shot.Count(2 * w / 3, h / 2, w / 3, h / 2, Red) > 150, "the right block is missing");
+    }
+
+    [Fact]
+    public void TheBenchSceneKeepsToTheFrameBudgetOfAFullLevel()
+    {
+        if (Skip())
+            return;
+        var client = new BenchSceneClient(1967);
+
+        var shot = _window.Render(client.Scene, frames: 4, fontPath: FontLocator.FindSans());
+
+        var stats = shot.Stats[^1];
+        _log.WriteLine(stats.ToString());
+        Assert.InRange(stats.DrawCalls, 20, 60);
+        Assert.InRange(stats.Triangles, 5_000, 40_000);
+        // Sky, the merged city and ground, and one call per aircraft kind at most.
+        Assert.InRange(stats.WorldDrawCalls, 3, 1 + 7 + 3);
+        Assert.Equal(0, stats.StaticRebuilds);
+        Assert.Equal(1, stats.Cameras);
     }
 
     [Fact]
