@@ -36,7 +36,7 @@ internal static class App
 
         IFrameClient client = options.BenchScene
             ? new BenchSceneClient(options.Seed ?? TitleSeed)
-            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay);
+            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir);
         try
         {
             if (options.Headless)

@@ -13,8 +13,9 @@ internal sealed class GameClient : IFrameClient, IDisposable
     public const string LogFileName = "skylineguard.log";
 
     private readonly AppShell shell;
+    private readonly ScreenTour? tour;
 
-    public GameClient(string? dataDirOption, int seed, bool autoplay = false)
+    public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
         Log = new DebugLog(TryLogPath(data));
@@ -27,6 +28,11 @@ internal sealed class GameClient : IFrameClient, IDisposable
         Main = GameStart.Build(Scene, platform);
         if (autoplay)
             Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>().main = Main;
+        if (tourFolder is not null)
+        {
+            Directory.CreateDirectory(tourFolder);
+            tour = new ScreenTour(Main, tourFolder);
+        }
     }
 
     public Scene Scene { get; }
@@ -35,7 +41,9 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     public DebugLog Log { get; }
 
-    public bool WantsQuit => shell.QuitRequested;
+    public bool WantsQuit => shell.QuitRequested || tour is { Finished: true };
+
+    public string? ScreenshotWanted() => tour?.AfterFrame(Scene);
 
     public void Draw(DesktopRenderer renderer) => renderer.DrawScene(Scene);
 

@@ -16,4 +16,7 @@ internal interface IFrameClient
 
     /// <summary>True once the client wants the host to stop after the current frame.</summary>
     bool WantsQuit { get; }
+
+    /// <summary>Asked after each frame is drawn: a file to save that frame into, or null.</summary>
+    string? ScreenshotWanted() => null;
 }

@@ -29,6 +29,9 @@ internal sealed class Options
 
     /// <summary>Draw the render benchmark scene (the full city, aircraft and a busy interface) instead of the game.</summary>
     public bool BenchScene { get; private set; }
+
+    /// <summary>Walk through every screen of the game, writing a screenshot of each into this folder, then quit.</summary>
+    public string? TourDir { get; private set; }
     public string? ImportFile { get; private set; }
 
     public const string Usage =
@@ -54,6 +57,7 @@ internal sealed class Options
                              draw calls, triangles and bytes allocated per frame when it ends
           --bench-scene      show the render benchmark scene instead of the game
                              (the full city, 30 aircraft and a busy interface; try with --stats)
+          --tour DIR         visit every screen of the game, save a PNG of each into DIR, and quit
           -h, --help         show this help
 
         Commands:
@@ -149,6 +153,7 @@ internal sealed class Options
             case "--seed":
             case "--frames":
             case "--screenshot":
+            case "--tour":
                 takesValue = true;
                 return true;
             case "--fullscreen":
@@ -172,6 +177,7 @@ internal sealed class Options
         "--seed" => "an integer",
         "--frames" => "a number of frames",
         "--screenshot" => "a file name ending in .png",
+        "--tour" => "a folder",
         _ => "a value",
     };
 
@@ -197,6 +203,9 @@ internal sealed class Options
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(value).Length <= 4)
                     return Fail(out error, $"--screenshot writes a PNG: give a file name ending in .png, not '{value}'.");
                 ScreenshotPath = value;
+                return true;
+            case "--tour":
+                TourDir = value;
                 return true;
             case "--fullscreen":
                 Fullscreen = true;
@@ -281,7 +290,12 @@ internal sealed class Options
                 return Fail(out error, "--msaa needs a window; it cannot go with --headless.");
             if (Stats)
                 return Fail(out error, "--stats times a window; it cannot go with --headless.");
+            if (TourDir is not null)
+                return Fail(out error, "--tour takes pictures of a window; it cannot go with --headless.");
         }
+
+        if (TourDir is not null && (BenchScene || Autoplay))
+            return Fail(out error, $"--tour drives the game itself; it cannot go with {(BenchScene ? "--bench-scene" : "--autoplay")}.");
 
         return true;
     }
@@ -297,6 +311,7 @@ internal sealed class Options
         if (Autoplay) return "--autoplay";
         if (Stats) return "--stats";
         if (BenchScene) return "--bench-scene";
+        if (TourDir is not null) return "--tour";
         return null;
     }
 

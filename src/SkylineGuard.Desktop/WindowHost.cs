@@ -84,6 +84,7 @@ internal static class WindowHost
             stats?.BeginFrame(frames);
             var realDt = Raylib.GetFrameTime();
             devices.Bindings.Update(client.Scene);
+            ForwardWindowState(client.Scene);
             if (devices.Bindings.FullscreenRequested)
                 ToggleFullscreen();
             var screenshotRequested = devices.Bindings.ScreenshotRequested;
@@ -99,6 +100,14 @@ internal static class WindowHost
             client.Draw(renderer);
             frames++;
             var last = frames >= limit || client.WantsQuit;
+
+            if (client.ScreenshotWanted() is { } wanted)
+            {
+                if (DesktopRenderer.SaveScreenshot(wanted))
+                    output.WriteLine($"Screenshot saved to {wanted}");
+                else
+                    errors.WriteLine($"SkylineGuard: could not save a screenshot to {wanted}");
+            }
 
             if (screenshotRequested)
             {
@@ -124,6 +133,21 @@ internal static class WindowHost
 
         stats?.Print(output);
         return App.ExitOk;
+    }
+
+    // A window that never had focus (a display with no window manager) has none to lose.
+    private static bool hadFocus;
+
+    // Focus and minimising reach the components as the application's focus and pause.
+    private static void ForwardWindowState(Scene scene)
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        if (hadFocus && focused != scene.HasFocus)
+            scene.SetFocus(focused);
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != scene.IsPaused)
+            scene.SetPaused(minimised);
     }
 
     private static void ToggleFullscreen()

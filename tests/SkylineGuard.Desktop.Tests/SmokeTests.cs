@@ -19,7 +19,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void TheWindowShowsTheTitleFrameAndSavesIt()
+    public void TheWindowShowsTheMenuAndSavesIt()
     {
         if (_display.Display is null)
         {
@@ -64,6 +64,52 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(amber >= 100, $"the amber accent is missing ({amber} px)");
         Assert.True(border >= 500, $"the panel border #29405F is missing ({border} px)");
         Assert.True(panel >= 20_000, $"no #0E1A2B panel at 85 % over the scene ({panel} px)");
+    }
+
+    [Fact]
+    public void TheTourVisitsEveryScreenAndEachLooksLikeItself()
+    {
+        if (_display.Display is null)
+        {
+            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+            return;
+        }
+
+        var tour = Path.Combine(_root, "tour");
+        var run = GameProcess.Run(
+            ["--tour", tour, "--data-dir", Path.Combine(_root, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        var shots = Directory.GetFiles(tour, "*.png").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(
+            ["01-menu.png", "02-settings.png", "03-settings-spanish.png", "04-menu-spanish.png", "05-level.png", "06-pause.png",
+             "07-settings-from-level.png", "08-end-panel.png", "09-zone-lost.png", "10-game-over.png"],
+            shots);
+
+        // The end panel's pass headline is health green; the game-over screen is nearly all dark red.
+        Assert.True(Count(Path.Combine(tour, "08-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
+        var png = Png.Read(Path.Combine(tour, "10-game-over.png"));
+        var red = Count(png, (0x3A, 0x0A, 0x0C), 30);
+        Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
+    }
+
+    private static int Count(string path, (int R, int G, int B) colour, int tolerance) => Count(Png.Read(path), colour, tolerance);
+
+    private static int Count(Png png, (int R, int G, int B) colour, int tolerance)
+    {
+        var n = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Near(r, g, b, colour.R, colour.G, colour.B, tolerance))
+                    n++;
+            }
+        }
+        return n;
     }
 
     [Fact]

@@ -183,9 +183,10 @@ internal sealed class UiRenderer
         var horizontal = slider.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var reversed = slider.Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         var t = slider.NormalizedValue;
-        var fade = slider.Interactable ? 1f : 0.5f;
+        // A gauge is read, not dragged: full strength and as thick as its rectangle.
+        var fade = slider.Interactable || !slider.ShowsHandle ? 1f : 0.5f;
         var cross = horizontal ? local.Height : local.Width;
-        var thickness = MathF.Max(4f, cross * 0.3f);
+        var thickness = slider.ShowsHandle ? MathF.Max(4f, cross * 0.3f) : cross;
         var centre = local.Center;
         var track = horizontal
             ? new Rect(local.XMin, centre.Y - (thickness * 0.5f), local.Width, thickness)
@@ -200,7 +201,9 @@ internal sealed class UiRenderer
         var fill = horizontal
             ? (reversed ? new Rect(handle.X, track.Y, local.XMax - handle.X, thickness) : new Rect(local.XMin, track.Y, handle.X - local.XMin, thickness))
             : (reversed ? new Rect(track.X, handle.Y, thickness, local.YMax - handle.Y) : new Rect(track.X, local.YMin, thickness, handle.Y - local.YMin));
-        _batch.RoundedRect(fill, thickness * 0.5f, Amber.WithAlpha(fade));
+        _batch.RoundedRect(fill, thickness * 0.5f, (slider.FillColour ?? Amber).WithAlpha(fade));
+        if (!slider.ShowsHandle)
+            return;
 
         var handleColour = slider.IsHeld ? Colour.Lerp(Amber, Colour.White, 0.5f) : slider.IsHovered ? Colour.White : new Colour(0.92f, 0.94f, 0.96f);
         _batch.Disc(handle, cross * 0.4f, handleColour.WithAlpha(fade));

@@ -249,7 +249,8 @@ public static class GameInterface
         main.settingsMenu = panel.SceneObject;
         ui.Veil(panel.Transform, "Settings Veil");
         var card = ui.Box("Settings Card", panel.Transform, UiKit.Centre, Vector2.Zero, new Vector2(480f, 400f));
-        ui.Card(card);
+        // Opened over the pause card too, so it hides what lies under it.
+        ui.Card(card).Colour = UiStyle.Panel.WithAlpha(0.98f);
         ui.Words("Settings Title", card.Transform, UiKit.Top, new Vector2(0f, -24f), new Vector2(440f, 44f), "Settings", "Ajustes", UiStyle.Title);
         ui.Words("Language Caption", card.Transform, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "Language", "Idioma",
             UiStyle.Body, UiStyle.TextSecondary);

@@ -1,0 +1,90 @@
+using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Desktop;
+
+/// <summary>
+/// The --tour walk: puts the game on each of its screens in turn, through the same controls a player uses,
+/// lets it settle and asks for a picture of it. Quits after the last.
+/// </summary>
+internal sealed class ScreenTour
+{
+    private const int SettleFrames = 45;
+
+    private readonly Main main;
+    private readonly string folder;
+    private readonly List<(string Name, Action<Main, Scene> Go)> steps;
+    // The clock's last tick is up to a second away.
+    private const int EndPanelFrames = 150;
+    private int step = -1;
+    private int frames;
+
+    public ScreenTour(Main main, string folder)
+    {
+        this.main = main;
+        this.folder = folder;
+        steps =
+        [
+            ("menu", static (_, _) => { }),
+            ("settings", static (_, s) => Press(s, GameInterface.MenuSettingsButton)),
+            ("settings-spanish", static (_, s) => Press(s, GameInterface.SpanishButton)),
+            ("menu-spanish", static (_, s) => Press(s, GameInterface.SettingsBackButton)),
+            ("level", static (_, s) =>
+            {
+                Press(s, GameInterface.MenuSettingsButton);
+                Press(s, GameInterface.EnglishButton);
+                Press(s, GameInterface.SettingsBackButton);
+                Press(s, GameInterface.PlayButton);
+            }),
+            ("pause", static (_, s) => Press(s, GameInterface.PauseButton)),
+            ("settings-from-level", static (_, s) => Press(s, GameInterface.PauseSettingsButton)),
+            ("end-panel", static (m, s) =>
+            {
+                Press(s, GameInterface.BackToGameButton);
+                m.intScore = 12;
+                m.timePlayed = 0;
+            }),
+            ("zone-lost", static (m, s) =>
+            {
+                Press(s, GameInterface.CollectButton);
+                m.levelGameOver.SetActive(true);
+            }),
+            ("game-over", static (m, _) =>
+            {
+                m.levelGameOver.SetActive(false);
+                m.gameOver.SetActive(true);
+            }),
+        ];
+    }
+
+    public bool Finished { get; private set; }
+
+    /// <summary>Called once a frame, after the frame is drawn; returns where to save that frame, if anywhere.</summary>
+    public string? AfterFrame(Scene scene)
+    {
+        if (Finished)
+            return null;
+        if (step < 0 || ++frames >= (steps[step].Name == "end-panel" ? EndPanelFrames : SettleFrames))
+        {
+            string? shot = null;
+            if (step >= 0)
+                shot = Path.Combine(folder, $"{step + 1:00}-{steps[step].Name}.png");
+            step++;
+            frames = 0;
+            if (step >= steps.Count)
+                Finished = true;
+            else
+                steps[step].Go(main, scene);
+            return shot;
+        }
+        return null;
+    }
+
+    private static void Press(Scene scene, string name)
+    {
+        if (scene.Find(name)?.GetComponent<Button>() is not { } button || !scene.Ui.Click(button))
+            throw new InvalidOperationException($"The tour could not press '{name}': it is not on screen.");
+    }
+}
