@@ -159,7 +159,11 @@ public static class GameInterface
         var instruction = ui.Box("Instruction Card", c, UiKit.Top, new Vector2(0f, -120f), new Vector2(560f, 84f), active: false);
         main.dialogoSystemPanel = instruction.SceneObject;
         ui.Card(instruction, UiStyle.Amber);
-        ui.Text("Instruction Text", instruction.Transform, UiKit.Centre, Vector2.Zero, new Vector2(530f, 76f), "", UiStyle.Body);
+        main.airplaneGenerator.dialogoSystem = instruction.SceneObject;
+        main.airplaneGenerator.instructions = ui.Text("Instruction Text", instruction.Transform, UiKit.Centre, Vector2.Zero,
+            new Vector2(530f, 76f), "", UiStyle.Body);
+        // A tap puts the card away once read.
+        instruction.SceneObject.AddComponent<Button>().AddListener(() => instruction.SceneObject.SetActive(false));
 
         var stick = ui.Box("Aim Stick", c, UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(200f, 200f));
         stick.SceneObject.AddComponent<OnScreenStick>();
