@@ -1,70 +1,94 @@
 using System.Buffers;
+using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
+using SkylineGuard.Game;
 using SkylineGuard.Platform.Serialization;
 using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Bench;
 
 /// <summary>
-/// A full save: the eleven counters and a 443-entry building record serialised to MS-NRBF, then written
-/// crash-safely (temp file, backup, rename). Serialising and writing are timed apart, and a flush to disk is
-/// reported on its own since it costs what the disk costs.
+/// The game's full save and load against the legacy formatter on the same record, in one run: a 443-entry
+/// building record with every counter set. Ours: <see cref="SaveSystem"/> serialising, then writing crash-safely
+/// (temp file, backup, rename), and reading the file back through the safe decoder. Theirs: the legacy
+/// formatter serialising the same object to the same bytes, written the same way, and deserialising it. A flush
+/// to disk is reported apart, since it costs what the disk costs.
 /// </summary>
 internal static class SaveBenchmark
 {
     private const double TargetMs = 0.2;
 
-    private static readonly NrbfClassShape Shape = new(
-        "PlayerData",
-        "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null",
-        NrbfMember.Int32("level"), NrbfMember.Int32("coins"), NrbfMember.Int32("stars"), NrbfMember.Single("health"),
-        NrbfMember.Int32("intZone"), NrbfMember.Int32("misileCount"), NrbfMember.Int32("fighterCount"),
-        NrbfMember.Int32("gamesCount"), NrbfMember.StringBoolDictionary("buildingState"),
-        NrbfMember.Boolean("freeAds"), NrbfMember.Boolean("busEggBool"));
+#pragma warning disable SYSLIB0011 // the legacy formatter is the yardstick here, and only here
+    private static readonly BinaryFormatter Legacy = new() { Binder = new AsTheGameNamesIt() };
+#pragma warning restore SYSLIB0011
 
     public static int Run(BenchOptions options)
     {
         var rounds = options.Steps > 0 ? options.Steps : 2_000;
-        var warmup = options.Warmup > 0 ? options.Warmup : 2_000;
+        var warmup = options.Warmup > 0 ? options.Warmup : 1_000;
 
-        var values = FullSave();
+        var record = FullRecord();
         var buffer = new ArrayBufferWriter<byte>(32 * 1024);
-
-        for (var i = 0; i < warmup; i++)
+        SaveSystem.Encode(record, buffer);
+        var ours = buffer.WrittenSpan.ToArray();
+        var theirs = LegacySerialise(record);
+        if (!ours.AsSpan().SequenceEqual(theirs))
         {
-            buffer.ResetWrittenCount();
-            NrbfClassWriter.Write(buffer, values);
+            Console.WriteLine("save: the legacy formatter's bytes differ from ours; the comparison would not be like for like");
+            return 1;
         }
-        var serialise = new Measurement(rounds);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < rounds; i++)
-        {
-            var start = Measurement.Now();
-            buffer.ResetWrittenCount();
-            NrbfClassWriter.Write(buffer, values);
-            serialise.Add(start, Measurement.Now());
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var size = buffer.WrittenCount;
 
         var folder = Directory.CreateTempSubdirectory("skyline-save-bench-").FullName;
         try
         {
             var path = Path.Combine(folder, "KOR.kor");
-            var plain = TimePlainRewrites(path + ".plain", buffer.WrittenSpan, rounds / 4);
-            var writes = TimeWrites(path, buffer.WrittenSpan, rounds / 4, flushToDisk: false);
-            var flushed = TimeWrites(path, buffer.WrittenSpan, 50, flushToDisk: true);
-            var fileSystem = FileSystemOf(folder);
+            var legacyPath = Path.Combine(folder, "legacy.kor");
 
-            var total = serialise.MeanMs() + writes.MeanMs();
-            Console.WriteLine($"save: {values.Dictionary!.Count} entries, {size} bytes, folder on {fileSystem}");
-            Console.WriteLine($"  serialise       mean {serialise.MeanMs() * 1000:F1} µs   p95 {serialise.PercentileMs(0.95) * 1000:F1} µs   {allocated / (double)rounds:F1} bytes allocated per save");
-            Console.WriteLine($"  write + backup  mean {writes.MeanMs() * 1000:F1} µs   p95 {writes.PercentileMs(0.95) * 1000:F1} µs   (temp, backup link, rename; no flush)");
-            Console.WriteLine($"  for comparison  mean {plain.MeanMs() * 1000:F1} µs   p95 {plain.PercentileMs(0.95) * 1000:F1} µs   (truncating the file in place: unsafe, never used)");
-            Console.WriteLine($"  flush to disk   mean {flushed.MeanMs() * 1000:F1} µs   p95 {flushed.PercentileMs(0.95) * 1000:F1} µs   (the same with fsync of file and folder, reported apart)");
-            Console.WriteLine($"  serialise + write mean {total * 1000:F1} µs = {total / TargetMs:F2} × the 0.2 ms bar");
-            var met = total <= TargetMs;
-            Console.WriteLine(met ? "  target met" : "  TARGET MISSED: compare the write line with the in-place rewrite — most of it is the file system's own cost");
-            return met && allocated == 0 ? 0 : 1;
+            // Serialising alone, in memory.
+            var serialise = Time(rounds, warmup, () =>
+            {
+                buffer.ResetWrittenCount();
+                SaveSystem.Encode(record, buffer);
+            });
+            var allocated = AllocatedPerCall(rounds, () =>
+            {
+                buffer.ResetWrittenCount();
+                SaveSystem.Encode(record, buffer);
+            });
+            var legacySerialise = Time(rounds, warmup, () => LegacySerialise(record));
+
+            // The full save: serialise and write crash-safely, no flush.
+            var save = Time(rounds, warmup, () => SaveSystem.Save(path, record, flushToDisk: false));
+            var legacySave = Time(rounds, warmup, () => SafeFile.SaveWithBackup(legacyPath, LegacySerialise(record), flushToDisk: false));
+            var writeOnly = Time(rounds, warmup, () => SafeFile.SaveWithBackup(path, ours, flushToDisk: false));
+            var flushed = Time(50, 5, () => SaveSystem.Save(path, record, flushToDisk: true));
+
+            // The load: read the file and decode it.
+            SaveSystem.Save(path, record, flushToDisk: false);
+            SafeFile.SaveWithBackup(legacyPath, theirs, flushToDisk: false);
+            var load = Time(rounds, warmup, () => Check(SaveSystem.Read(path).Data));
+            var decode = Time(rounds, warmup, () => Check(SaveSystem.Decode(ours)));
+            var readerAlone = Time(rounds, warmup, () => NrbfClassReader.Read(ours, SaveSystem.Shape));
+            var legacyLoad = Time(rounds, warmup, () => Check(LegacyLoad(legacyPath)));
+            var legacyDecode = Time(rounds, warmup, () => Check(LegacyDeserialise(theirs)));
+
+            Console.WriteLine($"save: {record.buildingState.Count} entries, {ours.Length} bytes (the legacy formatter's are the same bytes), folder on {FileSystemOf(folder)}");
+            Console.WriteLine("                            ours               legacy formatter   ours / legacy");
+            Row("serialise (memory)", serialise, legacySerialise);
+            Row("full save (+ safe write)", save, legacySave);
+            Row("decode (memory)", decode, legacyDecode);
+            Row("load (read + decode)", load, legacyLoad);
+            Console.WriteLine($"  serialise allocates {allocated:F1} bytes per save; the safe write alone takes {Us(writeOnly.MeanMs())} µs of the full save");
+            Console.WriteLine($"  decode: the record reader alone {Us(readerAlone.MeanMs())} µs; the rest checks that no record of the stream is left out of the save");
+            Console.WriteLine($"  flush to disk: full save with fsync of file and folder, mean {Us(flushed.MeanMs())} µs, p95 {Us(flushed.PercentileMs(0.95))} µs (not in the figures above)");
+
+            var saveMs = save.MeanMs();
+            var met = saveMs <= TargetMs && saveMs < legacySave.MeanMs() && allocated == 0;
+            Console.WriteLine($"  full save mean {Us(saveMs)} µs = {saveMs / TargetMs:F2} × the 0.2 ms bar, {legacySave.MeanMs() / saveMs:F1} × faster than the legacy formatter's");
+            Console.WriteLine(met
+                ? "  targets met"
+                : "  TARGET MISSED: compare the safe write alone with the full save — most of a slow write is the file system's own cost");
+            return met ? 0 : 1;
         }
         finally
         {
@@ -72,62 +96,103 @@ internal static class SaveBenchmark
         }
     }
 
-    private static Measurement TimeWrites(string path, ReadOnlySpan<byte> bytes, int rounds, bool flushToDisk)
+    private static void Row(string what, Measurement ours, Measurement legacy) =>
+        Console.WriteLine(
+            $"  {what,-25} {Us(ours.MeanMs()),7} µs (p95 {Us(ours.PercentileMs(0.95)),6})  {Us(legacy.MeanMs()),7} µs (p95 {Us(legacy.PercentileMs(0.95)),6})  {ours.MeanMs() / legacy.MeanMs(),6:F2}");
+
+    private static string Us(double ms) => (ms * 1000).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Measurement Time(int rounds, int warmup, Action action)
     {
-        for (var i = 0; i < 20; i++)
-        {
-            SafeFile.SaveWithBackup(path, bytes, flushToDisk);
-        }
+        for (var i = 0; i < warmup; i++)
+            action();
         var m = new Measurement(rounds);
         for (var i = 0; i < rounds; i++)
         {
             var start = Measurement.Now();
-            SafeFile.SaveWithBackup(path, bytes, flushToDisk);
+            action();
             m.Add(start, Measurement.Now());
         }
         return m;
     }
 
-    private static Measurement TimePlainRewrites(string path, ReadOnlySpan<byte> bytes, int rounds)
+    private static double AllocatedPerCall(int rounds, Action action)
     {
-        var m = new Measurement(rounds);
-        for (var i = 0; i < rounds + 20; i++)
-        {
-            var start = Measurement.Now();
-            using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-            }
-            if (i >= 20)
-            {
-                m.Add(start, Measurement.Now());
-            }
-        }
-        return m;
+        action();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < rounds; i++)
+            action();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)rounds;
     }
 
-    private static NrbfClassValues FullSave()
+    private static void Check(PlayerData? data)
+    {
+        if (data is null || data.buildingState.Count != 443)
+            throw new InvalidOperationException("The save did not read back whole.");
+    }
+
+    private static byte[] LegacySerialise(PlayerData record)
+    {
+        using var stream = new MemoryStream(16 * 1024);
+        Legacy.Serialize(stream, record);
+        return stream.ToArray();
+    }
+
+    private static PlayerData LegacyDeserialise(byte[] bytes)
+    {
+        using var stream = new MemoryStream(bytes, writable: false);
+        return (PlayerData)Legacy.Deserialize(stream);
+    }
+
+    private static PlayerData LegacyLoad(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return (PlayerData)Legacy.Deserialize(stream);
+    }
+
+    // The record the game saves, named in the stream as the game's save names it, and read back into it.
+    private sealed class AsTheGameNamesIt : SerializationBinder
+    {
+        public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+        {
+            if (serializedType == typeof(PlayerData))
+            {
+                assemblyName = SaveSystem.Shape.LibraryName;
+                typeName = SaveSystem.Shape.ClassName;
+            }
+            else
+            {
+                assemblyName = null;
+                typeName = null;
+            }
+        }
+
+        public override Type? BindToType(string assemblyName, string typeName) =>
+            typeName == SaveSystem.Shape.ClassName ? typeof(PlayerData) : null;
+    }
+
+    private static PlayerData FullRecord()
     {
         var record = new Dictionary<string, bool>();
         for (var i = 0; i < 441; i++)
+            record.Add($"Z{(i / 49) + 1}-{i % 49 / 7}{i % 7}", i % 7 != 0);
+        record["Z1-03"] = false;
+        record.Add("SZ1-03", true);
+        record.Add("SZ4-10", false);
+        return new PlayerData
         {
-            record.Add($"Building{i / 49 + 1}_{i % 49:D2}", i % 7 != 0);
-        }
-        record.Add("SBuilding1_03", true);
-        record.Add("SBuilding4_10", false);
-
-        var values = new NrbfClassValues(Shape) { Dictionary = record };
-        values.SetInt32("level", 27);
-        values.SetInt32("coins", 1_250);
-        values.SetInt32("stars", 4);
-        values.SetSingle("health", 0.62f);
-        values.SetInt32("intZone", 4);
-        values.SetInt32("misileCount", 12);
-        values.SetInt32("fighterCount", 3);
-        values.SetInt32("gamesCount", 1);
-        values.SetBoolean("freeAds", false);
-        values.SetBoolean("busEggBool", true);
-        return values;
+            level = 27,
+            coins = 1_250,
+            stars = 4,
+            health = 0.62f,
+            intZone = 4,
+            misileCount = 12,
+            fighterCount = 3,
+            gamesCount = 1,
+            buildingState = record,
+            freeAds = false,
+            busEggBool = true,
+        };
     }
 
     /// <summary>The type of the file system holding <paramref name="folder"/>, from the mount table where there is one.</summary>

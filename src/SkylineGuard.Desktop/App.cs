@@ -27,11 +27,9 @@ internal static class App
                 output.WriteLine(Options.Usage);
                 return ExitOk;
             case Command.SaveShow:
-                errors.WriteLine("SkylineGuard: 'save show' is not available yet; this build cannot read the save file.");
-                return ExitNotAvailable;
+                return SaveCommand.Show(DesktopPaths.DataFolder(options.DataDir), output, errors);
             case Command.SaveImport:
-                errors.WriteLine("SkylineGuard: 'save import' is not available yet; this build cannot write the save file.");
-                return ExitNotAvailable;
+                return SaveCommand.Import(options.ImportFile!, DesktopPaths.DataFolder(options.DataDir), output, errors);
         }
 
         IFrameClient client = options.BenchScene

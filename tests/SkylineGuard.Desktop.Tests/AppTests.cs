@@ -8,8 +8,8 @@ public class AppTests
     {
         // arguments, exit code, text expected on stdout, text expected on stderr
         { "--help", 0, "--screenshot FILE", "" },
-        { "save show", 2, "", "'save show' is not available yet" },
-        { "save import progress.json", 2, "", "'save import' is not available yet" },
+        { "save show --data-dir /nonexistent/skyline-guard-test", 2, "", "there is no save in" },
+        { "save import /nonexistent/progress.json --data-dir /nonexistent/skyline-guard-test", 2, "", "there is no file" },
         { "--help", 0, "--bench-scene", "" },
         // A mistake on the command line is a usage error, as command-line tools answer it.
         { "--frames nine", 2, "", "SkylineGuard: --frames needs a whole number" },

@@ -20,7 +20,17 @@ public sealed partial class Main
         var data = SaveSystem.LoadPlayer();
         if (data is null)
         {
-            StartOverAfterUnreadableSave();
+            if (progressInMemory)
+            {
+                // The file went bad while the game ran: what this run holds is the best copy there is.
+                GamePlatform.Current.Log.Warning("The save file could not be read again; the progress of this run is written back.");
+                SaveSystem.SavePlayer(this);
+                ApplyBuildingState();
+            }
+            else
+            {
+                StartOverAfterUnreadableSave();
+            }
             return;
         }
 
@@ -35,7 +45,64 @@ public sealed partial class Main
         dictionaryBuildingState = data.buildingState;
         freeAds = data.freeAds;
         busEggBool = data.busEggBool;
+        progressInMemory = true;
+        if (!RecordNamesThisCity())
+        {
+            ReconcileRecordWithCity();
+            SaveSystem.SavePlayer(this);
+        }
         ApplyBuildingState();
+    }
+
+    // True once this run holds progress of its own (loaded or begun), which a bad file must not replace.
+    private bool progressInMemory;
+
+    private readonly HashSet<string> cityNames = new(StringComparer.Ordinal);
+    private readonly List<Building> cityBuildings = [];
+
+    // Every building of the city, hidden ones included, in the city's own order.
+    private void ListCity()
+    {
+        if (cityBuildings.Count > 0)
+            return;
+        city.SceneObject.GetComponentsInChildren(cityBuildings, includeInactive: true);
+        for (var i = 0; i < cityBuildings.Count; i++)
+            cityNames.Add(cityBuildings[i].Name);
+    }
+
+    // The record's first 441 entries must be this city's buildings, or the city and the record disagree.
+    private bool RecordNamesThisCity()
+    {
+        ListCity();
+        var i = 0;
+        foreach (var key in dictionaryBuildingState.Keys)
+        {
+            if (i++ >= TotalBuildings)
+                break;
+            if (!cityNames.Contains(key))
+                return false;
+        }
+        return i >= TotalBuildings;
+    }
+
+    // A record from another city (an edited or imported file): keep what it says of this city's buildings
+    // and their SAM sites, and stand up the buildings it does not name, so no zone is lost to a name.
+    private void ReconcileRecordWithCity()
+    {
+        var old = dictionaryBuildingState;
+        var fresh = new Dictionary<string, bool>(cityBuildings.Count + 8, StringComparer.Ordinal);
+        for (var i = 0; i < cityBuildings.Count; i++)
+        {
+            var name = cityBuildings[i].Name;
+            fresh[name] = !old.TryGetValue(name, out var standing) || standing;
+        }
+        foreach (var (key, value) in old)
+        {
+            if (key.Length > 1 && key[0] == 'S' && cityNames.Contains(key[1..]) && !fresh.ContainsKey(key))
+                fresh[key] = value;
+        }
+        GamePlatform.Current.Log.Warning("The save's building record did not match this city; the buildings it did not name stand.");
+        dictionaryBuildingState = fresh;
     }
 
     private void ApplyBuildingState()
@@ -109,6 +176,7 @@ public sealed partial class Main
         var list = buildingDictionaryKeys!.buildingDictionaryKeys;
         for (var i = 0; i < list.Count; i++)
             list[i].GetComponent<Building>()?.ActivedBuilding();
+        progressInMemory = true;
         SaveSystem.SavePlayer(this);
         ApplyBuildingState();
     }

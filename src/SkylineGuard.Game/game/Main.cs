@@ -106,6 +106,7 @@ public sealed partial class Main : Component
         else
         {
             StartFirstGame();
+            progressInMemory = true;
             var preferences = GamePlatform.Current.Preferences;
             preferences.SetFloat("sensibility", 0.6f);
             preferences.SetString("Language", GamePlatform.Current.SystemIsSpanish ? LevelData.Spanish : "English");

@@ -4,6 +4,11 @@ namespace SkylineGuard.Game;
 /// A snapshot of the player's progress as the save file holds it: the counters, then the building-state
 /// record. Field order and names are the file's member order and names.
 /// </summary>
+/// <remarks>
+/// Marked serializable because that is what it is: a record of plain fields that any MS-NRBF serializer
+/// writes member for member. The game itself writes and reads it through <see cref="SaveSystem"/>.
+/// </remarks>
+[Serializable]
 public sealed class PlayerData
 {
     public int level;

@@ -1,8 +1,27 @@
 using System.Buffers;
+using System.Formats.Nrbf;
+using System.Runtime.InteropServices;
+using System.Runtime.Serialization;
 using SkylineGuard.Platform.Serialization;
 using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Game;
+
+/// <summary>What <see cref="SaveSystem.Read"/> found at a path.</summary>
+public enum SaveFileStatus
+{
+    /// <summary>No file there.</summary>
+    Missing,
+
+    /// <summary>A whole, readable save.</summary>
+    Read,
+
+    /// <summary>A file that is not a readable save; <see cref="SaveFileRead.Problem"/> says why.</summary>
+    Unreadable,
+}
+
+/// <summary>The outcome of <see cref="SaveSystem.Read"/>: the progress, or why there is none.</summary>
+public readonly record struct SaveFileRead(SaveFileStatus Status, PlayerData? Data, string? Problem);
 
 /// <summary>
 /// Writes and reads the save file "KOR.kor" in the data folder: one MS-NRBF stream holding a
@@ -10,6 +29,10 @@ namespace SkylineGuard.Game;
 /// previous good file kept as "KOR.kor.bak"; a load falls back to that copy, and sets aside (never deletes)
 /// whatever does not read.
 /// </summary>
+/// <remarks>
+/// The reader knows the record by its class name and member names, not by the library name the file carries,
+/// so saves of other builds of the game, and of any program writing a class of the same shape, load.
+/// </remarks>
 public static class SaveSystem
 {
     public const string FileName = Main.SaveFileName;
@@ -25,6 +48,8 @@ public static class SaveSystem
 
     private static readonly NrbfClassValues Outgoing = new(Shape);
     private static readonly ArrayBufferWriter<byte> Written = new(32 * 1024);
+    private static readonly ArrayBufferWriter<byte> Scratch = new(32 * 1024);
+    private static readonly int OwnLibraryRecordLength = LibraryRecordLength(Shape.LibraryName);
     private static byte[]? readBuffer;
     private static NrbfClassValues? lastRead;
 
@@ -36,6 +61,13 @@ public static class SaveSystem
 
     /// <summary>Full path of the save file in the current data folder.</summary>
     public static string SavePath => GamePlatform.Current.Data.PathOf(FileName);
+
+    /// <summary>Full path of the save file in <paramref name="folder"/>, for tools that run without a game.</summary>
+    public static string PathIn(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        return Path.Combine(Path.GetFullPath(folder), FileName);
+    }
 
     /// <summary>
     /// True when there is something to load: the file, or the backup or temporary file a save interrupted
@@ -52,12 +84,13 @@ public static class SaveSystem
     {
         savingBlocked = false;
         lastRead = null;
+        FlushToDisk = true;
     }
 
     /// <summary>Writes the whole progress of <paramref name="player"/>.</summary>
     public static void SavePlayer(Main player) => Save(new PlayerData(player));
 
-    /// <summary>Writes <paramref name="data"/> as the save file.</summary>
+    /// <summary>Writes <paramref name="data"/> as the save file; a failure is logged and told on the menu.</summary>
     public static void Save(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -68,11 +101,9 @@ public static class SaveSystem
             return;
         }
 
-        Written.ResetWrittenCount();
-        Encode(data, Written);
         try
         {
-            SafeFile.SaveWithBackup(SavePath, Written.WrittenSpan, FlushToDisk);
+            Save(SavePath, data, FlushToDisk);
         }
         catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
@@ -81,10 +112,25 @@ public static class SaveSystem
         }
     }
 
+    /// <summary>
+    /// Writes <paramref name="data"/> as the save file at <paramref name="path"/> the crash-safe way (temporary
+    /// file, the old file kept as the backup, one rename), without a running game.
+    /// </summary>
+    /// <exception cref="IOException">The file system refused; the file and its backup are as they were (see <see cref="SafeFile.IsFileFailure"/>).</exception>
+    public static void Save(string path, PlayerData data, bool flushToDisk)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(data);
+        Written.ResetWrittenCount();
+        Encode(data, Written);
+        SafeFile.SaveWithBackup(path, Written.WrittenSpan, flushToDisk);
+    }
+
     /// <summary>The MS-NRBF bytes of <paramref name="data"/>.</summary>
     public static void Encode(PlayerData data, IBufferWriter<byte> output)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(output);
         var v = Outgoing;
         v.SetInt32(0, data.level);
         v.SetInt32(1, data.coins);
@@ -94,22 +140,153 @@ public static class SaveSystem
         v.SetInt32(5, data.misileCount);
         v.SetInt32(6, data.fighterCount);
         v.SetInt32(7, data.gamesCount);
-        v.Dictionary = data.buildingState;
+        v.Dictionary = data.buildingState ?? [];
         v.DictionaryVersion = null;
         v.SetBoolean(9, data.freeAds);
         v.SetBoolean(10, data.busEggBool);
-        NrbfClassWriter.Write(output, v);
-        v.Dictionary = null;
+        try
+        {
+            NrbfClassWriter.Write(output, v);
+        }
+        finally
+        {
+            v.Dictionary = null;
+        }
     }
 
     /// <summary>Reads a save's bytes.</summary>
     /// <exception cref="SaveFormatException">The bytes are not a readable PlayerData record.</exception>
-    public static PlayerData Decode(ReadOnlyMemory<byte> bytes) => FromValues(NrbfClassReader.Read(bytes, Shape));
+    public static PlayerData Decode(ReadOnlyMemory<byte> bytes) => FromValues(ReadValues(bytes));
+
+    private static NrbfClassValues ReadValues(ReadOnlyMemory<byte> bytes)
+    {
+        var values = NrbfClassReader.Read(bytes, Shape);
+        if (!HasTheLengthOfItsRecord(bytes.Span, values))
+            RefuseStrayRecords(bytes);
+        return values;
+    }
+
+    // Our writer and the legacy formatter lay a record out alike, differing only in the library's name, so a
+    // stream of that layout holding exactly what was read is exactly as long as our own writing of it. Anything
+    // stray makes it longer; then, or for a layout of another kind, the records are searched one by one.
+    private static bool HasTheLengthOfItsRecord(ReadOnlySpan<byte> bytes, NrbfClassValues values)
+    {
+        const int libraryAt = 17; // right after the header
+        if (bytes.Length < libraryAt + 6 || bytes[libraryAt] != 12 || !TryRead7BitLength(bytes[(libraryAt + 5)..], out var nameBytes, out var prefix))
+            return false;
+        Scratch.ResetWrittenCount();
+        NrbfClassWriter.Write(Scratch, values);
+        var libraryRecord = 5 + prefix + nameBytes;
+        return (long)Scratch.WrittenCount - OwnLibraryRecordLength + libraryRecord == bytes.Length;
+    }
+
+    private static bool TryRead7BitLength(ReadOnlySpan<byte> bytes, out int length, out int used)
+    {
+        length = 0;
+        for (used = 0; used < 5 && used < bytes.Length; used++)
+        {
+            length |= (bytes[used] & 0x7F) << (7 * used);
+            if ((bytes[used] & 0x80) == 0)
+            {
+                used++;
+                return length >= 0;
+            }
+        }
+        return false;
+    }
+
+    private static int LibraryRecordLength(string name)
+    {
+        var nameBytes = System.Text.Encoding.UTF8.GetByteCount(name);
+        var prefix = 1;
+        for (var rest = (uint)nameBytes; rest >= 0x80; rest >>= 7)
+            prefix++;
+        return 5 + prefix + nameBytes;
+    }
+
+    // The reader checks the object it reads, not what else the stream carries, and a record the object does not
+    // reach is lost data: a pair array whose length lost a bit leaves its last pairs behind as stray records,
+    // and what is left reads as a smaller city. Only ever called on bytes the reader has just accepted.
+    private static void RefuseStrayRecords(ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            using var stream = MemoryMarshal.TryGetArray(bytes, out var segment) && segment.Array is not null
+                ? new MemoryStream(segment.Array, segment.Offset, segment.Count, writable: false)
+                : new MemoryStream(bytes.ToArray(), writable: false);
+            var root = NrbfDecoder.Decode(stream, out var recordMap);
+
+            // Strings come out of their holders as values, libraries are named, not held: count the rest.
+            var held = 0;
+            foreach (var record in recordMap.Values)
+            {
+                if (record.RecordType is not (SerializationRecordType.BinaryLibrary or SerializationRecordType.BinaryObjectString))
+                    held++;
+            }
+
+            var reached = new HashSet<SerializationRecordId>();
+            var pending = new Stack<SerializationRecord>();
+            pending.Push(root);
+            while (pending.Count > 0)
+            {
+                var record = pending.Pop();
+                if (!reached.Add(record.Id))
+                    continue;
+                if (record is ClassRecord holder)
+                {
+                    foreach (var name in holder.MemberNames)
+                    {
+                        if (holder.GetRawValue(name) is SerializationRecord member)
+                            pending.Push(member);
+                    }
+                }
+                else if (record is SZArrayRecord<SerializationRecord> array)
+                {
+                    foreach (var element in array.GetArray())
+                    {
+                        if (element is not null)
+                            pending.Push(element);
+                    }
+                }
+            }
+
+            if (reached.Count != held)
+                throw new SaveFormatException($"{held - reached.Count} records of the stream belong to nothing the record holds; part of it is lost.");
+        }
+        catch (Exception e) when (e is SerializationException or NotSupportedException or IOException or ArgumentException
+                                      or FormatException or OverflowException or InvalidOperationException or InvalidCastException)
+        {
+            throw new SaveFormatException($"The payload's records do not read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Reads the one file at <paramref name="path"/> and changes nothing on disk: no backup is tried and nothing
+    /// is set aside. For tools that look at a save without a running game.
+    /// </summary>
+    public static SaveFileRead Read(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var read = SafeFile.ReadAll(path, NrbfClassReader.MaxPayloadBytes, ref readBuffer);
+        if (read.IsMissing)
+            return new SaveFileRead(SaveFileStatus.Missing, null, null);
+        if (!read.IsRead)
+            return new SaveFileRead(SaveFileStatus.Unreadable, null, read.Problem);
+        try
+        {
+            return new SaveFileRead(SaveFileStatus.Read, Decode(new ReadOnlyMemory<byte>(readBuffer, 0, read.Length)), null);
+        }
+        catch (SaveFormatException e)
+        {
+            return new SaveFileRead(SaveFileStatus.Unreadable, null, e.Message);
+        }
+    }
 
     /// <summary>
     /// The saved progress, or null when there is none to use. A missing file logs "Save file not found". A file
     /// that does not read is set aside with a log line and the backup is tried; the player hears of it through
-    /// <see cref="GamePlatform.PendingSaveNotice"/>.
+    /// <see cref="GamePlatform.PendingSaveNotice"/>. A copy that had to stand in is made the file again at once,
+    /// so the next load reads it as the file and the player is told only once.
     /// </summary>
     public static PlayerData? LoadPlayer()
     {
@@ -120,8 +297,9 @@ public static class SaveSystem
             return null;
         }
 
+        var path = SavePath;
         lastRead = null;
-        var load = SafeFile.LoadWithBackup(SavePath, NrbfClassReader.MaxPayloadBytes, ref readBuffer, Check, DateTimeOffset.Now);
+        var load = SafeFile.LoadWithBackup(path, NrbfClassReader.MaxPayloadBytes, ref readBuffer, Check, DateTimeOffset.Now);
         for (var i = 0; i < load.SetAside.Count; i++)
         {
             var file = load.SetAside[i];
@@ -135,16 +313,30 @@ public static class SaveSystem
             platform.PendingSaveNotice = SaveNotice.CouldNotSave;
         }
 
+        // A temp file that does not read is a save cut short before its rename, never the player's progress:
+        // it is set aside like the rest, but only a damaged file or backup is worth telling the player.
+        var damaged = false;
+        for (var i = 0; i < load.SetAside.Count; i++)
+            damaged |= load.SetAside[i].Path != SafeFile.TempPathOf(path);
         switch (load.Source)
         {
             case LoadedFrom.Main:
                 break;
             case LoadedFrom.Backup:
             case LoadedFrom.LeftoverTemp:
-                platform.PendingSaveNotice ??= SaveNotice.RestoredFromBackup;
+                // A whole temp file with nothing damaged is the newest save, stopped just before its rename:
+                // nothing was lost, so there is nothing to tell. The backup is one save older.
+                if (damaged || load.Source == LoadedFrom.Backup)
+                    platform.PendingSaveNotice ??= SaveNotice.RestoredFromBackup;
+                if (load.SafeToSave)
+                    Reinstate(platform, path, load);
                 break;
             default:
-                platform.PendingSaveNotice ??= SaveNotice.StartedAfresh;
+                lastRead = null;
+                if (damaged)
+                    platform.PendingSaveNotice ??= SaveNotice.StartedAfresh;
+                else if (load.SetAside.Count == 0)
+                    platform.Log.Error("Save file not found"); // the files went away between the look and the read
                 return null;
         }
 
@@ -153,11 +345,26 @@ public static class SaveSystem
         return FromValues(values);
     }
 
+    // The copy that was loaded becomes the file again; the backup stays as it is.
+    private static void Reinstate(GamePlatform platform, string path, BackedUpLoad load)
+    {
+        try
+        {
+            SafeFile.WriteAtomic(path, readBuffer.AsSpan(0, load.Length), FlushToDisk);
+            platform.Log.Log($"The save file was restored from {Path.GetFileName(load.Source == LoadedFrom.Backup ? SafeFile.BackupPathOf(path) : SafeFile.TempPathOf(path))}.");
+        }
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
+        {
+            // The copy still loads next time; the next save writes the file anyway.
+            platform.Log.Warning($"The save file could not be restored from its copy: {e.Message}");
+        }
+    }
+
     private static string? Check(ArraySegment<byte> content)
     {
         try
         {
-            lastRead = NrbfClassReader.Read(content, Shape);
+            lastRead = ReadValues(content);
             return null;
         }
         catch (SaveFormatException e)

@@ -1,0 +1,421 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using SkylineGuard.Game;
+using SkylineGuard.Platform.Storage;
+
+namespace SkylineGuard.Desktop;
+
+/// <summary>
+/// <c>save show</c> and <c>save import FILE</c>: the save file as JSON and back, without starting the game.
+/// The JSON holds every counter in the save's own order and names, then the building-state record as an
+/// ordered list of <c>{"name": …, "standing": …}</c> (the 441 buildings first, then the SAM sites, "S" + the
+/// building's name), then the two flags. An import is checked whole before anything is written, and is written
+/// the way the game saves: a temporary file renamed over the old one, which is kept as the backup.
+/// </summary>
+internal static class SaveCommand
+{
+    public const int ExitOk = 0;
+    public const int ExitWriteFailed = 1;
+
+    /// <summary>No save to show, or the JSON to import was refused; nothing was written.</summary>
+    public const int ExitRefused = 2;
+
+    /// <summary>More entries than any city has buildings and SAM sites by far.</summary>
+    public const int MaxEntries = 2000;
+
+    public const int MaxNameLength = 128;
+
+    /// <summary>A full save's JSON is about 60 KB.</summary>
+    public const int MaxImportBytes = 4 * 1024 * 1024;
+
+    // Throws on a lone surrogate, which the save's UTF-8 could not carry.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static int Show(string dataFolder, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        var path = SaveSystem.PathIn(dataFolder);
+
+        // The files in the order the game tries them, so this shows what the game would load.
+        string[] candidates = [path, SafeFile.BackupPathOf(path), SafeFile.TempPathOf(path)];
+        var problems = new List<string>(3);
+        foreach (var candidate in candidates)
+        {
+            var read = SaveSystem.Read(candidate);
+            if (read.Status == SaveFileStatus.Missing)
+                continue;
+            if (read.Status == SaveFileStatus.Unreadable)
+            {
+                problems.Add($"{Path.GetFileName(candidate)} does not read ({read.Problem})");
+                continue;
+            }
+
+            if (candidate != path)
+            {
+                var why = problems.Count > 0 ? string.Join("; ", problems) : $"{Path.GetFileName(path)} is missing";
+                errors.WriteLine($"SkylineGuard: {why}; showing {Path.GetFileName(candidate)}, which the game loads in its place.");
+            }
+            output.WriteLine(ToJson(read.Data!));
+            return ExitOk;
+        }
+
+        errors.WriteLine(problems.Count == 0
+            ? $"SkylineGuard: there is no save in {Path.GetDirectoryName(path)} yet; the game writes one when it first starts."
+            : $"SkylineGuard: the save in {Path.GetDirectoryName(path)} cannot be shown: {string.Join("; ", problems)}.");
+        return ExitRefused;
+    }
+
+    public static int Import(string file, string dataFolder, TextWriter output, TextWriter errors)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+
+        byte[]? buffer = null;
+        var read = SafeFile.ReadAll(file, MaxImportBytes, ref buffer);
+        if (!read.IsRead)
+        {
+            errors.WriteLine(read.IsMissing
+                ? $"SkylineGuard: save import: there is no file {file}."
+                : $"SkylineGuard: save import: {file}: {read.Problem}. Nothing was changed.");
+            return ExitRefused;
+        }
+
+        if (!TryParse(buffer.AsSpan(0, read.Length), out var data, out var problem))
+        {
+            errors.WriteLine($"SkylineGuard: save import: {file} is not a save: {problem} Nothing was changed.");
+            return ExitRefused;
+        }
+
+        var path = SaveSystem.PathIn(dataFolder);
+        try
+        {
+            // A damaged file would become the backup and push out a good one: move it aside as the game would.
+            if (SaveSystem.Read(path).Status == SaveFileStatus.Unreadable
+                && SafeFile.TrySetAside(path, DateTimeOffset.Now, out var aside, out _))
+            {
+                errors.WriteLine($"SkylineGuard: the save there did not read; it was set aside as {Path.GetFileName(aside)}.");
+            }
+
+            var hadSave = File.Exists(path);
+            SaveSystem.Save(path, data, flushToDisk: true);
+            output.WriteLine(hadSave
+                ? $"Imported the save into {path} ({data.buildingState.Count} building-state entries); the previous save is kept as {Path.GetFileName(SafeFile.BackupPathOf(path))}."
+                : $"Imported the save into {path} ({data.buildingState.Count} building-state entries).");
+            return ExitOk;
+        }
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
+        {
+            errors.WriteLine($"SkylineGuard: save import: the save could not be written to {path}: {e.Message}");
+            return ExitWriteFailed;
+        }
+    }
+
+    /// <summary>The JSON that <see cref="Show"/> prints for <paramref name="data"/>.</summary>
+    public static string ToJson(PlayerData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var entries = new List<SaveEntryJson>(data.buildingState.Count);
+        foreach (var pair in data.buildingState)
+            entries.Add(new SaveEntryJson { Name = pair.Key, Standing = pair.Value });
+        var json = new SaveJson
+        {
+            Level = data.level,
+            Coins = data.coins,
+            Stars = data.stars,
+            Health = data.health,
+            IntZone = data.intZone,
+            MisileCount = data.misileCount,
+            FighterCount = data.fighterCount,
+            GamesCount = data.gamesCount,
+            BuildingState = entries,
+            FreeAds = data.freeAds,
+            BusEggBool = data.busEggBool,
+        };
+        return JsonSerializer.Serialize(json, SaveJsonContext.Default.SaveJson);
+    }
+
+    /// <summary>
+    /// Reads save JSON as <see cref="Show"/> prints it. Refused, with <paramref name="problem"/> saying why in a
+    /// sentence: JSON that does not parse, a field missing, unknown or given twice, a value of the wrong type, a
+    /// count below zero, a zone below 1, a health outside 0 to 1, a building name empty, too long, broken or
+    /// repeated, more than <see cref="MaxEntries"/> entries.
+    /// </summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, [NotNullWhen(true)] out PlayerData? data, out string problem)
+    {
+        data = null;
+        if (utf8.StartsWith("\uFEFF"u8))
+            utf8 = utf8[3..];
+
+        // Read by hand rather than bound to a type, so every refusal names the field in the save's own words.
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not valid JSON: {e.Message}";
+            return false;
+        }
+
+        using (document)
+        {
+            var reader = new FieldReader();
+            data = reader.Read(document.RootElement);
+            problem = reader.Problem ?? "";
+            return data is not null;
+        }
+    }
+
+    // Reads the fields in order and stops at the first problem.
+    private sealed class FieldReader
+    {
+        private static readonly string[] SaveFields =
+        [
+            "level", "coins", "stars", "health", "intZone", "misileCount", "fighterCount", "gamesCount", "buildingState",
+            "freeAds", "busEggBool",
+        ];
+
+        private static readonly string[] EntryFields = ["name", "standing"];
+
+        public string? Problem { get; private set; }
+
+        public PlayerData? Read(JsonElement root)
+        {
+            if (!Fields(root, "the save", SaveFields))
+                return null;
+
+            var data = new PlayerData
+            {
+                level = Count(root, "level", 0),
+                coins = Count(root, "coins", 0),
+                stars = Count(root, "stars", 0),
+                health = Health(root),
+                intZone = Count(root, "intZone", 1),
+                misileCount = Count(root, "misileCount", 0),
+                fighterCount = Count(root, "fighterCount", 0),
+                gamesCount = Count(root, "gamesCount", 0),
+                buildingState = Record(root.GetProperty("buildingState")),
+                freeAds = Flag(root, "freeAds", "'freeAds'"),
+                busEggBool = Flag(root, "busEggBool", "'busEggBool'"),
+            };
+            return Problem is null ? data : null;
+        }
+
+        // Exactly these fields, each once; false (with the problem) otherwise.
+        private bool Fields(JsonElement value, string what, string[] names)
+        {
+            if (value.ValueKind != JsonValueKind.Object)
+                return Fail($"{what} must be a JSON object, not {Describe(value)}.");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var field in value.EnumerateObject())
+            {
+                if (Array.IndexOf(names, field.Name) < 0)
+                    return Fail($"{what} has a field '{field.Name}' that a save does not have; its fields are {string.Join(", ", names)}.");
+                if (!seen.Add(field.Name))
+                    return Fail($"{what} gives '{field.Name}' twice.");
+            }
+            foreach (var name in names)
+            {
+                if (!seen.Contains(name))
+                    return Fail($"{what} lacks the field '{name}'.");
+            }
+            return true;
+        }
+
+        private int Count(JsonElement root, string name, int least)
+        {
+            var value = root.GetProperty(name);
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var count))
+            {
+                Fail($"'{name}' must be a whole number, not {Describe(value)}.");
+                return 0;
+            }
+            if (count < least)
+            {
+                Fail(least == 0
+                    ? $"'{name}' is {Number(count)}; it cannot be below 0."
+                    : $"'{name}' is {Number(count)}; it counts from {Number(least)}.");
+            }
+            return count;
+        }
+
+        private float Health(JsonElement root)
+        {
+            var value = root.GetProperty("health");
+            // "NaN" and the infinities are shown as strings: name them in the refusal.
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                Fail($"'health' is {value.GetRawText()}; it must be a number from 0 to 1.");
+                return 0f;
+            }
+            // Read as a float directly, so the number "save show" printed comes back bit for bit.
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var health))
+            {
+                Fail($"'health' must be a number from 0 to 1, not {Describe(value)}.");
+                return 0f;
+            }
+            if (!(health is >= 0f and <= 1f))
+                Fail($"'health' is {value.GetRawText()}; it must be from 0 to 1.");
+            return health;
+        }
+
+        private bool Flag(JsonElement holder, string name, string what)
+        {
+            var value = holder.GetProperty(name);
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                return value.GetBoolean();
+            Fail($"{what} must be true or false, not {Describe(value)}.");
+            return false;
+        }
+
+        private Dictionary<string, bool> Record(JsonElement value)
+        {
+            var state = new Dictionary<string, bool>(StringComparer.Ordinal);
+            if (Problem is not null)
+                return state;
+            if (value.ValueKind != JsonValueKind.Array)
+            {
+                Fail($"'buildingState' must be a list of {{\"name\": …, \"standing\": …}} entries, not {Describe(value)}.");
+                return state;
+            }
+            var length = value.GetArrayLength();
+            if (length > MaxEntries)
+            {
+                Fail($"'buildingState' has {Number(length)} entries; a save holds at most {Number(MaxEntries)}.");
+                return state;
+            }
+
+            var i = 0;
+            foreach (var entry in value.EnumerateArray())
+            {
+                var what = $"building entry {Number(i)}";
+                if (!Fields(entry, what, EntryFields))
+                    return state;
+                var nameValue = entry.GetProperty("name");
+                if (nameValue.ValueKind != JsonValueKind.String)
+                {
+                    Fail($"the name of {what} must be a string, not {Describe(nameValue)}.");
+                    return state;
+                }
+                string name;
+                try
+                {
+                    name = nameValue.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    // An escaped lone surrogate: JSON lets it through, text cannot hold it.
+                    Fail($"{what} has a name with a broken character (a lone surrogate).");
+                    return state;
+                }
+                var standing = Flag(entry, "standing", $"'standing' of {what}");
+                if (Problem is not null)
+                    return state;
+                if (name.Length == 0)
+                    Fail($"{what} has an empty name.");
+                else if (name.Length > MaxNameLength)
+                    Fail($"{what} has a name of {Number(name.Length)} characters; at most {Number(MaxNameLength)}.");
+                else if (!IsWholeText(name))
+                    Fail($"{what} has a name with a broken character (a lone surrogate).");
+                else if (!state.TryAdd(name, standing))
+                    Fail($"{what} repeats the name '{name}' of an earlier entry; each name appears once.");
+                if (Problem is not null)
+                    return state;
+                i++;
+            }
+            return state;
+        }
+
+        private bool Fail(string problem)
+        {
+            Problem ??= problem;
+            return false;
+        }
+
+        private static bool IsWholeText(string name)
+        {
+            try
+            {
+                StrictUtf8.GetByteCount(name);
+                return true;
+            }
+            catch (EncoderFallbackException)
+            {
+                return false;
+            }
+        }
+
+        private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+        private static string Describe(JsonElement value) => value.ValueKind switch
+        {
+            // The text as written: unescaping could fail on a broken character.
+            JsonValueKind.String => "the text " + value.GetRawText(),
+            JsonValueKind.Number => value.GetRawText(),
+            JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+            JsonValueKind.Null => "null",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.Object => "an object",
+            _ => value.ValueKind.ToString(),
+        };
+    }
+}
+
+/// <summary>The save as <see cref="SaveCommand.Show"/> writes it: the save's own field names, in its order.</summary>
+internal sealed class SaveJson
+{
+    [JsonPropertyName("level")]
+    public int Level { get; init; }
+
+    [JsonPropertyName("coins")]
+    public int Coins { get; init; }
+
+    [JsonPropertyName("stars")]
+    public int Stars { get; init; }
+
+    // A damaged save can hold NaN or an infinity: shown as the string "NaN", which an import refuses.
+    [JsonPropertyName("health")]
+    [JsonNumberHandling(JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    public float Health { get; init; }
+
+    [JsonPropertyName("intZone")]
+    public int IntZone { get; init; }
+
+    [JsonPropertyName("misileCount")]
+    public int MisileCount { get; init; }
+
+    [JsonPropertyName("fighterCount")]
+    public int FighterCount { get; init; }
+
+    [JsonPropertyName("gamesCount")]
+    public int GamesCount { get; init; }
+
+    [JsonPropertyName("buildingState")]
+    public List<SaveEntryJson> BuildingState { get; init; } = [];
+
+    [JsonPropertyName("freeAds")]
+    public bool FreeAds { get; init; }
+
+    [JsonPropertyName("busEggBool")]
+    public bool BusEggBool { get; init; }
+}
+
+/// <summary>One entry of the building-state record.</summary>
+internal sealed class SaveEntryJson
+{
+    [JsonPropertyName("name")]
+    public string Name { get; init; } = "";
+
+    [JsonPropertyName("standing")]
+    public bool Standing { get; init; }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SaveJson))]
+internal sealed partial class SaveJsonContext : JsonSerializerContext;
