@@ -23,6 +23,7 @@ public static class GameStart
         Main.ResetStatics();
         BuildingDictionaryKeys.Instance = null;
         Targets.Instance = null;
+        CameraShaker.Instance = null;
         SaveSystem.Reset();
         LevelData.Reset("");
         GamePlatform.Clear();

@@ -1,13 +1,66 @@
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Physics;
 
 namespace SkylineGuard.Game;
 
-/// <summary>One building of the city: standing or in ruins.</summary>
+/// <summary>
+/// One building of the city, standing or in ruins. Its object carries the tag "Target" and the one collider
+/// on the building layer, a trigger, so a falling bomb reaches it; every bomb contact puts it in ruins and
+/// reports to the controller, standing or not.
+/// </summary>
 public sealed class Building : Component
 {
+    public const string BombTag = "Bomb";
+
     public bool isActive = true;
+    public SceneObject baseObject = null!;
+    public SceneObject baseExplotedObject = null!;
+    public SceneObject explosivedThings = null!;
+    public SceneObject explotionEffect = null!;
+    public CameraShaker? cameraShaker;
+    public Main main = null!;
 
-    public void DestroyedBuilding() => isActive = false;
+    protected override void OnFirstFrame()
+    {
+        cameraShaker = CameraShaker.Instance;
+        main = Main.Instance!;
+    }
 
-    public void ActivedBuilding() => isActive = true;
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(BombTag))
+            return;
+        cameraShaker?.Shake();
+        DestroyedBuilding();
+        main.HealthDecrease(SceneObject);
+    }
+
+    /// <summary>Puts the building in ruins; while a save is applied it falls without a sound.</summary>
+    public void DestroyedBuilding()
+    {
+        if (LevelData.isLoading)
+            SetMuted(true);
+        isActive = false;
+        baseObject.SetActive(false);
+        baseExplotedObject.SetActive(true);
+        explosivedThings.SetActive(false);
+    }
+
+    /// <summary>Stands the building up again, with its sound back.</summary>
+    public void ActivedBuilding()
+    {
+        isActive = true;
+        SetMuted(false);
+        baseObject.SetActive(true);
+        baseExplotedObject.SetActive(false);
+        explosivedThings.SetActive(true);
+    }
+
+    private void SetMuted(bool muted)
+    {
+        var source = explotionEffect.GetComponent<AudioSource>();
+        if (source is not null)
+            source.Mute = muted;
+    }
 }

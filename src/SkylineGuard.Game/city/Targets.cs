@@ -1,31 +1,49 @@
+using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Physics;
 
 namespace SkylineGuard.Game;
 
-/// <summary>The zone target finder: the standing buildings of a zone, as the save file records them.</summary>
+/// <summary>
+/// The zone target finder: the buildings of a zone's square that stand in the save file. The answer follows
+/// the last save, not the controller's record in memory; every caller saves or loads first.
+/// </summary>
 public sealed class Targets : Component
 {
+    public Collider[] targetColliders = [];
+    public List<SceneObject> targets = [];
+    public float xSide;
+    public float zSide;
+    public Vector3 zonePosition;
+    public int targetlayer = 128;
     public static Targets? Instance;
 
-    private readonly List<Building> found = [];
+    private readonly List<Collider> found = new(ZoneTable.BuildingsPerZone + 16);
 
     protected override void OnCreate() => Instance = this;
 
+    /// <summary>The standing buildings of <paramref name="levelZone"/>; leaves the zone's row in <see cref="LevelData"/>.</summary>
     public List<SceneObject> CheckTargets(int levelZone)
     {
+        targets = [];
+        xSide = ZoneTable.ZoneSize * 0.5f;
+        zSide = ZoneTable.ZoneSize * 0.5f;
         var centre = LevelData.TargetZonePosition(levelZone);
-        var record = SaveSystem.LoadPlayer()?.buildingState ?? Main.Instance!.dictionaryBuildingState;
-        var result = new List<SceneObject>();
-        found.Clear();
-        Main.Instance!.city.SceneObject.GetComponentsInChildren(found);
-        for (var i = 0; i < found.Count; i++)
+        zonePosition = centre;
+        Scene.Physics.OverlapBox(centre, new Vector3(xSide, 10f, zSide), Transform.Rotation, targetlayer, found);
+        targetColliders = [.. found];
+
+        // With no readable save (the file went away and could not be written again) the controller's own
+        // record is the best account of the city there is.
+        var record = SaveSystem.LoadPlayer()?.buildingState ?? Main.Instance?.dictionaryBuildingState;
+        if (record is null)
+            return targets;
+        for (var i = 0; i < targetColliders.Length; i++)
         {
-            var obj = found[i].SceneObject;
-            var p = obj.Transform.Position;
-            if (MathF.Abs(p.X - centre.X) <= ZoneTable.ZoneSize / 2 && MathF.Abs(p.Z - centre.Z) <= ZoneTable.ZoneSize / 2
-                && record.TryGetValue(obj.Name, out var standing) && standing)
-                result.Add(obj);
+            var obj = targetColliders[i].SceneObject;
+            if (record.TryGetValue(obj.Name, out var standing) && standing)
+                targets.Add(obj);
         }
-        return result;
+        return targets;
     }
 }

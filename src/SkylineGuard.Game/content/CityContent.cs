@@ -1,55 +1,139 @@
-using System.Globalization;
 using System.Numerics;
+using SkylineGuard.Game.Content.City;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
 /// <summary>What the city content hands to the rest of the scene.</summary>
 public sealed class CityParts
 {
+    /// <summary>Parent of every building.</summary>
     public required Transform City { get; init; }
+
+    /// <summary>The SAM site template, already a stand-in for a building.</summary>
     public required ObjectTemplate SamPrefab { get; init; }
+
+    /// <summary>The zone-loss markers in zone order: entry z − 1 marks zone z.</summary>
+    public required IReadOnlyList<SceneObject> LostZones { get; init; }
 }
 
-/// <summary>The city: 441 buildings in nine zones of 49, the ground under them and the land around.</summary>
+/// <summary>
+/// The city: 441 buildings in nine zones of 49 on the zone table's grid, the ground under them and the hills
+/// around, the zone-loss markers and the city map's shapes. Every building is an object named for its zone and
+/// lot, tagged "Target", on the building layer, with one trigger collider the size of its intact model, and
+/// children: the model (with its map square), the rooftop gear and lit windows that go with it, and the ruins
+/// (with their map cross and the blast), hidden until it falls.
+/// </summary>
 public static class CityContent
 {
     public const int BuildingLayer = 7;
+
+    /// <summary>The city map's own layer: only the minimap camera draws it.</summary>
+    public const int MiniMapLayer = 11;
+
     public const string TargetTag = "Target";
+    public const string CityName = "City";
+    public const string ModelName = "Model";
+    public const string RoofName = "Roof";
+    public const string RuinsName = "Ruins";
+    public const string MapIconName = "Map Icon";
+
+    private const float StandingIconSize = 64f;
+    private const float RuinIconSize = 76f;
 
     public static CityParts Build(Scene scene)
     {
-        var city = scene.CreateObject("City");
-        var material = new Material("buildings", Colour.Parse("#BAA68A"));
-        var builder = new MeshBuilder();
-        builder.AddBox(Vector3.Zero, new Vector3(50f, 60f, 50f), Colour.White);
-        var mesh = builder.ToMesh("block");
-        for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
+        ArgumentNullException.ThrowIfNull(scene);
+        var kit = new ModelKit();
+        var look = new CityLook(kit);
+        var plans = CityDesign.Plans();
+
+        var city = scene.CreateObject(CityName);
+        for (var i = 0; i < plans.Count; i++)
+            BuildBuilding(scene, city.Transform, plans[i], look, kit);
+
+        var world = scene.CreateObject("City Ground");
+        CityGround.Build(scene, world.Transform, plans, look.City, look.Hills, kit);
+
+        // The map's shapes never take part in trigger pairs; the minimap cursor finds markers by query.
+        for (var layer = 0; layer < 32; layer++)
+            scene.Physics.SetLayerCollision(MiniMapLayer, layer, false);
+        var map = scene.CreateObject("City Map");
+        MiniMapContent.BuildZones(scene, map.Transform, look, kit);
+        var markers = MiniMapContent.BuildMarkers(scene, map.Transform, look, kit);
+        map.AddComponent<ZoneMarkerSurvey>().zoneLoss = markers;
+
+        return new CityParts
         {
-            var centre = ZoneTable.Row(zone).Centre;
-            for (var row = 0; row < 7; row++)
-            {
-                for (var col = 0; col < 7; col++)
-                {
-                    var name = string.Create(CultureInfo.InvariantCulture, $"Z{zone}-{row}{col}");
-                    var obj = scene.CreateObject(name, city.Transform);
-                    obj.Tag = TargetTag;
-                    obj.Layer = BuildingLayer;
-                    obj.Transform.Position = centre + new Vector3((col - 3) * 120f, 0f, (row - 3) * 120f);
-                    var box = obj.AddComponent<BoxCollider>();
-                    box.Size = new Vector3(50f, 60f, 50f);
-                    box.Center = new Vector3(0f, 30f, 0f);
-                    box.IsTrigger = true;
-                    var r = obj.AddComponent<MeshRenderer>();
-                    r.Mesh = mesh;
-                    r.Material = material;
-                    r.Static = true;
-                    obj.AddComponent<Building>();
-                }
-            }
-        }
-        return new CityParts { City = city.Transform, SamPrefab = new ObjectTemplate("SAM") };
+            City = city.Transform,
+            SamPrefab = SamSiteContent.Template(look, kit),
+            LostZones = markers,
+        };
+    }
+
+    /// <summary>
+    /// Puts the city map into the menu's map area (<paramref name="area"/>): an orthographic camera over the
+    /// city's area draws the map layer into an image there. Call once the player's camera exists.
+    /// </summary>
+    public static Camera BuildMiniMap(Scene scene, RectTransform area)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(area);
+        return MiniMapContent.BuildCamera(scene, area);
+    }
+
+    private static void BuildBuilding(Scene scene, Transform city, in BuildingPlan plan, CityLook look, ModelKit kit)
+    {
+        var root = scene.CreateObject(plan.Name, city);
+        root.Tag = TargetTag;
+        root.Layer = BuildingLayer;
+        root.Transform.Position = plan.Position;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(plan.Width, plan.Height, plan.Depth);
+        box.Center = new Vector3(0f, plan.Height * 0.5f, 0f);
+        box.IsTrigger = true;
+
+        var meshes = BuildingModels.Build(plan, kit);
+        var material = look.ZoneCity[plan.Zone - 1];
+        var model = scene.CreateObject(ModelName, root.Transform);
+        Static(model, meshes.Model, material);
+        Icon(scene, model.Transform, look.Square, look.MapStanding, StandingIconSize);
+
+        var roof = scene.CreateObject(RoofName, root.Transform);
+        Static(scene.CreateObject("Gear", roof.Transform), meshes.Gear, material);
+        Static(scene.CreateObject("Lights", roof.Transform), meshes.Lights, look.Windows);
+
+        var ruins = scene.CreateObject(RuinsName, root.Transform, active: false);
+        var rubble = scene.CreateObject("Rubble", ruins.Transform);
+        rubble.Transform.LocalScale = new Vector3(plan.Width / 50f, Math.Clamp(plan.Height / 90f, 0.7f, 1.5f), plan.Depth / 50f);
+        Static(rubble, look.Ruins[plan.Seed % CityLook.RuinVariants], material);
+        Icon(scene, ruins.Transform, look.Cross, look.MapRuin, RuinIconSize);
+        var blast = BlastContent.AddTo(scene, ruins.Transform, plan.Height, look);
+
+        var building = root.AddComponent<Building>();
+        building.baseObject = model;
+        building.baseExplotedObject = ruins;
+        building.explosivedThings = roof;
+        building.explotionEffect = blast;
+    }
+
+    private static void Icon(Scene scene, Transform parent, Mesh mesh, Material material, float size)
+    {
+        var icon = scene.CreateObject(MapIconName, parent);
+        icon.Layer = MiniMapLayer;
+        icon.Transform.LocalPosition = new Vector3(0f, CityLook.IconY, 0f);
+        icon.Transform.LocalScale = new Vector3(size, 1f, size);
+        Static(icon, mesh, material);
+    }
+
+    private static void Static(SceneObject obj, Mesh mesh, Material material)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.Static = true;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
@@ -25,7 +26,7 @@ public static class GameScene
 
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
-        scene.CreateObject("Targets").AddComponent<Targets>();
+        var targets = scene.CreateObject("Targets").AddComponent<Targets>();
         var ads = scene.CreateObject("Ads Manager").AddComponent<AdsManager>();
         var generator = scene.CreateObject("Airplane Generator").AddComponent<AirplaneGenerator>();
         generator.levelInfo = [.. levels];
@@ -43,18 +44,20 @@ public static class GameScene
         main.redSky = redSky;
         main.airplaneGenerator = generator;
 
-        GameInterface.Build(scene, main);
-        BuildPanelsOwnedElsewhere(scene, main);
+        var ui = GameInterface.Build(scene, main);
+        if (scene.Find(GameInterface.MiniMapArea)?.GetComponent<RectTransform>() is { } mapArea)
+            CityContent.BuildMiniMap(scene, mapArea);
+        BuildPanelsOwnedElsewhere(scene, main, ui, city, targets);
         controller.SetActive(true);
         return main;
     }
 
-    // Placeholders for the panels later parts of the game fill: zone lost and the tutorial dialog.
-    private static void BuildPanelsOwnedElsewhere(Scene scene, Main main)
+    // A placeholder for the tutorial dialog a later part of the game fills, then the zone-lost panel, which hands over to it.
+    private static void BuildPanelsOwnedElsewhere(Scene scene, Main main, UiKit ui, CityParts city, Targets targets)
     {
-        main.levelGameOver ??= scene.CreateObject("Level Game Over", active: false);
         main.specialDialog ??= scene.CreateObject("Special Dialog", active: false);
         main.specialDialog.AddComponent<SpecialDialog>();
+        ZoneLostPanel.Build(ui, main, targets, city.LostZones);
     }
 
     private static (SceneObject Player, SceneObject CameraAnchor) BuildPlayer(Scene scene)

@@ -5,7 +5,19 @@ namespace SkylineGuard.Game;
 /// <summary>The tutorial dialog: a hint for the current level in the current language.</summary>
 public sealed class SpecialDialog : Component
 {
+    /// <summary>Level index of the last showing in English.</summary>
+    public int level;
+
+    /// <summary>Level index of the last showing in Spanish.</summary>
+    public int nivel;
+
     public void mostrashowMessage()
     {
     }
+
+    /// <summary>Shows the English hint for the current level.</summary>
+    public void showMessage() => level = Main.Instance?.intLevel ?? 0;
+
+    /// <summary>Shows the Spanish hint for the current level.</summary>
+    public void mostrarmensaje() => nivel = Main.Instance?.intLevel ?? 0;
 }

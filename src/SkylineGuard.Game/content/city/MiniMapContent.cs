@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
+using SkylineGuard.Platform.Physics;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game.Content.City;
+
+/// <summary>
+/// The city map as the minimap camera sees it: flat shapes on their own layer under the ground, which the
+/// player's camera leaves out — a dark square per zone with a white outline, the zone-loss markers (a red
+/// hatch, with the collider the minimap cursor finds) and, on every building, a grey square or a red cross.
+/// </summary>
+internal static class MiniMapContent
+{
+    public const string CameraName = "MiniMap Camera";
+    public const string ImageName = "MiniMap Image";
+    public const string MarkerPrefix = "Lost Zone ";
+
+    /// <summary>The map covers the city area of the zone table: x −1400 to 1400, z −420 to 2380.</summary>
+    public static readonly Vector3 MapCentre = new(0f, 0f, 980f);
+    public const float MapHalfSize = 1400f;
+
+    private const float OutlineWidth = 12f;
+    private const float StripeGap = 64f;
+    private const float StripeWidth = 22f;
+
+    public static void BuildZones(Scene scene, Transform parent, CityLook look, ModelKit kit)
+    {
+        kit.Clear();
+        for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
+        {
+            var c = ZoneTable.Row(zone).Centre;
+            var h = ZoneTable.ZoneSize * 0.5f;
+            kit.Floor(new(c.X - h, c.Z - h), new(c.X + h, c.Z + h), CityLook.ZoneFillY, Colour.White);
+        }
+        Static(scene.CreateObject("MiniMap Zones", parent), kit.ToMesh("map zones"), look.MapZone);
+
+        kit.Clear();
+        for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
+        {
+            var c = ZoneTable.Row(zone).Centre;
+            // Inside the zone's edge: the outer zones' edges are the edges of the map.
+            float h = ZoneTable.ZoneSize * 0.5f, w = OutlineWidth, y = CityLook.OutlineY;
+            kit.Floor(new(c.X - h, c.Z - h), new(c.X + h, c.Z - h + w), y, Colour.White);
+            kit.Floor(new(c.X - h, c.Z + h - w), new(c.X + h, c.Z + h), y, Colour.White);
+            kit.Floor(new(c.X - h, c.Z - h + w), new(c.X - h + w, c.Z + h - w), y, Colour.White);
+            kit.Floor(new(c.X + h - w, c.Z - h + w), new(c.X + h, c.Z + h - w), y, Colour.White);
+        }
+        Static(scene.CreateObject("MiniMap Zone Outlines", parent), kit.ToMesh("map zone outlines"), look.MapOutline);
+    }
+
+    /// <summary>The nine zone-loss markers, hidden, in zone order: entry z − 1 marks zone z.</summary>
+    public static List<SceneObject> BuildMarkers(Scene scene, Transform parent, CityLook look, ModelKit kit)
+    {
+        kit.Clear();
+        Hatch(kit, ZoneTable.ZoneSize * 0.5f);
+        var hatch = kit.ToMesh("map lost zone");
+
+        var markers = new List<SceneObject>(ZoneTable.ZoneCount);
+        for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
+        {
+            var marker = scene.CreateObject(MarkerPrefix + zone.ToString(CultureInfo.InvariantCulture), parent, active: false);
+            marker.Tag = LostZone.MarkerTag;
+            marker.Layer = CityContent.MiniMapLayer;
+            marker.Transform.Position = ZoneTable.Row(zone).Centre with { Y = CityLook.HatchY };
+            marker.AddComponent<LostZone>().zone = zone;
+            // The minimap cursor's query, anywhere over the zone, meets this.
+            var box = marker.AddComponent<BoxCollider>();
+            box.Size = new Vector3(ZoneTable.ZoneSize, 20f, ZoneTable.ZoneSize);
+            box.IsTrigger = true;
+            Static(marker, hatch, look.MapLost);
+            markers.Add(marker);
+        }
+        return markers;
+    }
+
+    /// <summary>
+    /// The orthographic camera over the map, drawing into an image inside the menu's map area, and the
+    /// player's camera told to leave the map's layer out.
+    /// </summary>
+    public static Camera BuildCamera(Scene scene, RectTransform area)
+    {
+        var image = scene.CreateObject(ImageName, area.Transform).AddComponent<RectTransform>();
+        image.Stretch(6f, 6f, 6f, 6f);
+        var picture = image.SceneObject.AddComponent<UiImage>();
+        picture.Colour = Colour.White;
+        picture.RaycastTarget = false;
+
+        var cameraObject = scene.CreateObject(CameraName);
+        cameraObject.Transform.SetPositionAndRotation(MapCentre with { Y = -200f }, Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = MapHalfSize;
+        camera.Aspect = 1f;
+        camera.NearClip = 1f;
+        camera.FarClip = 400f;
+        camera.CullingMask = 1 << CityContent.MiniMapLayer;
+        camera.ClearToSky = false;
+        camera.Background = CityDesign.Hex("#0B1524");
+        camera.TargetImage = picture;
+        camera.Depth = -1f;
+
+        var main = Camera.FindMain(scene);
+        if (main is not null)
+            main.CullingMask &= ~(1 << CityContent.MiniMapLayer);
+        return camera;
+    }
+
+    // Red stripes across the square, each a band between two diagonals clipped to the zone's edge.
+    private static void Hatch(ModelKit kit, float half)
+    {
+        Span<Vector2> polygon = stackalloc Vector2[8];
+        Span<Vector2> scratch = stackalloc Vector2[8];
+        for (var k = -2f * half; k < 2f * half; k += StripeGap)
+        {
+            polygon[0] = new(-half, -half);
+            polygon[1] = new(half, -half);
+            polygon[2] = new(half, half);
+            polygon[3] = new(-half, half);
+            var count = Clip(polygon, 4, scratch, k, 1f);
+            count = Clip(scratch, count, polygon, k + StripeWidth, -1f);
+            for (var i = 1; i + 1 < count; i++)
+            {
+                kit.Triangle(new(polygon[0].X, 0f, polygon[0].Y), new(polygon[i].X, 0f, polygon[i].Y), new(polygon[i + 1].X, 0f, polygon[i + 1].Y),
+                    Vector3.UnitY, Colour.White, Colour.White, Colour.White);
+            }
+        }
+    }
+
+    // Keeps the part of a convex polygon where sign·((x − z) − k) ≥ 0.
+    private static int Clip(ReadOnlySpan<Vector2> input, int count, Span<Vector2> output, float k, float sign)
+    {
+        var written = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var a = input[i];
+            var b = input[(i + 1) % count];
+            var da = sign * (a.X - a.Y - k);
+            var db = sign * (b.X - b.Y - k);
+            if (da >= 0f)
+                output[written++] = a;
+            if ((da >= 0f) != (db >= 0f))
+                output[written++] = a + ((b - a) * (da / (da - db)));
+        }
+        return written;
+    }
+
+    private static void Static(SceneObject obj, Mesh mesh, Material material)
+    {
+        obj.Layer = CityContent.MiniMapLayer;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.Static = true;
+    }
+}
