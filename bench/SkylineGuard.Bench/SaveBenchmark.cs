@@ -68,7 +68,6 @@ internal static class SaveBenchmark
             SafeFile.SaveWithBackup(legacyPath, theirs, flushToDisk: false);
             var load = Time(rounds, warmup, () => Check(SaveSystem.Read(path).Data));
             var decode = Time(rounds, warmup, () => Check(SaveSystem.Decode(ours)));
-            var readerAlone = Time(rounds, warmup, () => NrbfClassReader.Read(ours, SaveSystem.Shape));
             var legacyLoad = Time(rounds, warmup, () => Check(LegacyLoad(legacyPath)));
             var legacyDecode = Time(rounds, warmup, () => Check(LegacyDeserialise(theirs)));
 
@@ -79,7 +78,6 @@ internal static class SaveBenchmark
             Row("decode (memory)", decode, legacyDecode);
             Row("load (read + decode)", load, legacyLoad);
             Console.WriteLine($"  serialise allocates {allocated:F1} bytes per save; the safe write alone takes {Us(writeOnly.MeanMs())} µs of the full save");
-            Console.WriteLine($"  decode: the record reader alone {Us(readerAlone.MeanMs())} µs; the rest checks that no record of the stream is left out of the save");
             Console.WriteLine($"  flush to disk: full save with fsync of file and folder, mean {Us(flushed.MeanMs())} µs, p95 {Us(flushed.PercentileMs(0.95))} µs (not in the figures above)");
 
             var saveMs = save.MeanMs();

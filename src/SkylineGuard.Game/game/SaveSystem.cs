@@ -1,7 +1,4 @@
 using System.Buffers;
-using System.Formats.Nrbf;
-using System.Runtime.InteropServices;
-using System.Runtime.Serialization;
 using SkylineGuard.Platform.Serialization;
 using SkylineGuard.Platform.Storage;
 
@@ -48,8 +45,6 @@ public static class SaveSystem
 
     private static readonly NrbfClassValues Outgoing = new(Shape);
     private static readonly ArrayBufferWriter<byte> Written = new(32 * 1024);
-    private static readonly ArrayBufferWriter<byte> Scratch = new(32 * 1024);
-    private static readonly int OwnLibraryRecordLength = LibraryRecordLength(Shape.LibraryName);
     private static byte[]? readBuffer;
     private static NrbfClassValues? lastRead;
 
@@ -158,107 +153,7 @@ public static class SaveSystem
     /// <exception cref="SaveFormatException">The bytes are not a readable PlayerData record.</exception>
     public static PlayerData Decode(ReadOnlyMemory<byte> bytes) => FromValues(ReadValues(bytes));
 
-    private static NrbfClassValues ReadValues(ReadOnlyMemory<byte> bytes)
-    {
-        var values = NrbfClassReader.Read(bytes, Shape);
-        if (!HasTheLengthOfItsRecord(bytes.Span, values))
-            RefuseStrayRecords(bytes);
-        return values;
-    }
-
-    // Our writer and the legacy formatter lay a record out alike, differing only in the library's name, so a
-    // stream of that layout holding exactly what was read is exactly as long as our own writing of it. Anything
-    // stray makes it longer; then, or for a layout of another kind, the records are searched one by one.
-    private static bool HasTheLengthOfItsRecord(ReadOnlySpan<byte> bytes, NrbfClassValues values)
-    {
-        const int libraryAt = 17; // right after the header
-        if (bytes.Length < libraryAt + 6 || bytes[libraryAt] != 12 || !TryRead7BitLength(bytes[(libraryAt + 5)..], out var nameBytes, out var prefix))
-            return false;
-        Scratch.ResetWrittenCount();
-        NrbfClassWriter.Write(Scratch, values);
-        var libraryRecord = 5 + prefix + nameBytes;
-        return (long)Scratch.WrittenCount - OwnLibraryRecordLength + libraryRecord == bytes.Length;
-    }
-
-    private static bool TryRead7BitLength(ReadOnlySpan<byte> bytes, out int length, out int used)
-    {
-        length = 0;
-        for (used = 0; used < 5 && used < bytes.Length; used++)
-        {
-            length |= (bytes[used] & 0x7F) << (7 * used);
-            if ((bytes[used] & 0x80) == 0)
-            {
-                used++;
-                return length >= 0;
-            }
-        }
-        return false;
-    }
-
-    private static int LibraryRecordLength(string name)
-    {
-        var nameBytes = System.Text.Encoding.UTF8.GetByteCount(name);
-        var prefix = 1;
-        for (var rest = (uint)nameBytes; rest >= 0x80; rest >>= 7)
-            prefix++;
-        return 5 + prefix + nameBytes;
-    }
-
-    // The reader checks the object it reads, not what else the stream carries, and a record the object does not
-    // reach is lost data: a pair array whose length lost a bit leaves its last pairs behind as stray records,
-    // and what is left reads as a smaller city. Only ever called on bytes the reader has just accepted.
-    private static void RefuseStrayRecords(ReadOnlyMemory<byte> bytes)
-    {
-        try
-        {
-            using var stream = MemoryMarshal.TryGetArray(bytes, out var segment) && segment.Array is not null
-                ? new MemoryStream(segment.Array, segment.Offset, segment.Count, writable: false)
-                : new MemoryStream(bytes.ToArray(), writable: false);
-            var root = NrbfDecoder.Decode(stream, out var recordMap);
-
-            // Strings come out of their holders as values, libraries are named, not held: count the rest.
-            var held = 0;
-            foreach (var record in recordMap.Values)
-            {
-                if (record.RecordType is not (SerializationRecordType.BinaryLibrary or SerializationRecordType.BinaryObjectString))
-                    held++;
-            }
-
-            var reached = new HashSet<SerializationRecordId>();
-            var pending = new Stack<SerializationRecord>();
-            pending.Push(root);
-            while (pending.Count > 0)
-            {
-                var record = pending.Pop();
-                if (!reached.Add(record.Id))
-                    continue;
-                if (record is ClassRecord holder)
-                {
-                    foreach (var name in holder.MemberNames)
-                    {
-                        if (holder.GetRawValue(name) is SerializationRecord member)
-                            pending.Push(member);
-                    }
-                }
-                else if (record is SZArrayRecord<SerializationRecord> array)
-                {
-                    foreach (var element in array.GetArray())
-                    {
-                        if (element is not null)
-                            pending.Push(element);
-                    }
-                }
-            }
-
-            if (reached.Count != held)
-                throw new SaveFormatException($"{held - reached.Count} records of the stream belong to nothing the record holds; part of it is lost.");
-        }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or IOException or ArgumentException
-                                      or FormatException or OverflowException or InvalidOperationException or InvalidCastException)
-        {
-            throw new SaveFormatException($"The payload's records do not read: {e.Message}", e);
-        }
-    }
+    private static NrbfClassValues ReadValues(ReadOnlyMemory<byte> bytes) => NrbfClassReader.Read(bytes, Shape);
 
     /// <summary>
     /// Reads the one file at <paramref name="path"/> and changes nothing on disk: no backup is tried and nothing

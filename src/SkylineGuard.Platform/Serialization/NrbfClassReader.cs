@@ -15,7 +15,8 @@ namespace SkylineGuard.Platform.Serialization;
 /// <para>Checked: the root's class name (its library name is not: it changes with the program's version);
 /// every member of the shape, by name and type (extra members are ignored); the dictionary's type, its
 /// "Version" and "HashSize" integers, and each pair's type, key and value. Missing "KeyValuePairs" is an
-/// empty dictionary, as the standard library writes one never added to. Nothing may follow the message end.</para>
+/// empty dictionary, as the standard library writes one never added to. Every record must belong to the
+/// object, and nothing may follow the message end.</para>
 /// <para>The payload is read from memory: read the file whole first, refusing anything over
 /// <see cref="MaxPayloadBytes"/>, so no length inside it can make the decoder read or reserve past what is there.</para>
 /// </remarks>
@@ -40,9 +41,10 @@ public static class NrbfClassReader
             : new MemoryStream(payload.ToArray(), writable: false);
 
         SerializationRecord root;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
         try
         {
-            root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            root = NrbfDecoder.Decode(stream, out records, options: null, leaveOpen: true);
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
@@ -54,13 +56,58 @@ public static class NrbfClassReader
 
         try
         {
-            return ReadRoot(root, shape);
+            var values = ReadRoot(root, shape);
+            RefuseStrayRecords(root, records);
+            return values;
         }
         catch (Exception e) when (IsDecodeFailure(e))
         {
             // The records decoded but their contents are inconsistent in a way the decoder reports lazily.
             throw new SaveFormatException($"The payload's records do not read: {e.Message}", e);
         }
+    }
+
+    // Reading follows the object from its root, so a record nothing reaches would be lost without a word: a
+    // pair array whose length lost a bit leaves its last pairs behind as such records, and what is left reads
+    // as a smaller dictionary. Strings are read as values and libraries are named, not held: the rest must
+    // all be reached.
+    private static void RefuseStrayRecords(SerializationRecord root, IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records)
+    {
+        var held = 0;
+        foreach (var record in records.Values)
+        {
+            if (record.RecordType is not (SerializationRecordType.BinaryLibrary or SerializationRecordType.BinaryObjectString))
+                held++;
+        }
+
+        var reached = new HashSet<SerializationRecordId>();
+        var pending = new Stack<SerializationRecord>();
+        pending.Push(root);
+        while (pending.Count > 0)
+        {
+            var record = pending.Pop();
+            if (!reached.Add(record.Id))
+                continue;
+            if (record is ClassRecord holder)
+            {
+                foreach (var name in holder.MemberNames)
+                {
+                    if (holder.GetRawValue(name) is SerializationRecord member)
+                        pending.Push(member);
+                }
+            }
+            else if (record is SZArrayRecord<SerializationRecord> array)
+            {
+                foreach (var element in array.GetArray())
+                {
+                    if (element is not null)
+                        pending.Push(element);
+                }
+            }
+        }
+
+        if (reached.Count != held)
+            throw new SaveFormatException($"{held - reached.Count} records of the payload belong to nothing the object holds; part of it is lost.");
     }
 
     private static NrbfClassValues ReadRoot(SerializationRecord root, NrbfClassShape shape)

@@ -46,6 +46,7 @@ public sealed class MalformedPayloadTests
         { "duplicate keys", "twice" },
         { "pair value is an integer", "value of pair 0" },
         { "pair of another type", "Pair 0" },
+        { "a pair left outside a shortened array", "belong to nothing" },
     };
 
     [Fact]
@@ -219,6 +220,14 @@ public sealed class MalformedPayloadTests
                         [new("key", NrbfMemberType.String), new("value", Int32Type)]);
                     w.WriteObjectString(7, "A");
                     w.WriteInt32(1);
+                })), Holder);
+            case "a pair left outside a shortened array":
+                // The array's length lost a bit: its last pair still follows, held by nothing.
+                return (Hand(w => Dictionary(w, 2, w =>
+                {
+                    Pair(w, 0, "A", true);
+                    Pair(w, 1, "B", false);
+                    Pair(w, 2, "C", true);
                 })), Holder);
             case "pair of another type":
                 return (Hand(w => Dictionary(w, 1, w =>
