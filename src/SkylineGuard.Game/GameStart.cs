@@ -24,6 +24,7 @@ public static class GameStart
         BuildingDictionaryKeys.Instance = null;
         Targets.Instance = null;
         CameraShaker.Instance = null;
+        PoolManager.Instance = null;
         SaveSystem.Reset();
         LevelData.Reset("");
         GamePlatform.Clear();
