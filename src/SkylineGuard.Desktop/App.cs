@@ -10,8 +10,8 @@ internal static class App
     /// <summary>The command line could not be understood (an unknown option, a bad value), as command-line tools answer.</summary>
     public const int ExitUsage = 2;
 
-    // The title city looks the same on every start unless a seed is asked for.
-    private const int TitleSeed = 1967;
+    // The bench scene looks the same on every run unless a seed is asked for.
+    private const int BenchSeed = 1967;
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -33,7 +33,7 @@ internal static class App
         }
 
         IFrameClient client = options.BenchScene
-            ? new BenchSceneClient(options.Seed ?? TitleSeed)
+            ? new BenchSceneClient(options.Seed ?? BenchSeed)
             : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir);
         try
         {

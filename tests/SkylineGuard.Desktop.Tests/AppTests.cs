@@ -2,6 +2,7 @@ using SkylineGuard.Platform;
 namespace SkylineGuard.Desktop.Tests;
 
 /// <summary>What the executable answers before any window is involved.</summary>
+[Collection(GameStatics.Name)]
 public class AppTests
 {
     public static TheoryData<string, int, string, string> Answers => new()
@@ -15,7 +16,7 @@ public class AppTests
         { "--frames nine", 2, "", "SkylineGuard: --frames needs a whole number" },
         { "--wat", 2, "", "SkylineGuard: unknown option '--wat'. Run with --help to see the options." },
         { "--headless --wat --frames 3", 2, "", "unknown option '--wat'" },
-        { "--headless --frames 3", 0, "", "" },
+        { "--headless --frames 3 --data-dir {data}", 0, "", "" },
         { "--headless --bench-scene --frames 3", 0, "", "" },
     };
 
@@ -26,7 +27,17 @@ public class AppTests
         using var output = new StringWriter();
         using var errors = new StringWriter();
 
-        var code = App.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), output, errors);
+        // A game run keeps its save in a folder of its own, never the player's.
+        var data = Directory.CreateTempSubdirectory("sg-app-").FullName;
+        int code;
+        try
+        {
+            code = App.Run(commandLine.Replace("{data}", data, StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries), output, errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
 
         Assert.Equal(exitCode, code);
         Assert.Contains(stdout, output.ToString(), StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using SkylineGuard.Game;
 using System.Numerics;
 using SkylineGuard.Desktop.Tests.Rendering;
 using SkylineGuard.Platform.Rendering;
@@ -5,6 +6,7 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Desktop.Tests;
 
+[Collection(GameStatics.Name)]
 public class MeshBuilderTests
 {
     private static readonly Colour Stone = Colour.FromBytes(180, 165, 140);
@@ -49,34 +51,38 @@ public class MeshBuilderTests
         }
     }
 
-    [Theory]
-    [InlineData(1967)]
-    [InlineData(0)]
-    [InlineData(-123456)]
-    public void TheTitleIsAPlatformSceneWhoseCityMergesIntoAFewMeshes(int seed)
+    [Fact]
+    public void TheGameIsAPlatformSceneWhoseCityMergesIntoAFewMeshes()
     {
-        var client = new TitleClient(seed);
-        var frame = new SceneKit.Frame();
-        frame.Update(client.Scene);
+        var folder = Directory.CreateTempSubdirectory("sg-merge-").FullName;
+        try
+        {
+            using var game = HeadlessGame.Start(folder, seed: 1967);
+            var frame = new SceneKit.Frame();
+            frame.Update(game.Scene);
 
-        var camera = Camera.FindMain(client.Scene);
-        Assert.NotNull(camera);
-        Assert.NotNull(frame.Gather.Sky);
-        Assert.NotNull(frame.Gather.Light);
-        Assert.InRange(frame.Gather.Static.Count, 400, 2000);
-        Assert.Empty(frame.Gather.Dynamic);
+            var camera = Camera.FindMain(game.Scene);
+            Assert.NotNull(camera);
+            Assert.NotNull(frame.Gather.Sky);
+            Assert.NotNull(frame.Gather.Light);
+            Assert.True(frame.Gather.Static.Count >= Main.TotalBuildings, $"{frame.Gather.Static.Count} static renderers");
 
-        // Five facades, the lit windows, the plates and the hills.
-        var list = frame.Plan(client.Scene, camera);
-        Assert.InRange(list.DrawCalls, 6, 10);
-        Assert.InRange(list.Triangles, 4_000, 40_000);
+            // Thousands of building parts come down to a handful of calls.
+            var list = frame.Plan(game.Scene, camera);
+            Assert.InRange(list.DrawCalls, 4, 30);
+            Assert.InRange(list.Triangles, 4_000, 40_000);
 
-        var panel = client.Scene.Find("Title Panel")!.GetComponent<UiImage>()!;
-        Assert.Equal(Colour.Parse("#0E1A2B").WithAlpha(0.85f), panel.Colour);
-        Assert.Equal(Colour.Parse("#29405F"), panel.OutlineColour);
-        Assert.Equal(2f, panel.OutlineWidth);
-        var title = client.Scene.Find("Title")!.GetComponent<Label>()!;
-        Assert.Equal("SKYLINE GUARD", title.Text);
-        Assert.Equal(64f, title.FontSize);
+            var bar = game.Scene.Find("Top Bar")!.GetComponent<UiImage>()!;
+            Assert.Equal(Colour.Parse("#0E1A2B").WithAlpha(0.85f), bar.Colour);
+            Assert.Equal(Colour.Parse("#29405F"), bar.OutlineColour);
+            Assert.Equal(2f, bar.OutlineWidth);
+            var title = game.Scene.Find("Game Title")!.GetComponent<Label>()!;
+            Assert.Equal("SKYLINE GUARD", title.Text);
+            Assert.Equal(64f, title.FontSize);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

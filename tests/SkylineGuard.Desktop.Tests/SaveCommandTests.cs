@@ -8,6 +8,7 @@ namespace SkylineGuard.Desktop.Tests;
 /// <c>save show</c> and <c>save import</c>: the save as JSON and back without a change, and every kind of bad
 /// JSON refused with a sentence and exit code 2, the save on disk untouched.
 /// </summary>
+[Collection(GameStatics.Name)]
 public sealed class SaveCommandTests : IDisposable
 {
     private static readonly string[] FieldOrder =

@@ -1,3 +1,5 @@
+using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
 using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Animation;
@@ -189,25 +191,34 @@ public sealed class WindowRenderTests
     }
 
     [Fact]
-    public void TheTitleFrameStaysWellInsideTheDrawBudget()
+    public void ALevelOfTheRealGameStaysWellInsideTheDrawBudget()
     {
         if (Skip())
             return;
-        var client = new TitleClient(1967);
+        var folder = Directory.CreateTempSubdirectory("sg-render-").FullName;
+        try
+        {
+            using var game = HeadlessGame.Start(folder, seed: 1967);
+            game.Click(GameInterface.PlayButton);
+            game.Frames(2);
 
-        var shot = _window.Render(client.Scene, frames: 3, fontPath: FontLocator.FindSans());
+            var shot = _window.Render(game.Scene, frames: 3, fontPath: FontLocator.FindSans());
 
-        var stats = shot.Stats[^1];
-        _log.WriteLine(stats.ToString());
-        Assert.InRange(stats.DrawCalls, 8, 30);
-        Assert.InRange(stats.Triangles, 4_000, 40_000);
-        Assert.Equal(0, stats.StaticRebuilds);
-        Assert.Equal(0, stats.Uploads);
-        // Blue overhead, amber toward the horizon.
-        var (r, g, b) = shot[GlWindow.Width - 10, 5];
-        Assert.True(b > r + 20, $"the sky overhead is {(r, g, b)}");
-        var horizon = shot[GlWindow.Width - 10, (int)(GlWindow.Height * 0.45f)];
-        Assert.True(horizon.R > horizon.B + 60, $"the sky near the horizon is {horizon}");
+            var stats = shot.Stats[^1];
+            _log.WriteLine(stats.ToString());
+            Assert.InRange(stats.DrawCalls, 8, 60);
+            Assert.InRange(stats.Triangles, 4_000, 40_000);
+            Assert.Equal(0, stats.StaticRebuilds);
+            // Blue overhead, amber toward the horizon.
+            var (r, g, b) = shot[GlWindow.Width / 2, 3];
+            Assert.True(b > r + 20, $"the sky overhead is {(r, g, b)}");
+            var horizon = shot[(int)(GlWindow.Width * 0.3f), (int)(GlWindow.Height * 0.34f)];
+            Assert.True(horizon.R > horizon.B + 60, $"the sky near the horizon is {horizon}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
