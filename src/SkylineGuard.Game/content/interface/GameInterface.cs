@@ -56,10 +56,11 @@ public static class GameInterface
         // A faint veil keeps the menu readable over the city and clicks on it off the world.
         ui.Image(menu, new Colour(0.02f, 0.04f, 0.08f, 0.35f), raycast: true);
 
-        ui.Text("Game Title", menu.Transform, UiKit.TopLeft, new Vector2(40f, -44f), new Vector2(560f, 72f), "SKYLINE GUARD",
+        // Below the top bar, which reaches across the title on narrow windows.
+        ui.Text("Game Title", menu.Transform, UiKit.TopLeft, new Vector2(40f, -80f), new Vector2(560f, 72f), "SKYLINE GUARD",
             UiStyle.Headline, UiStyle.Text, TextAlignment.Left);
-        ui.Image(ui.Box("Title Accent", menu.Transform, UiKit.TopLeft, new Vector2(44f, -122f), new Vector2(96f, 4f)), UiStyle.Amber);
-        ui.Words("Tagline", menu.Transform, UiKit.TopLeft, new Vector2(40f, -136f), new Vector2(560f, 28f),
+        ui.Image(ui.Box("Title Accent", menu.Transform, UiKit.TopLeft, new Vector2(44f, -158f), new Vector2(96f, 4f)), UiStyle.Amber);
+        ui.Words("Tagline", menu.Transform, UiKit.TopLeft, new Vector2(40f, -172f), new Vector2(560f, 28f),
             "The raid comes at dusk. Hold the city.", "La incursión llega al anochecer. Defiende la ciudad.",
             UiStyle.Body, UiStyle.TextSecondary, TextAlignment.Left);
 
