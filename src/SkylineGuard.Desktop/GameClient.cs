@@ -19,12 +19,9 @@ internal sealed class GameClient : IFrameClient, IDisposable
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
         Log = new DebugLog(TryLogPath(data));
-        var preferences = new Preferences(ConfigFolder.For(data, Log), Log);
-        shell = new AppShell(Log, new SystemUrlLauncher());
         Scene = new Scene(seed, Log);
-        var ads = SimulatedAdNetwork.OnSceneClock(Scene);
-        Scene.CreateObject("Ad Network").AddComponent(new AdNetworkPump(ads));
-        var platform = new GamePlatform(data, preferences, Log, shell, SystemLocale.LanguageCode(), ads);
+        var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher());
+        shell = platform.Shell;
         Main = GameStart.Build(Scene, platform);
         if (autoplay)
             Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>().main = Main;

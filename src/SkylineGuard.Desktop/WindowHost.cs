@@ -77,6 +77,7 @@ internal static class WindowHost
     {
         var limit = options.Frames ?? int.MaxValue;
         var frames = 0;
+        var hadFocus = false;
         var stats = options.Stats ? new StatsRun() : null;
         stats?.MeasureBlank(renderer);
         while (!Raylib.WindowShouldClose())
@@ -84,7 +85,7 @@ internal static class WindowHost
             stats?.BeginFrame(frames);
             var realDt = Raylib.GetFrameTime();
             devices.Bindings.Update(client.Scene);
-            ForwardWindowState(client.Scene);
+            ForwardWindowState(client.Scene, ref hadFocus);
             if (devices.Bindings.FullscreenRequested)
                 ToggleFullscreen();
             var screenshotRequested = devices.Bindings.ScreenshotRequested;
@@ -135,11 +136,9 @@ internal static class WindowHost
         return App.ExitOk;
     }
 
-    // A window that never had focus (a display with no window manager) has none to lose.
-    private static bool hadFocus;
-
-    // Focus and minimising reach the components as the application's focus and pause.
-    private static void ForwardWindowState(Scene scene)
+    // Focus and minimising reach the components as the application's focus and pause. A window that never
+    // had focus (a display with no window manager) has none to lose.
+    private static void ForwardWindowState(Scene scene, ref bool hadFocus)
     {
         var focused = Raylib.IsWindowFocused();
         hadFocus |= focused;

@@ -20,11 +20,8 @@ public sealed class HeadlessGame : IDisposable
     private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels)
     {
         Log = DebugLog.Silent();
-        var data = new DataFolder(dataFolder, Log);
-        Preferences = new Preferences(ConfigFolder.For(data), Log);
-        Shell = new AppShell(Log);
         Scene = new Scene(seed, Log);
-        Platform = new GamePlatform(data, Preferences, Log, Shell, systemLanguage, SimulatedAdNetwork.OnSceneClock(Scene));
+        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage);
         Host = new HeadlessHost(Scene);
         Main = GameStart.Build(Scene, Platform, levels);
     }
@@ -37,8 +34,8 @@ public sealed class HeadlessGame : IDisposable
     public Main Main { get; }
     public HeadlessHost Host { get; }
     public DebugLog Log { get; }
-    public Preferences Preferences { get; }
-    public AppShell Shell { get; }
+    public Preferences Preferences => Platform.Preferences;
+    public AppShell Shell => Platform.Shell;
     public GamePlatform Platform { get; }
 
     public void Frames(int count) => Host.Frames(count);

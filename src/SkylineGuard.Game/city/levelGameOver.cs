@@ -53,11 +53,7 @@ public sealed class levelGameOver : Component
         yield return Wait.ForSeconds(time);
         LevelData.language = GamePlatform.Current.Preferences.GetString(SettingsScript.LanguageKey);
         specialDialog.SetActive(true);
-        var dialog = specialDialog.GetComponent<SpecialDialog>();
-        if (LevelData.IsSpanish)
-            dialog?.mostrarmensaje();
-        else
-            dialog?.showMessage();
+        specialDialog.GetComponent<SpecialDialog>()?.mostrashowMessage();
         SceneObject.SetActive(false);
     }
 }

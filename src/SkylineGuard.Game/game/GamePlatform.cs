@@ -1,3 +1,4 @@
+using SkylineGuard.Platform;
 using SkylineGuard.Platform.App;
 using SkylineGuard.Platform.Diagnostics;
 using SkylineGuard.Platform.Services;
@@ -21,6 +22,19 @@ public sealed class GamePlatform
         Shell = shell;
         SystemLanguageCode = systemLanguageCode;
         Advertising = ads;
+    }
+
+    /// <summary>
+    /// The platform over a data folder: preferences in its config folder, a shell for quitting and web pages,
+    /// and the house-ad network, pumped by the scene's frames.
+    /// </summary>
+    public static GamePlatform OnFolder(DataFolder data, DebugLog log, Scene scene, string systemLanguageCode, IUrlLauncher? launcher = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var preferences = new Preferences(ConfigFolder.For(data, log), log);
+        var ads = SimulatedAdNetwork.OnSceneClock(scene);
+        scene.CreateObject("Ad Network").AddComponent(new AdNetworkPump(ads));
+        return new GamePlatform(data, preferences, log, new AppShell(log, launcher), systemLanguageCode, ads);
     }
 
     /// <summary>The platform of the game being run; set by the host.</summary>

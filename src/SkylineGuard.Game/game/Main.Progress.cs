@@ -60,20 +60,23 @@ public sealed partial class Main
     private readonly HashSet<string> cityNames = new(StringComparer.Ordinal);
     private readonly List<Building> cityBuildings = [];
 
-    // Every building of the city, hidden ones included, in the city's own order.
-    private void ListCity()
+    // Every building of the city, hidden ones included, in the city's own order. The city's buildings are
+    // authored once and never come or go, so the list is made once.
+    private List<Building> CityBuildings()
     {
-        if (cityBuildings.Count > 0)
-            return;
-        city.SceneObject.GetComponentsInChildren(cityBuildings, includeInactive: true);
-        for (var i = 0; i < cityBuildings.Count; i++)
-            cityNames.Add(cityBuildings[i].Name);
+        if (cityBuildings.Count == 0)
+        {
+            city.SceneObject.GetComponentsInChildren(cityBuildings, includeInactive: true);
+            for (var i = 0; i < cityBuildings.Count; i++)
+                cityNames.Add(cityBuildings[i].Name);
+        }
+        return cityBuildings;
     }
 
     // The record's first 441 entries must be this city's buildings, or the city and the record disagree.
     private bool RecordNamesThisCity()
     {
-        ListCity();
+        CityBuildings();
         var i = 0;
         foreach (var key in dictionaryBuildingState.Keys)
         {
@@ -162,6 +165,7 @@ public sealed partial class Main
     private void StartOverAfterUnreadableSave()
     {
         intLevel = 0;
+        intZone = 1;
         intCoins = 0;
         intStars = 0;
         floatHealth = 0f;
@@ -170,12 +174,7 @@ public sealed partial class Main
         gamesCount = 0;
         freeAds = false;
         busEggBool = false;
-        ClearSamSites();
-        dictionaryBuildingState = new Dictionary<string, bool>();
-        StartFirstGame();
-        var list = buildingDictionaryKeys!.buildingDictionaryKeys;
-        for (var i = 0; i < list.Count; i++)
-            list[i].GetComponent<Building>()?.ActivedBuilding();
+        RecordWholeCity(standUp: true);
         progressInMemory = true;
         SaveSystem.SavePlayer(this);
         ApplyBuildingState();
@@ -189,10 +188,18 @@ public sealed partial class Main
         LevelData.isplaying = false;
         intLevel = 0;
         intZone = 1;
+        RecordWholeCity(standUp: true);
+        SaveSystem.SavePlayer(this);
+        LoadPlayer();
+    }
 
-        // SAM sites go with the old city: their buildings stand again and enter the new record, so the
-        // record keeps its 441 buildings first and the scene no site the record does not know.
-        ClearSamSites();
+    // A fresh record from a scan of the city, every building standing. Standing them up also takes the SAM
+    // sites away with the old city and brings back the buildings under them, so the record keeps its 441
+    // buildings first and the scene holds no site the record does not know.
+    private void RecordWholeCity(bool standUp)
+    {
+        if (standUp)
+            ClearSamSites();
         buildingDictionaryKeys = BuildingDictionaryKeys.Instance!;
         buildingDictionaryKeys.CallBuildingList();
         dictionaryBuildingState = new Dictionary<string, bool>();
@@ -200,21 +207,18 @@ public sealed partial class Main
         for (var i = 0; i < list.Count; i++)
         {
             dictionaryBuildingState.Add(list[i].Name, true);
-            list[i].GetComponent<Building>()?.ActivedBuilding();
+            if (standUp)
+                list[i].GetComponent<Building>()?.ActivedBuilding();
         }
-
-        SaveSystem.SavePlayer(this);
-        LoadPlayer();
     }
 
     // Removes every SAM site standing on a building and brings the building back.
     private void ClearSamSites()
     {
-        searchBuffer.Clear();
-        city.SceneObject.GetComponentsInChildren(searchBuffer, includeInactive: true);
-        for (var i = 0; i < searchBuffer.Count; i++)
+        var buildings = CityBuildings();
+        for (var i = 0; i < buildings.Count; i++)
         {
-            var building = searchBuffer[i].SceneObject;
+            var building = buildings[i].SceneObject;
             if (building.ActiveSelf)
                 continue;
             var site = Scene.Find("S" + building.Name);

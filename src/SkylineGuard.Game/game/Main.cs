@@ -105,7 +105,8 @@ public sealed partial class Main : Component
         }
         else
         {
-            StartFirstGame();
+            RecordWholeCity(standUp: false);
+            intZone = 1;
             progressInMemory = true;
             var preferences = GamePlatform.Current.Preferences;
             preferences.SetFloat("sensibility", 0.6f);
@@ -120,17 +121,6 @@ public sealed partial class Main : Component
         level.SetNumber(intLevel);
         Ads.ShowBanner();
         targetsref = Targets.Instance!;
-    }
-
-    // The first run's record: every building of the city standing, zone 1.
-    private void StartFirstGame()
-    {
-        buildingDictionaryKeys = BuildingDictionaryKeys.Instance!;
-        buildingDictionaryKeys.CallBuildingList();
-        var list = buildingDictionaryKeys.buildingDictionaryKeys;
-        for (var i = 0; i < list.Count; i++)
-            dictionaryBuildingState.Add(list[i].Name, true);
-        intZone = 1;
     }
 
     /// <summary>Starts a level over the first zone, from <see cref="intZone"/> on, that still has standing buildings.</summary>
@@ -179,7 +169,8 @@ public sealed partial class Main : Component
                 return targetsLocal;
             z = z + 1 > ZoneTable.ZoneCount ? z - 8 : z + 1;
         }
-        targetsLocal = targetsref.CheckTargets(intZone);
+        LevelData.TargetZonePosition(intZone);
+        targetsLocal = [];
         return targetsLocal;
     }
 
@@ -327,16 +318,13 @@ public sealed partial class Main : Component
     /// <summary>The building of that name under <see cref="city"/>, hidden or not.</summary>
     public SceneObject? SearchInactiveObject(string name)
     {
-        searchBuffer.Clear();
-        city.SceneObject.GetComponentsInChildren(searchBuffer, includeInactive: true);
-        for (var i = 0; i < searchBuffer.Count; i++)
+        var buildings = CityBuildings();
+        for (var i = 0; i < buildings.Count; i++)
         {
-            var obj = searchBuffer[i].SceneObject;
+            var obj = buildings[i].SceneObject;
             if (string.Equals(obj.Name, name, StringComparison.Ordinal))
                 return obj;
         }
         return null;
     }
-
-    private readonly List<Building> searchBuffer = [];
 }

@@ -11,8 +11,13 @@ public sealed class SpecialDialog : Component
     /// <summary>Level index of the last showing in Spanish.</summary>
     public int nivel;
 
+    /// <summary>Shows the hint in the current language.</summary>
     public void mostrashowMessage()
     {
+        if (LevelData.IsSpanish)
+            mostrarmensaje();
+        else
+            showMessage();
     }
 
     /// <summary>Shows the English hint for the current level.</summary>
