@@ -6,8 +6,8 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// One building of the city, standing or in ruins. Its object carries the tag "Target" and the one collider
-/// on the building layer, a trigger, so a falling bomb reaches it; every bomb contact puts it in ruins and
-/// reports to the controller, standing or not.
+/// on the building layer, a trigger, so a falling bomb reaches it; every bomb contact shakes the camera, and the
+/// one that puts it in ruins reports to the controller.
 /// </summary>
 public sealed class Building : Component
 {
@@ -32,6 +32,10 @@ public sealed class Building : Component
         if (!other.CompareTag(BombTag))
             return;
         cameraShaker?.Shake();
+        // Ruins keep the building's trigger, so later bombs still land on them; the city has already
+        // counted this building once and must not lose it again.
+        if (!isActive)
+            return;
         DestroyedBuilding();
         main.HealthDecrease(SceneObject);
     }

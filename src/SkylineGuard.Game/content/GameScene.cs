@@ -28,10 +28,9 @@ public static class GameScene
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
         var targets = scene.CreateObject("Targets").AddComponent<Targets>();
         var ads = scene.CreateObject("Ads Manager").AddComponent<AdsManager>();
-        var generator = scene.CreateObject("Airplane Generator").AddComponent<AirplaneGenerator>();
-        generator.levelInfo = [.. levels];
 
         var (player, cameraAnchor) = BuildPlayer(scene);
+        var raids = RaidContent.Build(scene, levels, player.Transform, cameraAnchor.Transform);
 
         // Created inactive so every authored reference is in place before its creation sequence runs.
         var controller = scene.CreateObject("Main", active: false);
@@ -42,13 +41,15 @@ public static class GameScene
         main.city = city.City;
         main.Ads = ads;
         main.redSky = redSky;
-        main.airplaneGenerator = generator;
+        main.airplaneGenerator = raids.Generator;
+        RaidContent.Connect(raids, main);
 
         var ui = GameInterface.Build(scene, main);
         if (scene.Find(GameInterface.MiniMapArea)?.GetComponent<RectTransform>() is { } mapArea)
             CityContent.BuildMiniMap(scene, mapArea);
         BuildPanelsOwnedElsewhere(scene, main, ui, city, targets);
         controller.SetActive(true);
+        RaidContent.AfterController(raids);
         return main;
     }
 

@@ -8,8 +8,8 @@ public static class Levels
 {
     private const string ResourceName = "SkylineGuard.Game.content.levels.json";
 
-    /// <summary>Bomber pool keys a level may name.</summary>
-    public static IReadOnlyList<string> BomberKeys { get; } = ["B52", "A10", "Su35"];
+    /// <summary>Bomber pool keys a level may name: the pool table's bomber rows.</summary>
+    public static IReadOnlyList<string> BomberKeys => Raids.RaidData.BomberKeys;
 
     public static List<LevelSO> Load()
     {

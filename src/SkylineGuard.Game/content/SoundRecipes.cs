@@ -18,10 +18,11 @@ public static class SoundRecipes
     public const string CoinFail = "coinFail";
     public const string AircraftPass = "aircraftPass";
     public const string UiClick = "uiClick";
+    public const string BombWhistle = "bombWhistle";
 
     /// <summary>Every recipe the game's clips use.</summary>
     public static IReadOnlyList<string> GameSounds { get; } =
-        [Gun, MissileLaunch, Explosion, BuildingHit, LockTone, CoinUse, CoinFail, AircraftPass, UiClick];
+        [Gun, MissileLaunch, Explosion, BuildingHit, LockTone, CoinUse, CoinFail, AircraftPass, UiClick, BombWhistle];
 
     private const string ResourceName = "SkylineGuard.Game.content.sounds.json";
 

@@ -33,8 +33,14 @@ public sealed class PoolManager : Component
 
     protected override void OnCreate() => Instance = this;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => EnsurePools();
+
+    // A request can come before the first frame (a press in the very first frame is delivered before the
+    // first-frame calls); the pools are then built on the spot.
+    private void EnsurePools()
     {
+        if (poolDictionary is not null)
+            return;
         poolDictionary = new Dictionary<string, Queue<SceneObject>>(StringComparer.Ordinal);
         for (var i = 0; i < pools.Count; i++)
         {
@@ -54,6 +60,7 @@ public sealed class PoolManager : Component
     /// </summary>
     public SceneObject? DequeuePool(string tag, Vector3 positionToSpawn, Quaternion quaterniontoSpawn)
     {
+        EnsurePools();
         if (!poolDictionary.TryGetValue(tag, out var queue))
             return null;
         CheckPool(tag);
@@ -69,6 +76,7 @@ public sealed class PoolManager : Component
     public void EnqueueObject(string tag, SceneObject objectToQueue)
     {
         ArgumentNullException.ThrowIfNull(objectToQueue);
+        EnsurePools();
         objectToQueue.SetActive(false);
         objectToQueue.Transform.Position = positionToEnqueue;
         if (!poolDictionary.TryGetValue(tag, out var queue))

@@ -15,6 +15,7 @@ public class SoundRecipesTests
     [InlineData(SoundRecipes.CoinFail)]
     [InlineData(SoundRecipes.AircraftPass)]
     [InlineData(SoundRecipes.UiClick)]
+    [InlineData(SoundRecipes.BombWhistle)]
     public void The_shipped_file_has_a_recipe_for_every_game_sound(string name)
     {
         var book = SoundRecipes.Load();

@@ -86,6 +86,8 @@ public sealed class GameFlowTests : IDisposable
         var game = folder.Start(seed, levels: [TestLevels.Level(30, challenge: 99), TestLevels.Level(30, gift: (5, 5))]);
         Saved(game, m => m.intLevel = 4);
         game.Click(GameInterface.PlayButton);
+        // Only the clock is looked at here: no squadron after the first, so the zone outlasts it.
+        game.Main.airplaneGenerator.Stop();
         var length = game.Main.timePlayed + 1;
         Assert.Contains(length, new[] { 120, 180, 240, 300 });
 

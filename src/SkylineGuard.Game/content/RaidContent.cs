@@ -1,0 +1,422 @@
+using System.Numerics;
+using SkylineGuard.Game.Content.City;
+using SkylineGuard.Game.Content.Raids;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Animation;
+using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Physics;
+using SkylineGuard.Platform.Rendering;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>What the raids hand to the rest of the scene.</summary>
+public sealed record RaidParts(
+    AirplaneGenerator Generator,
+    PoolManager Pools,
+    SquadronTargetSelector Selector,
+    CameraShaker Shaker,
+    BusEasterEgg Bus,
+    Transform Evacuate);
+
+/// <summary>
+/// The raids: the pool table with every template, the raid generator and its squadron target selector, the
+/// evacuation point, the border around the play space, the camera shake on the player's camera rig, the
+/// passing-aircraft sound round the player, and the hidden bus.
+/// </summary>
+public static class RaidContent
+{
+    public const int BomberLayer = 6;
+    public const int MissileLayer = 8;
+    public const int FighterLayer = 9;
+    public const int BombLayer = 10;
+    public const int BorderLayer = 12;
+    public const int SelectorLayer = 13;
+    public const int PassingLayer = 14;
+    public const int BusLayer = 15;
+
+    public const string BombTag = "Bomb";
+    public const string MissileTag = "Missile";
+    public const string FighterTag = "Figther";
+    public const string ModelName = "Model";
+    public const string SelectedSignName = "Selected Sign";
+    public const string BusName = "Bus";
+
+    /// <summary>Where bombers head when they leave: high, behind the player, short of the border.</summary>
+    public static readonly Vector3 EvacuatePosition = new(0f, 520f, -1500f);
+
+    /// <summary>The border's inner faces: every spawn point and the evacuation point lie inside.</summary>
+    public static readonly Vector3 BorderMin = new(-3800f, -400f, -1900f);
+    public static readonly Vector3 BorderMax = new(3800f, 2200f, 6200f);
+
+    /// <summary>The selector starts over the heart of zone 1, so a first squadron there has buildings to go at.</summary>
+    public static readonly Vector3 SelectorStart = new(0f, 0f, 980f);
+
+    /// <summary>The five slots: the chosen lot and its four neighbours, one lot apart.</summary>
+    public static readonly Vector3[] SlotOffsets =
+    [
+        new(0f, 5f, 0f),
+        new(CityDesign.LotSpacing, 5f, 0f),
+        new(-CityDesign.LotSpacing, 5f, 0f),
+        new(0f, 5f, CityDesign.LotSpacing),
+        new(0f, 5f, -CityDesign.LotSpacing),
+    ];
+
+    /// <summary>Where the bus waits: in a street of zone 1, between the buildings nearest the player.</summary>
+    public static readonly Vector3 BusPosition = new(CityDesign.LotSpacing * 0.5f, 0f, 740f);
+
+    public const float PassingRadius = 450f;
+
+    public static RaidParts Build(Scene scene, IReadOnlyList<LevelSO> levels, Transform player, Transform cameraRig)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(cameraRig);
+        CheckLevels(levels);
+        SetLayers(scene.Physics);
+
+        var kit = new ModelKit();
+        var look = new RaidLook(kit);
+
+        var evacuate = scene.CreateObject(AirplaneController.EvacuateName);
+        evacuate.Transform.Position = EvacuatePosition;
+        BuildBorder(scene);
+
+        var pools = scene.CreateObject("Pool Manager").AddComponent<PoolManager>();
+        var templates = Templates(look, kit);
+        foreach (var row in RaidData.Pools)
+        {
+            if (!templates.TryGetValue(row.template, out var template))
+                throw new InvalidDataException($"Pool '{row.key}' names a template the game does not have: '{row.template}'.");
+            pools.pools.Add(new PoolManager.Pool { tag = row.key, prefab = template, size = row.size });
+        }
+
+        var selector = BuildSelector(scene);
+        var generator = scene.CreateObject("Airplane Generator").AddComponent<AirplaneGenerator>();
+        generator.levelInfo = [.. levels];
+        generator.squadronTargetSelector = selector.Transform;
+
+        var shaker = cameraRig.SceneObject.AddComponent<CameraShaker>();
+        BuildPassingSound(scene, player, look);
+        var bus = BuildBus(scene, look, kit);
+
+        return new RaidParts(generator, pools, selector, shaker, bus, evacuate.Transform);
+    }
+
+    /// <summary>Hands the controller to the raids; call before the controller wakes.</summary>
+    public static void Connect(RaidParts raids, Main main)
+    {
+        ArgumentNullException.ThrowIfNull(raids);
+        raids.Generator.main = main;
+        raids.Bus.main = main;
+    }
+
+    /// <summary>Wakes what needs the loaded progress (the bus decides whether it is there); call once the controller is awake.</summary>
+    public static void AfterController(RaidParts raids)
+    {
+        ArgumentNullException.ThrowIfNull(raids);
+        raids.Bus.SceneObject.SetActive(true);
+    }
+
+    // Every bomber a level may send, and the ones sent past the authored levels, must have a pool.
+    private static void CheckLevels(IReadOnlyList<LevelSO> levels)
+    {
+        for (var i = 0; i < levels.Count; i++)
+        {
+            foreach (var name in levels[i].bombers)
+            {
+                if (!IsBomberKey(name))
+                    throw new InvalidDataException($"Level {i}: it names a bomber with no pool ('{name}').");
+            }
+        }
+        foreach (var name in AirplaneGenerator.FallbackBombers)
+        {
+            if (!IsBomberKey(name))
+                throw new InvalidDataException($"The pool table has no pool for the bomber '{name}' sent past the authored levels.");
+        }
+    }
+
+    private static bool IsBomberKey(string name)
+    {
+        var keys = RaidData.BomberKeys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (string.Equals(keys[i], name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    // Only the contacts the raids answer are tested at all.
+    private static void SetLayers(PhysicsWorld physics)
+    {
+        int[] own = [BombLayer, BorderLayer, SelectorLayer, PassingLayer, BusLayer];
+        foreach (var layer in own)
+        {
+            for (var other = 0; other < 32; other++)
+                physics.SetLayerCollision(layer, other, false);
+        }
+        physics.SetLayerCollision(BomberLayer, BomberLayer, false);
+        physics.SetLayerCollision(BomberLayer, CityContent.BuildingLayer, false);
+        physics.SetLayerCollision(BombLayer, CityContent.BuildingLayer, true);
+        physics.SetLayerCollision(SelectorLayer, CityContent.BuildingLayer, true);
+        physics.SetLayerCollision(BorderLayer, BomberLayer, true);
+        physics.SetLayerCollision(BorderLayer, MissileLayer, true);
+        physics.SetLayerCollision(BorderLayer, FighterLayer, true);
+        physics.SetLayerCollision(PassingLayer, BomberLayer, true);
+        physics.SetLayerCollision(PassingLayer, FighterLayer, true);
+        physics.SetLayerCollision(BusLayer, MissileLayer, true);
+    }
+
+    private static Dictionary<string, ObjectTemplate> Templates(RaidLook look, ModelKit kit)
+    {
+        var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
+        foreach (var type in RaidData.Bombers)
+            templates[type.name] = BomberTemplate(type, look, kit);
+        templates["Bomb"] = BombTemplate(look, kit);
+        templates["Explotion"] = ExplosionTemplate(look);
+        templates["Missile"] = MissileTemplate(look, kit);
+        templates["F16"] = FighterTemplate(look, kit);
+        // The radar draws its blips itself; until then a blip is a bare object.
+        templates["PointOnRadar"] = new ObjectTemplate("PointOnRadar");
+        return templates;
+    }
+
+    private static ObjectTemplate BomberTemplate(BomberType type, RaidLook look, ModelKit kit)
+    {
+        var mesh = RaidModels.Bomber(type.name, kit);
+        var size = RaidModels.BomberSize(type.name);
+        var template = new ObjectTemplate(type.name) { Tag = type.name, Layer = BomberLayer };
+        template.With<Rigidbody>(b => b.UseGravity = false);
+        template.With<BoxCollider>(box =>
+        {
+            box.Size = size;
+            box.IsTrigger = true;
+        });
+        template.With<AirplaneController>(c =>
+        {
+            c.airplaneVelocity = type.speed;
+            c.airplaneTotalHealt = type.health;
+        });
+        template.Child(new ObjectTemplate(ModelName) { Layer = BomberLayer }
+            .With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft))
+            .With<BankIntoTurns>());
+        template.Child(new ObjectTemplate(SelectedSignName)
+        {
+            Active = false,
+            Layer = BomberLayer,
+            Position = new Vector3(0f, -4f, 0f),
+            Scale = new Vector3(size.X * 1.25f, 1f, size.X * 1.25f),
+        }.With<MeshRenderer>(r => Moving(r, look.Frame, look.Marker)));
+        template.Wire(root =>
+            root.GetComponent<AirplaneController>()!.selectedSign = root.Transform.Find(SelectedSignName)!.SceneObject);
+        return template;
+    }
+
+    private static ObjectTemplate BombTemplate(RaidLook look, ModelKit kit)
+    {
+        var mesh = RaidModels.Bomb(kit);
+        var template = new ObjectTemplate("Bomb") { Tag = BombTag, Layer = BombLayer };
+        // Drag keeps the fall under a couple of units a step, so a bomb never passes through a low roof.
+        template.With<Rigidbody>(b =>
+        {
+            b.UseGravity = true;
+            b.Drag = 0.12f;
+        });
+        template.With<BoxCollider>(box =>
+        {
+            box.Size = new Vector3(2.4f, 2.4f, 5f);
+            box.IsTrigger = true;
+        });
+        template.With<Bomb>();
+        template.With<AudioSource>(s =>
+        {
+            s.Clip = look.BombWhistle;
+            s.PlayOnEnable = true;
+            s.Volume = 0.5f;
+        });
+        template.Child(new ObjectTemplate(ModelName) { Layer = BombLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
+        return template;
+    }
+
+    private static ObjectTemplate ExplosionTemplate(RaidLook look)
+    {
+        var template = new ObjectTemplate("Explotion");
+        template.With<AudioSource>(s =>
+        {
+            s.Clip = look.Explosion;
+            s.PlayOnEnable = true;
+            s.Volume = 1f;
+        });
+        template.With<ExplotionQueuer>();
+        template.Child(Effect("Fireball", "fireball", 1f, 2.2f, Colour.White));
+        template.Child(Effect("Smoke", "smoke", 1f, 2.4f, new Colour(0.5f, 0.48f, 0.46f)));
+        template.Child(Effect("Debris", "debris", 1f, 1.4f, Colour.White));
+        return template;
+    }
+
+    private static ObjectTemplate Effect(string name, string effect, float duration, float scale, Colour tint) =>
+        new ObjectTemplate(name) { Scale = new Vector3(scale) }.With<ParticleEffect>(e =>
+        {
+            e.Effect = effect;
+            e.Duration = duration;
+            e.Colour = tint;
+            e.PlayOnEnable = true;
+        });
+
+    private static ObjectTemplate MissileTemplate(RaidLook look, ModelKit kit)
+    {
+        var mesh = RaidModels.Missile(kit);
+        var template = new ObjectTemplate("Missile") { Tag = MissileTag, Layer = MissileLayer };
+        template.With<Rigidbody>(b => b.UseGravity = false);
+        template.With<BoxCollider>(box =>
+        {
+            box.Size = new Vector3(1.2f, 1.2f, 5.5f);
+            box.IsTrigger = true;
+        });
+        template.Child(new ObjectTemplate(ModelName) { Layer = MissileLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
+        return template;
+    }
+
+    private static ObjectTemplate FighterTemplate(RaidLook look, ModelKit kit)
+    {
+        var mesh = RaidModels.Fighter(kit);
+        var template = new ObjectTemplate("F16") { Tag = FighterTag, Layer = FighterLayer };
+        template.With<Rigidbody>(b => b.UseGravity = false);
+        template.With<BoxCollider>(box =>
+        {
+            box.Size = new Vector3(20f, 6f, 28f);
+            box.IsTrigger = true;
+        });
+        template.Child(new ObjectTemplate(ModelName) { Layer = FighterLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)).With<BankIntoTurns>());
+        return template;
+    }
+
+    private static void BuildBorder(Scene scene)
+    {
+        const float thick = 200f;
+        var min = BorderMin;
+        var max = BorderMax;
+        var centre = (min + max) * 0.5f;
+        var size = max - min + new Vector3(2f * thick);
+        Wall(scene, "Border Far", centre with { Z = max.Z + (thick * 0.5f) }, size with { Z = thick });
+        Wall(scene, "Border Near", centre with { Z = min.Z - (thick * 0.5f) }, size with { Z = thick });
+        Wall(scene, "Border Left", centre with { X = min.X - (thick * 0.5f) }, size with { X = thick });
+        Wall(scene, "Border Right", centre with { X = max.X + (thick * 0.5f) }, size with { X = thick });
+        Wall(scene, "Border Top", centre with { Y = max.Y + (thick * 0.5f) }, size with { Y = thick });
+        Wall(scene, "Border Bottom", centre with { Y = min.Y - (thick * 0.5f) }, size with { Y = thick });
+    }
+
+    private static void Wall(Scene scene, string name, Vector3 centre, Vector3 size)
+    {
+        var wall = scene.CreateObject(name);
+        wall.Layer = BorderLayer;
+        wall.Transform.Position = centre;
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        wall.AddComponent<BorderEnqueuer>();
+    }
+
+    private static SquadronTargetSelector BuildSelector(Scene scene)
+    {
+        var root = scene.CreateObject("Squadron Target Selector");
+        root.Layer = SelectorLayer;
+        root.Transform.Position = SelectorStart;
+        // A body of its own, so its slots meet the buildings, which have none.
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        for (var i = 0; i < SlotOffsets.Length; i++)
+        {
+            var slot = scene.CreateObject("Slot " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
+            slot.Layer = SelectorLayer;
+            slot.Transform.LocalPosition = SlotOffsets[i];
+            var box = slot.AddComponent<BoxCollider>();
+            box.Size = new Vector3(16f, 10f, 16f);
+            box.IsTrigger = true;
+            slot.AddComponent<TargetState>();
+        }
+        return root.AddComponent<SquadronTargetSelector>();
+    }
+
+    private static void BuildPassingSound(Scene scene, Transform player, RaidLook look)
+    {
+        var volume = scene.CreateObject("Aircraft Passing", player);
+        volume.Layer = PassingLayer;
+        var sphere = volume.AddComponent<SphereCollider>();
+        sphere.Radius = PassingRadius;
+        sphere.IsTrigger = true;
+        var source = volume.AddComponent<AudioSource>();
+        source.Clip = look.AircraftPass;
+        source.Volume = 0.7f;
+        volume.AddComponent<AircraftPassingSound>();
+    }
+
+    // Built asleep: whether it is there depends on the progress the controller loads.
+    private static BusEasterEgg BuildBus(Scene scene, RaidLook look, ModelKit kit)
+    {
+        var bus = scene.CreateObject(BusName, active: false);
+        bus.Layer = BusLayer;
+        bus.Transform.Position = BusPosition;
+        var box = bus.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8f, 8f, 23f);
+        box.Center = new Vector3(0f, 4f, 0f);
+        box.IsTrigger = true;
+        var model = scene.CreateObject(ModelName, bus.Transform);
+        Moving(model.AddComponent<MeshRenderer>(), RaidModels.Bus(kit), look.Aircraft);
+
+        var explosion = scene.CreateObject("Bus Explosion", bus.Transform, active: false);
+        explosion.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+        var fire = explosion.AddComponent<ParticleEffect>();
+        fire.Effect = "fireball";
+        fire.Duration = 1.4f;
+        var smoke = scene.CreateObject("Smoke", explosion.Transform).AddComponent<ParticleEffect>();
+        smoke.Effect = "smoke";
+        smoke.Duration = 12f;
+        var bang = explosion.AddComponent<AudioSource>();
+        bang.Clip = look.Explosion;
+        bang.PlayOnEnable = true;
+
+        var star = scene.CreateObject("Bus Star", bus.Transform, active: false);
+        star.Transform.LocalPosition = new Vector3(0f, 26f, 0f);
+        star.Transform.LocalScale = new Vector3(16f);
+        Moving(star.AddComponent<MeshRenderer>(), look.Star, look.StarGlow);
+
+        var egg = bus.AddComponent<BusEasterEgg>();
+        egg.explosion = explosion;
+        egg.starAnim = star;
+        return egg;
+    }
+
+    private static void Moving(MeshRenderer renderer, Mesh mesh, Material material)
+    {
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+    }
+
+    /// <summary>The materials, shared meshes and clips of the raids.</summary>
+    private sealed class RaidLook
+    {
+        public RaidLook(ModelKit kit)
+        {
+            Aircraft = new Material("aircraft", Colour.White) { UseVertexColours = true };
+            Marker = new Material("selected sign", CityDesign.Hex("#FFB020")) { Unlit = true };
+            StarGlow = new Material("bus star", Colour.White) { UseVertexColours = true, Unlit = true };
+            Frame = RaidModels.Frame(kit);
+            Star = RaidModels.Star(kit, CityDesign.Hex("#7FD1FF"));
+            Explosion = new AudioClip("explosion", 2.8f, SoundRecipes.Explosion);
+            AircraftPass = new AudioClip("aircraft passing", 4f, SoundRecipes.AircraftPass);
+            BombWhistle = new AudioClip("bomb whistle", 2.6f, SoundRecipes.BombWhistle);
+        }
+
+        public Material Aircraft { get; }
+        public Material Marker { get; }
+        public Material StarGlow { get; }
+        public Mesh Frame { get; }
+        public Mesh Star { get; }
+        public AudioClip Explosion { get; }
+        public AudioClip AircraftPass { get; }
+        public AudioClip BombWhistle { get; }
+    }
+}

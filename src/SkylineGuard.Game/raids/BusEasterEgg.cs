@@ -1,0 +1,45 @@
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Physics;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// A bus hidden in the city. The first missile that hits it, once in the life of a save, pays one star. Up to
+/// level 7 it is not there, unless it was already found.
+/// </summary>
+public sealed class BusEasterEgg : Component
+{
+    public const int HiddenUpToLevel = 7;
+    public const float StarShown = 1.5f;
+
+    public Main main = null!;
+    public SceneObject? explosion;
+    public SceneObject? starAnim;
+    public readonly string missileTag = "Missile";
+
+    // Its check needs the saved progress, so it is woken only once the controller has loaded it.
+    protected override void OnCreate()
+    {
+        if (main.intLevel <= HiddenUpToLevel && !main.busEggBool)
+            SceneObject.SetActive(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(missileTag) || main.busEggBool)
+            return;
+        main.busEggBool = true;
+        explosion?.SetActive(true);
+        starAnim?.SetActive(true);
+        StartRoutine(hideStar());
+        main.intStars += 1;
+        main.stars.SetNumber(main.intStars);
+        SaveSystem.SavePlayer(main);
+    }
+
+    private IEnumerator<Wait> hideStar()
+    {
+        yield return Wait.ForSeconds(StarShown);
+        starAnim?.SetActive(false);
+    }
+}

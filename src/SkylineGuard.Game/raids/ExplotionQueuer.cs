@@ -1,0 +1,60 @@
+using SkylineGuard.Platform;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// An explosion goes back to its pool one second of game time after it is handed out. Every use is timed,
+/// not only the first: an explosion left out would stay where it went off and the pool would make a new
+/// copy for each one after.
+/// </summary>
+public sealed class ExplotionQueuer : Component
+{
+    public const float Lifetime = 1f;
+
+    public PoolManager poolManager = null!;
+    public readonly string explotionTag = "Explotion";
+
+    private Return? run;
+
+    protected override void OnFirstFrame()
+    {
+        poolManager = PoolManager.Instance!;
+        Begin();
+    }
+
+    protected override void OnEnabled()
+    {
+        // The first use is timed from the first frame, once the pool is known.
+        if (poolManager is not null)
+            Begin();
+    }
+
+    private void Begin()
+    {
+        run ??= new Return(this);
+        StartRoutine(run.QueueExplotion());
+    }
+
+    private sealed class Return(ExplotionQueuer owner) : ReusedRoutine
+    {
+        private bool waited;
+
+        public IEnumerator<Wait> QueueExplotion()
+        {
+            waited = false;
+            return Begin();
+        }
+
+        protected override bool Step()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = Wait.ForSeconds(Lifetime);
+                return true;
+            }
+            owner.poolManager.EnqueueObject(owner.explotionTag, owner.SceneObject);
+            return false;
+        }
+    }
+}
