@@ -147,7 +147,7 @@ public sealed class DamagedSaveTests : IDisposable
         game.Frames(1);
 
         Assert.True(line.strip.ActiveInHierarchy);
-        Assert.Equal(SaveNotices.Text(notice, spanish: false), line.line.Text);
+        Assert.Equal(line.texts[SaveNotices.Key(notice)].English, line.line.Text);
         Assert.Null(game.Platform.PendingSaveNotice);
     }
 }
