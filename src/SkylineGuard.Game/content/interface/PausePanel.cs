@@ -9,12 +9,11 @@ public static class PausePanel
     {
         var modal = ui.Modal("Pause Menu", "Pause", new Vector2(380f, 320f), "pause.title");
         main.pauseMenu = modal.Panel;
-        var card = modal.Card;
-        ui.Button(GameInterface.ResumeButton, card, UiKit.Top, new Vector2(0f, -88f), new Vector2(300f, 56f), "pause.resume",
+        ui.Button(GameInterface.ResumeButton, modal.Card, UiKit.Top, new Vector2(0f, -88f), new Vector2(300f, 56f), "pause.resume",
             main.ResumeGame, ButtonLook.Primary);
-        ui.Button(GameInterface.PauseSettingsButton, card, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 52f), "pause.settings",
+        ui.Button(GameInterface.PauseSettingsButton, modal.Card, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 52f), "pause.settings",
             main.GoToConfig);
-        ui.Button(GameInterface.BackToMenuButton, card, UiKit.Top, new Vector2(0f, -228f), new Vector2(300f, 52f), "pause.backToMenu",
+        ui.Button(GameInterface.BackToMenuButton, modal.Card, UiKit.Top, new Vector2(0f, -228f), new Vector2(300f, 52f), "pause.backToMenu",
             main.BackToMenu);
     }
 }
