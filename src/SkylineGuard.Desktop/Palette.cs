@@ -1,4 +1,4 @@
-using SkylineGuard.Game.Content;
+using SkylineGuard.Game;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop;

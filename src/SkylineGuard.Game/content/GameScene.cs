@@ -1,27 +1,21 @@
-using System.Numerics;
 using SkylineGuard.Platform;
-using SkylineGuard.Platform.Maths;
-using SkylineGuard.Platform.Rendering;
-using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
 /// <summary>
-/// Assembles the whole game scene: the world and the city, the services the controller leans on, the
-/// interface, and last the controller itself, whose creation loads or starts the save.
+/// Assembles the whole game scene, in order: each part is built by its own builder and hands on what later
+/// parts need. The controller is created inactive first, so the parts can fill in its references, and woken
+/// last, when its creation loads or starts the save.
 /// </summary>
 public static class GameScene
 {
-    public const string PlayerAnchor = "Player";
-    public const string CameraAnchor = "Camera Anchor";
-
-    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels)
+    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(texts);
 
-        var redSky = new Material("red sky", new Colour(0.78f, 0.12f, 0.08f, 0f));
-        BuildWorld(scene, redSky);
+        var world = WorldContent.Build(scene);
         var city = CityContent.Build(scene);
 
         // The scanner and the zone finder register themselves at creation; the controller needs both.
@@ -29,69 +23,27 @@ public static class GameScene
         var targets = scene.CreateObject("Targets").AddComponent<Targets>();
         var ads = scene.CreateObject("Ads Manager").AddComponent<AdsManager>();
 
-        var (player, cameraAnchor) = BuildPlayer(scene);
-        var raids = RaidContent.Build(scene, levels, player.Transform, cameraAnchor.Transform);
+        var player = PlayerContent.Build(scene);
+        var raids = RaidContent.Build(scene, levels, player);
 
-        // Created inactive so every authored reference is in place before its creation sequence runs.
         var controller = scene.CreateObject("Main", active: false);
         var main = controller.AddComponent<Main>();
-        main.playerAnchor = player;
-        main.cameraAnchor = cameraAnchor;
+        main.playerAnchor = player.Anchor;
+        main.cameraAnchor = player.CameraAnchor;
         main.SAMPrefab = city.SamPrefab;
         main.city = city.City;
         main.Ads = ads;
-        main.redSky = redSky;
+        main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, main);
-        if (scene.Find(GameInterface.MiniMapArea)?.GetComponent<RectTransform>() is { } mapArea)
-            CityContent.BuildMiniMap(scene, mapArea);
-        BuildPanelsOwnedElsewhere(scene, main, ui, city, targets);
+        var ui = GameInterface.Build(scene, main, texts);
+        CityContent.BuildMiniMap(scene, ui.MiniMapArea);
+        TutorialPanel.Build(ui.Kit, main);
+        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
+
         controller.SetActive(true);
         RaidContent.AfterController(raids);
         return main;
-    }
-
-    // A placeholder for the tutorial dialog a later part of the game fills, then the zone-lost panel, which hands over to it.
-    private static void BuildPanelsOwnedElsewhere(Scene scene, Main main, UiKit ui, CityParts city, Targets targets)
-    {
-        main.specialDialog ??= scene.CreateObject("Special Dialog", active: false);
-        main.specialDialog.AddComponent<SpecialDialog>();
-        ZoneLostPanel.Build(ui, main, targets, city.LostZones);
-    }
-
-    private static (SceneObject Player, SceneObject CameraAnchor) BuildPlayer(Scene scene)
-    {
-        var player = scene.CreateObject(PlayerAnchor);
-        player.Transform.Position = new Vector3(0f, 100f, 350f);
-        var controls = player.AddComponent<Player>();
-        var anchor = scene.CreateObject(CameraAnchor, player.Transform);
-        controls.cameraAnchor = anchor.Transform;
-        controls.cameraAngle = new Vector3(6f, 0f, 0f);
-        var cameraObject = scene.CreateObject("Main Camera", anchor.Transform);
-        cameraObject.Tag = Camera.MainCameraTag;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.NearClip = 1f;
-        camera.FarClip = 7000f;
-        return (player, anchor);
-    }
-
-    private static void BuildWorld(Scene scene, Material redSky)
-    {
-        var sky = scene.CreateObject("Sky").AddComponent<Sky>();
-        sky.Zenith = Colour.FromBytes(22, 38, 78);
-        sky.Horizon = Colour.FromBytes(244, 168, 92);
-        sky.FogStart = 600f;
-        sky.FogEnd = 6500f;
-        sky.Tint = redSky;
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.55f, -0.65f, 0.35f));
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Colour = new Colour(1f, 0.88f, 0.7f);
-        light.Intensity = 0.55f;
-        light.Ambient = new Colour(0.72f, 0.72f, 0.74f);
     }
 }

@@ -66,12 +66,12 @@ public static class RaidContent
 
     public const float PassingRadius = 450f;
 
-    public static RaidParts Build(Scene scene, IReadOnlyList<LevelSO> levels, Transform player, Transform cameraRig)
+    /// <summary>Builds the raids; the camera shake goes on the player's camera anchor, the passing sound round the player.</summary>
+    public static RaidParts Build(Scene scene, IReadOnlyList<LevelSO> levels, PlayerParts player)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(player);
-        ArgumentNullException.ThrowIfNull(cameraRig);
         CheckLevels(levels);
         SetLayers(scene.Physics);
 
@@ -96,8 +96,8 @@ public static class RaidContent
         generator.levelInfo = [.. levels];
         generator.squadronTargetSelector = selector.Transform;
 
-        var shaker = cameraRig.SceneObject.AddComponent<CameraShaker>();
-        BuildPassingSound(scene, player, look);
+        var shaker = player.CameraAnchor.AddComponent<CameraShaker>();
+        BuildPassingSound(scene, player.Anchor.Transform, look);
         var bus = BuildBus(scene, look, kit);
 
         return new RaidParts(generator, pools, selector, shaker, bus, evacuate.Transform);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkylineGuard.Platform;
 
 namespace SkylineGuard.Game;
@@ -35,6 +36,13 @@ public sealed partial class Main
         }
 
         intLevel = data.level;
+        if (intLevel < 0)
+        {
+            // No play reaches a level below the first: a damaged count, begun again at the first level.
+            GamePlatform.Current.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"The save's level {intLevel} cannot be played; the game goes on from level 0."));
+            intLevel = 0;
+        }
         intCoins = data.coins;
         intStars = data.stars;
         floatHealth = data.health;
@@ -150,6 +158,10 @@ public sealed partial class Main
                 else
                 {
                     dictionaryBuildingState.Remove(k);
+                    // Its wreck goes with the entry: left standing, its trigger would be scanned as a 442nd
+                    // building by the next new game.
+                    if (Scene.FindIncludingInactive(k) is { } wreck)
+                        Scene.Destroy(wreck);
                     SaveSystem.SavePlayer(this);
                 }
             }

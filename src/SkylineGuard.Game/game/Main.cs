@@ -157,22 +157,37 @@ public sealed partial class Main : Component
         clock = StartRoutine(ContadorTiempo());
     }
 
-    // Zones are tried z, z+1, …, 9, 1, 2, …; a code above 9 is tried once as it is (zone 1's area) first.
+    // Zones are tried z, z+1, …, 9, 1, 2, …; a code above 9 is tried once as it is (zone 1's area) first,
+    // then the search goes on at z − 8 until it is back in 1–9.
     private List<SceneObject> SetTargets(int z)
     {
-        // With no standing building anywhere there is nothing to try forever; the level is fought over
-        // the zone asked for, with no targets, and the raids stop at once.
-        for (var tries = 0; tries <= ZoneTable.ZoneCount + 1; tries++)
+        targetsLocal = targetsref.CheckTargets(z);
+        if (targetsLocal.Count > 0)
+            return targetsLocal;
+        // Every code outside 1–9 on the way is zone 1's area again, so the search resumes where it first comes
+        // back into 1–9 (z − 8, z − 16, … from above; 1 from below); each zone 1–9 is then tried once before it
+        // gives up.
+        if (z > ZoneTable.ZoneCount)
+            z -= 8 * ((z - 2) / 8);
+        else if (z < 1)
+            z = 1;
+        else
+            z = NextZone(z);
+        for (var tries = 0; tries < ZoneTable.ZoneCount; tries++)
         {
             targetsLocal = targetsref.CheckTargets(z);
             if (targetsLocal.Count > 0)
                 return targetsLocal;
-            z = z + 1 > ZoneTable.ZoneCount ? z - 8 : z + 1;
+            z = NextZone(z);
         }
+        // With no standing building anywhere the level is fought over the zone asked for, with no targets,
+        // and the raids stop at once.
         LevelData.TargetZonePosition(intZone);
         targetsLocal = [];
         return targetsLocal;
     }
+
+    private static int NextZone(int z) => z + 1 > ZoneTable.ZoneCount ? z - 8 : z + 1;
 
     private IEnumerator<Wait> ContadorTiempo()
     {

@@ -15,15 +15,12 @@ public enum SaveNotice
 
 public static class SaveNotices
 {
-    /// <summary>The one line the menu shows, in the interface language.</summary>
-    public static string Text(SaveNotice notice, bool spanish) => (notice, spanish) switch
+    /// <summary>The key of the one line the menu shows for <paramref name="notice"/> in the texts file.</summary>
+    public static string Key(SaveNotice notice) => notice switch
     {
-        (SaveNotice.RestoredFromBackup, false) => "Your save was damaged, so the last good copy was loaded.",
-        (SaveNotice.RestoredFromBackup, true) => "Tu partida estaba dañada; se cargó la última copia buena.",
-        (SaveNotice.StartedAfresh, false) => "Your save could not be read, so a new game has begun. The damaged file was kept aside.",
-        (SaveNotice.StartedAfresh, true) => "No se pudo leer tu partida; empieza una nueva. El archivo dañado se guardó aparte.",
-        (SaveNotice.CouldNotSave, false) => "Your progress could not be saved. Check that the data folder can be written.",
-        (SaveNotice.CouldNotSave, true) => "No se pudo guardar tu progreso. Comprueba que la carpeta de datos se pueda escribir.",
-        _ => "",
+        SaveNotice.RestoredFromBackup => "notice.restoredFromBackup",
+        SaveNotice.StartedAfresh => "notice.startedAfresh",
+        SaveNotice.CouldNotSave => "notice.couldNotSave",
+        _ => throw new ArgumentOutOfRangeException(nameof(notice), notice, "A save notice with no text."),
     };
 }

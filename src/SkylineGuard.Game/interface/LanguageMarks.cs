@@ -1,5 +1,4 @@
 using System.Globalization;
-using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.UI;
 

@@ -10,6 +10,7 @@ public sealed class SaveNoticeLine : Component
 
     public Label line = null!;
     public SceneObject strip = null!;
+    public GameTexts texts = null!;
 
     private float shownUntil;
 
@@ -19,7 +20,7 @@ public sealed class SaveNoticeLine : Component
         if (platform.PendingSaveNotice is { } notice)
         {
             platform.PendingSaveNotice = null;
-            line.Text = SaveNotices.Text(notice, LevelData.IsSpanish);
+            line.Text = texts[SaveNotices.Key(notice)].Current;
             strip.SetActive(true);
             shownUntil = Scene.Time.RealTime + ShownSeconds;
         }

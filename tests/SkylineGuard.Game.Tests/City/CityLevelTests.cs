@@ -107,6 +107,39 @@ public sealed class CityLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_SAM_site_destroyed_in_a_level_leaves_no_wreck_for_a_new_game_to_count_as_a_building()
+    {
+        var game = folder.Start(levels: LongLevels);
+        var main = game.Main;
+        var under = BuildingsOf(main, 1)[24];
+        var site = "S" + under.Name;
+        main.dictionaryBuildingState[site] = true;
+        SaveRuined(main, [under]);
+
+        var again = folder.Start(levels: LongLevels);
+        main = again.Main;
+        Play(again);
+        Touch(again, Bomb(again), again.Find(site)!);
+        Assert.False(main.dictionaryBuildingState[site]);
+        again.Click(GameInterface.PauseButton);
+        again.Click(GameInterface.BackToMenuButton);
+
+        // The load that drops the destroyed site's entry takes its wreck away with it.
+        Assert.DoesNotContain(site, main.dictionaryBuildingState.Keys);
+        Assert.Null(again.Scene.FindIncludingInactive(site));
+
+        // The city falls; the new game holds the 441 buildings and nothing else.
+        var last = BuildingsOf(main, 2)[0];
+        SaveRuined(main, AllBuildings(main).Where(b => b != last));
+        Play(again);
+        Touch(again, Bomb(again), last);
+        Assert.True(main.gameOver.ActiveSelf);
+        Assert.Equal(Main.TotalBuildings, main.dictionaryBuildingState.Count);
+        Assert.Equal(Main.TotalBuildings, SavedRecord(folder).Count);
+        Assert.Equal(1f, main.totalHealth.Value);
+    }
+
+    [Fact]
     public void With_nothing_standing_anywhere_a_level_starts_with_no_targets_and_runs_out_its_clock()
     {
         var game = folder.Start(levels: [TestLevels.Level(5), TestLevels.Level(5)]);

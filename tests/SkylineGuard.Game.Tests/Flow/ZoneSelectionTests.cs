@@ -42,6 +42,11 @@ public sealed class ZoneSelectionTests : IDisposable
     [InlineData(10, new[] { 1 }, 2)]
     [InlineData(3, new[] { 3, 4, 5, 6, 7, 8, 9 }, 1)]
     [InlineData(7, new int[0], 7)]
+    // Far above 9 the search comes down by eights and still reaches every zone before it gives up.
+    [InlineData(27, new[] { 1, 3, 4, 5, 6, 7, 8, 9 }, 2)]
+    [InlineData(26, new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 9)]
+    [InlineData(1000, new[] { 1, 2, 3, 4, 5, 6, 7, 9 }, 8)]
+    [InlineData(9, new[] { 1, 2, 3, 4, 5, 6, 7, 9 }, 8)]
     public void The_level_is_fought_over_the_first_zone_from_intZone_on_that_still_stands(int intZone, int[] ruined, int foughtOver)
     {
         var game = folder.Start(levels: Levels);

@@ -1,3 +1,4 @@
+using SkylineGuard.Game.Content;
 using SkylineGuard.Game.Tests.Flow;
 
 namespace SkylineGuard.Game.Tests.Save;
@@ -139,6 +140,23 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal((0, 1), (written.level, written.intZone));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_saved_level_below_0_is_played_as_the_first_level(int level)
+    {
+        var names = SaveFiles.CityNames();
+        File.WriteAllBytes(folder.SavePath, SaveFiles.Encode(SaveFiles.Progress(names, coins: 40, level: level)));
+
+        var game = folder.Start(levels: Levels);
+        game.Click(GameInterface.PlayButton);
+
+        Assert.Equal(0, game.Main.intLevel);
+        Assert.Equal(40, game.Main.intCoins);
+        Assert.True(game.Main.ClockRunning);
+        Assert.Contains(game.Log.Entries, e => e.Text.Contains("level", StringComparison.Ordinal) && e.Text.Contains(level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
     private static void AssertMenuTells(HeadlessGame game, SaveNotice notice)
     {
         var line = game.Main.menu.GetComponent<SaveNoticeLine>()!;
@@ -147,7 +165,7 @@ public sealed class DamagedSaveTests : IDisposable
         game.Frames(1);
 
         Assert.True(line.strip.ActiveInHierarchy);
-        Assert.Equal(SaveNotices.Text(notice, spanish: false), line.line.Text);
+        Assert.Equal(line.texts[SaveNotices.Key(notice)].English, line.line.Text);
         Assert.Null(game.Platform.PendingSaveNotice);
     }
 }

@@ -5,40 +5,10 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The interface's colours and type sizes.</summary>
-public static class UiStyle
-{
-    public static readonly Colour Panel = Colour.Parse("#0E1A2B").WithAlpha(0.85f);
-    public static readonly Colour PanelBorder = Colour.Parse("#29405F");
-    public static readonly Colour Amber = Colour.Parse("#FFB020");
-    public static readonly Colour Danger = Colour.Parse("#E5484D");
-    public static readonly Colour Health = Colour.Parse("#3DD68C");
-    public static readonly Colour Text = Colour.White;
-    public static readonly Colour TextSecondary = Colour.Parse("#A9B4C2");
-    public static readonly Colour Coin = Colour.Parse("#F5C542");
-    public static readonly Colour Star = Colour.Parse("#7FD1FF");
-    public static readonly Colour ButtonFill = Colour.Parse("#1C2F48");
-    public static readonly Colour Dim = new(0.02f, 0.04f, 0.08f, 0.55f);
-
-    public const float Small = 16f;
-    public const float Body = 20f;
-    public const float Title = 28f;
-    public const float Clock = 40f;
-    public const float Headline = 64f;
-    public const float BorderWidth = 2f;
-}
-
-public enum ButtonLook
-{
-    Primary,
-    Secondary,
-    Danger,
-}
-
 /// <summary>
 /// Builds interface objects in the game's look. Anchors are in the parent's unit square with y up (0,1 is the
-/// top-left corner); positions and sizes are in pixels at the 1280 × 720 reference. Every bilingual text goes
-/// onto <see cref="Language"/>, so the settings can relabel it at once.
+/// top-left corner); positions and sizes are in pixels at the 1280 × 720 reference. Texts are named by their
+/// key in the texts file and go onto <see cref="Language"/>, so the settings relabel every one of them at once.
 /// </summary>
 public sealed class UiKit
 {
@@ -52,15 +22,21 @@ public sealed class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public UiKit(Scene scene, CanvasLanguage language)
+    public UiKit(Scene scene, CanvasLanguage language, GameTexts texts)
     {
         Scene = scene;
         Language = language;
+        Texts = texts;
     }
 
     public Scene Scene { get; }
 
     public CanvasLanguage Language { get; }
+
+    public GameTexts Texts { get; }
+
+    /// <summary>The canvas every panel hangs from.</summary>
+    public Transform Root => Language.Transform;
 
     /// <summary>A rectangle pinned at <paramref name="anchor"/> of the parent, its own same point there, offset by <paramref name="position"/>.</summary>
     public RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
@@ -111,20 +87,22 @@ public sealed class UiKit
         return label;
     }
 
-    /// <summary>A label in English and Spanish, relabelled with the language.</summary>
-    public Label Words(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string english, string spanish,
+    /// <summary>A label showing the text <paramref name="key"/> of the texts file, relabelled with the language.</summary>
+    public Label Words(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string key,
         float fontSize = UiStyle.Body, Colour? colour = null, TextAlignment alignment = TextAlignment.Centre)
     {
-        var label = Text(name, parent, anchor, position, size, LevelData.IsSpanish ? spanish : english, fontSize, colour, alignment);
-        Language.Add(label, english, spanish);
+        var text = Texts[key];
+        var label = Text(name, parent, anchor, position, size, text.Current, fontSize, colour, alignment);
+        Language.Add(label, text.English, text.Spanish);
         return label;
     }
 
     /// <summary>
     /// A rounded button with a centred label and, where given, an icon on its left. <paramref name="onClick"/>
-    /// runs on a click; the button's label is a child named <paramref name="name"/> + " Label".
+    /// runs on a click; the button's label is a child named <paramref name="name"/> + " Label", showing the text
+    /// <paramref name="key"/>, or no label at all when the key is null (an icon button).
     /// </summary>
-    public Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string english, string spanish,
+    public Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string? key,
         Action onClick, ButtonLook look = ButtonLook.Secondary, string? icon = null, float fontSize = UiStyle.Body)
     {
         ArgumentNullException.ThrowIfNull(onClick);
@@ -141,13 +119,21 @@ public sealed class UiKit
         var button = rect.SceneObject.AddComponent<Button>();
         button.AddListener(onClick);
 
-        var textColour = look == ButtonLook.Primary ? Colour.Parse("#1A1206") : UiStyle.Text;
+        if (key is null)
+        {
+            var glyph = MathF.Min(size.Y - 16f, 32f);
+            if (icon is not null)
+                Image(Box(name + " Icon", rect.Transform, Centre, Vector2.Zero, new Vector2(glyph, glyph)), Colour.White, icon);
+            return button;
+        }
+
+        var textColour = look == ButtonLook.Primary ? UiStyle.OnAmber : UiStyle.Text;
         var iconSize = MathF.Min(size.Y - 16f, 32f);
         var textInset = icon is null ? 8f : iconSize + 20f;
         if (icon is not null)
             Image(Box(name + " Icon", rect.Transform, Left, new Vector2(12f, 0f), new Vector2(iconSize, iconSize)), Colour.White, icon);
         var label = Words(name + " Label", rect.Transform, Centre, new Vector2(textInset * 0.5f - 4f, 0f),
-            new Vector2(size.X - textInset - 8f, size.Y), english, spanish, fontSize, textColour);
+            new Vector2(size.X - textInset - 8f, size.Y), key, fontSize, textColour);
         label.WordWrap = false;
         return button;
     }
@@ -163,6 +149,23 @@ public sealed class UiKit
         return slider;
     }
 
+    /// <summary>
+    /// A modal panel, hidden: a layer over the whole canvas named <paramref name="name"/>, a veil dimming what lies
+    /// behind it (and keeping clicks off it), and a centred card, its parts named <paramref name="part"/> + " Veil",
+    /// " Card" and " Title" (the title only when <paramref name="titleKey"/> is given). Every dialog over the game
+    /// is one of these.
+    /// </summary>
+    public ModalParts Modal(string name, string part, Vector2 cardSize, string? titleKey = null, Colour? veil = null)
+    {
+        var panel = Fill(name, Root, active: false);
+        Veil(panel.Transform, part + " Veil", veil);
+        var card = Box(part + " Card", panel.Transform, Centre, Vector2.Zero, cardSize);
+        var frame = Card(card);
+        if (titleKey is not null)
+            Words(part + " Title", card.Transform, Top, new Vector2(0f, -24f), new Vector2(cardSize.X - 40f, 44f), titleKey, UiStyle.Title);
+        return new ModalParts(panel.SceneObject, card.Transform, frame);
+    }
+
     /// <summary>A dark veil over everything behind a card; it also keeps clicks off what it covers.</summary>
     public UiImage Veil(Transform parent, string name, Colour? colour = null)
     {
@@ -172,3 +175,6 @@ public sealed class UiKit
         return image;
     }
 }
+
+/// <summary>A modal panel's layer (shown and hidden as one), its card to fill and the card's frame.</summary>
+public sealed record ModalParts(SceneObject Panel, Transform Card, UiImage Frame);

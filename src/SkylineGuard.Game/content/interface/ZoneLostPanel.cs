@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkylineGuard.Platform;
-using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
@@ -14,22 +13,21 @@ public static class ZoneLostPanel
     public const string PanelName = "Level Game Over";
     public const string CardName = "Zone Lost Card";
     public const string DescriptionName = "Zone Lost Description";
+    public const string DescriptionKey = "zoneLost.description";
 
-    public const string English =
-        "The raid levelled every building in this zone. It is marked on your city map: restore it there with stars, or hold the next zone.";
-
-    public const string Spanish =
-        "El ataque derribó todos los edificios de esta zona. Está marcada en el mapa de la ciudad: restáurala allí con estrellas o defiende la siguiente zona.";
-
-    /// <summary>Builds the panel, hidden, and gives it to the controller as its <see cref="Main.levelGameOver"/>.</summary>
-    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers)
+    /// <summary>
+    /// Builds the panel, hidden, gives it to the controller as its <see cref="Main.levelGameOver"/> and its
+    /// description to the settings, which relabel it with the language.
+    /// </summary>
+    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, SettingsScript settings)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(main);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(markers);
+        ArgumentNullException.ThrowIfNull(settings);
 
-        var panel = ui.Fill(PanelName, ui.Language.Transform, active: false);
+        var panel = ui.Fill(PanelName, ui.Root, active: false);
         // Between the menu's column (to x 340) and the city map (from x 800).
         var card = ui.Box(CardName, panel.Transform, UiKit.Centre, new Vector2(-70f, 30f), new Vector2(420f, 240f));
         var frame = ui.Card(card, UiStyle.Danger);
@@ -37,13 +35,14 @@ public static class ZoneLostPanel
         frame.RaycastTarget = true;
         ui.Image(ui.Box("Zone Lost Accent", card.Transform, UiKit.Top, new Vector2(0f, -12f), new Vector2(380f, 4f)), UiStyle.Danger);
         ui.Words("Zone Lost Headline", card.Transform, UiKit.Top, new Vector2(0f, -26f), new Vector2(380f, 56f),
-            "Zone lost", "Zona perdida", UiStyle.Title * 1.4f, UiStyle.Danger);
-        var description = ui.Text(DescriptionName, card.Transform, UiKit.Top, new Vector2(0f, -92f), new Vector2(376f, 130f), "",
+            "zoneLost.headline", UiStyle.Title * 1.4f, UiStyle.Danger);
+        var text = ui.Texts[DescriptionKey];
+        var description = ui.Text(DescriptionName, card.Transform, UiKit.Top, new Vector2(0f, -92f), new Vector2(376f, 130f), text.Current,
             UiStyle.Body, UiStyle.TextSecondary);
 
         // Whole before they are added, so the panel could as well be authored shown.
-        var language = panel.SceneObject.AddComponent(new ZoneLostLanguage { description = description, english = English, spanish = Spanish });
-        description.Text = LevelData.IsSpanish ? Spanish : English;
+        settings.zoneLostLanguage = panel.SceneObject.AddComponent(
+            new ZoneLostLanguage { description = description, english = text.English, spanish = text.Spanish });
         var lost = panel.SceneObject.AddComponent(new levelGameOver
         {
             Ads = main.Ads,
@@ -53,9 +52,6 @@ public static class ZoneLostPanel
         });
 
         main.levelGameOver = panel.SceneObject;
-        var settings = main.settingsMenu?.GetComponent<SettingsScript>();
-        if (settings is not null)
-            settings.zoneLostLanguage = language;
         return lost;
     }
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+using SkylineGuard.Platform.Rendering;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>The end of a level: the pass or fail headline, the score, and "double it" or "collect".</summary>
+public static class EndPanel
+{
+    public static void Build(UiKit ui, Main main)
+    {
+        var modal = ui.Modal("Win Panel", "Win", new Vector2(520f, 340f));
+        main.winpanel = modal.Panel;
+        var card = modal.Card;
+        main.winText = ui.Words("Win Text", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(480f, 64f), "end.passed",
+            UiStyle.Title * 1.4f, UiStyle.Health).SceneObject;
+        main.failText = ui.Words("Fail Text", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(480f, 64f), "end.failed",
+            UiStyle.Title * 1.4f, UiStyle.Danger).SceneObject;
+        main.failText.SetActive(false);
+        ui.Words("Score Caption", card, UiKit.Top, new Vector2(0f, -100f), new Vector2(480f, 28f), "end.score", UiStyle.Body, UiStyle.TextSecondary);
+        main.winScore = ui.Text("Win Score", card, UiKit.Top, new Vector2(0f, -132f), new Vector2(480f, 56f), "0", UiStyle.Headline, UiStyle.Coin);
+        ui.Image(ui.Box("Win Coin", card, UiKit.Top, new Vector2(110f, -140f), new Vector2(40f, 40f)), Colour.White, "coin");
+
+        ui.Button(GameInterface.DoubleRewardButton, card, UiKit.Bottom, new Vector2(-122f, 28f), new Vector2(228f, 56f), "end.double",
+            main.GetReward, ButtonLook.Primary, icon: "coin");
+        ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
+            () => Collect(main));
+    }
+
+    private static void Collect(Main main)
+    {
+        main.withourReward();
+        main.menu.SetActive(true);
+        main.winpanel.SetActive(false);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using SkylineGuard.Platform.Rendering;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>The game-over screen: the whole screen dark red and the headline that the city has fallen.</summary>
+public static class GameOverPanel
+{
+    public static void Build(UiKit ui, Main main)
+    {
+        var panel = ui.Fill("Game Over", ui.Root, active: false);
+        main.gameOver = panel.SceneObject;
+        ui.Veil(panel.Transform, "Game Over Veil", Colour.Parse("#3A0A0C").WithAlpha(0.94f));
+        ui.Words("Game Over Headline", panel.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(1000f, 80f),
+            "gameOver.headline", UiStyle.Headline);
+        ui.Words("Game Over Text", panel.Transform, UiKit.Centre, new Vector2(0f, -30f), new Vector2(900f, 40f),
+            "gameOver.text", UiStyle.Body, UiStyle.TextSecondary);
+    }
+}

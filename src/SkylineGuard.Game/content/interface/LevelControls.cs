@@ -1,0 +1,86 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>What the level's controls hand on: the radar's box, for the radar panel to fill.</summary>
+public sealed record LevelControlsParts(RectTransform Radar);
+
+/// <summary>
+/// The in-level controls: clock and score, the zone and city gauges, the radar's box and the pause button, the
+/// crosshair, the level's instruction card, the aiming stick and the gun, missile and fighter buttons.
+/// </summary>
+public static class LevelControls
+{
+    public static LevelControlsParts Build(UiKit ui, Main main)
+    {
+        var controls = ui.Fill("Controles", ui.Root, active: false);
+        main.controles = controls.SceneObject;
+        var c = controls.Transform;
+
+        main.time = ui.Text("Clock", c, UiKit.Top, new Vector2(0f, -40f), new Vector2(220f, 52f), "00:00", UiStyle.Clock);
+        main.score = ui.Text("Score", c, UiKit.Top, new Vector2(0f, -82f), new Vector2(220f, 28f), "0", UiStyle.Body, UiStyle.Amber);
+
+        var bars = ui.Box("Health Bars", c, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(300f, 92f));
+        ui.Card(bars);
+        ui.Words("Zone Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -8f), new Vector2(272f, 22f), "hud.zoneHealth",
+            UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
+        main.health = ui.Bar("Zone Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -30f), new Vector2(272f, 16f), UiStyle.Health);
+        ui.Words("City Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -48f), new Vector2(272f, 22f), "hud.cityHealth",
+            UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
+        main.totalHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
+
+        var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
+        ui.Card(radar);
+        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, main.PauseGame, icon: "pause");
+
+        ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
+
+        var instruction = ui.Box("Instruction Card", c, UiKit.Top, new Vector2(0f, -120f), new Vector2(560f, 84f), active: false);
+        main.dialogoSystemPanel = instruction.SceneObject;
+        ui.Card(instruction, UiStyle.Amber);
+        main.airplaneGenerator.dialogoSystem = instruction.SceneObject;
+        main.airplaneGenerator.instructions = ui.Text("Instruction Text", instruction.Transform, UiKit.Centre, Vector2.Zero,
+            new Vector2(530f, 76f), "", UiStyle.Body);
+        // A tap puts the card away once read.
+        instruction.SceneObject.AddComponent<Button>().AddListener(() => instruction.SceneObject.SetActive(false));
+
+        var stick = ui.Box("Aim Stick", c, UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(200f, 200f));
+        stick.SceneObject.AddComponent<OnScreenStick>();
+        stick.SceneObject.AddComponent<OnScreenAction>().Action = "moveMira";
+
+        var gun = HoldButton(ui, c, "Gun Button", new Vector2(-48f, 48f), 150f, "gun", UiStyle.Danger);
+        ui.Image(ui.Box("Gun Button Icon", gun, UiKit.Centre, Vector2.Zero, new Vector2(75f, 75f)), Colour.White, "crosshair");
+        main.misileCount = Badge(ui, HoldButton(ui, c, "Missile Button", new Vector2(-214f, 56f), 100f, "shoot", UiStyle.ButtonFill), "Missile Button", "missile", 100f);
+        main.figtherCount = Badge(ui, HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, "figther", UiStyle.ButtonFill), "Fighter Button", "fighter", 100f);
+        return new LevelControlsParts(radar);
+    }
+
+    // A round on-screen control that holds an action while pressed.
+    private static Transform HoldButton(UiKit ui, Transform parent, string name, Vector2 position, float size, string action, Colour fill)
+    {
+        var rect = ui.Box(name, parent, UiKit.BottomRight, position, new Vector2(size, size));
+        var disc = rect.SceneObject.AddComponent<UiImage>();
+        disc.Colour = fill.WithAlpha(0.9f);
+        disc.CornerRadius = size * 0.5f;
+        disc.OutlineColour = UiStyle.PanelBorder;
+        disc.OutlineWidth = UiStyle.BorderWidth;
+        rect.SceneObject.AddComponent<Button>();
+        rect.SceneObject.AddComponent<OnScreenAction>().Action = action;
+        return rect.Transform;
+    }
+
+    // The icon of a stock button and the badge with its count.
+    private static Label Badge(UiKit ui, Transform button, string name, string icon, float size)
+    {
+        ui.Image(ui.Box(name + " Icon", button, UiKit.Centre, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f)), Colour.White, icon);
+        var badge = ui.Box(name + " Badge", button, UiKit.TopRight, new Vector2(4f, 4f), new Vector2(40f, 28f));
+        var badgeImage = badge.SceneObject.AddComponent<UiImage>();
+        badgeImage.Colour = UiStyle.Amber;
+        badgeImage.CornerRadius = 12f;
+        badgeImage.RaycastTarget = false;
+        return ui.Text(name + " Count", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(40f, 28f), "0", UiStyle.Small, UiStyle.OnAmber);
+    }
+}

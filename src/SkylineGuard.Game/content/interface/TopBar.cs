@@ -1,0 +1,43 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>The menu's top bar: coins, stars, missiles, fighters and the level, each with its icon.</summary>
+public static class TopBar
+{
+    public static void Build(UiKit ui, Transform parent, Main main)
+    {
+        var bar = ui.Box("Top Bar", parent, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(620f, 48f));
+        ui.Card(bar);
+        var x = 16f;
+        main.coins = Counter(ui, bar.Transform, "Coins", "coin", UiStyle.Coin, ref x);
+        main.stars = Counter(ui, bar.Transform, "Stars", "star", UiStyle.Star, ref x);
+        var missiles = Counter(ui, bar.Transform, "Missiles", "missile", UiStyle.Text, ref x);
+        var fighters = Counter(ui, bar.Transform, "Fighters", "fighter", UiStyle.Text, ref x);
+        ui.Words("Level Caption", bar.Transform, UiKit.Left, new Vector2(x, 0f), new Vector2(64f, 40f), "topBar.level",
+            UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
+        main.level = ui.Text("Level", bar.Transform, UiKit.Left, new Vector2(x + 62f, 0f), new Vector2(60f, 40f), "0",
+            UiStyle.Body, UiStyle.Text, TextAlignment.Left);
+
+        Mirror(bar.SceneObject, missiles, CounterMirror.Counter.Missiles);
+        Mirror(bar.SceneObject, fighters, CounterMirror.Counter.Fighters);
+    }
+
+    private static void Mirror(SceneObject host, Label label, CounterMirror.Counter counter)
+    {
+        var mirror = host.AddComponent<CounterMirror>();
+        mirror.label = label;
+        mirror.counter = counter;
+    }
+
+    private static Label Counter(UiKit ui, Transform bar, string name, string icon, Colour colour, ref float x)
+    {
+        ui.Image(ui.Box(name + " Icon", bar, UiKit.Left, new Vector2(x, 0f), new Vector2(28f, 28f)), Colour.White, icon);
+        var label = ui.Text(name, bar, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 40f), "0", UiStyle.Body, colour, TextAlignment.Left);
+        x += 104f;
+        return label;
+    }
+}
