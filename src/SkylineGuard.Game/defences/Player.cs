@@ -1,20 +1,294 @@
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Animation;
+using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Maths;
+using SkylineGuard.Platform.Physics;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.Storage;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
 
-/// <summary>The player's place: aiming, the missile lock and the gun.</summary>
+/// <summary>
+/// The player's weapon station on the anchor the controller places for each level: the aim turns the camera
+/// anchor, a sphere cast through the centre of the screen finds the bomber under the crosshair, a steady aim
+/// locks a missile on, the gun wears the aimed bomber down, and the fighter crosshair is shown and released.
+/// </summary>
 public sealed class Player : Component
 {
-    public Transform? cameraAnchor;
+    public const string MoveMiraAction = "moveMira";
+    public const string ShootAction = "shoot";
+    public const string FigtherAction = "figther";
+    public const string GunAction = "gun";
 
-    /// <summary>Aim angles in degrees: x pitch, y yaw, z roll.</summary>
+    /// <summary>Longest aim at one bomber that still gives no lock, seconds.</summary>
+    public const float LockTime = 0.4f;
+    public const float ReloadTime = 1f;
+
+    /// <summary>Real seconds between two shots of the gun.</summary>
+    public const float GunInterval = 0.2f;
+    public const float MinPitch = -90f;
+    public const float MaxPitch = 20f;
+    public const float CastRadius = 5f;
+
+    public PoolManager poolManager = null!;
+    public Main main = null!;
+    public readonly string missileTag = "Missile";
+    public readonly float sensibility = 50f;
+    public float sensibilityPlayerPref;
+    public string miraNotHooked = "";
+    public string miraHooked = "";
+    public SceneObject? missile;
+    public Transform launchposition = null!;
+    public Transform? FigtherLaunch;
+    public UiImage mira = null!;
+    public Transform? defaultTarget;
+    public SceneObject? missileLanzado;
+    public Transform? target;
+    public Transform? previousTarget;
+    public float hookTime;
+    public bool hook;
+    public AudioSource playerAudio = null!;
+    public AudioSource gunShootAudio = null!;
+    public AudioClip gunShootClip = null!;
+    public InputSystem playerInput = null!;
+    public InputAction moverMira = null!;
+    public InputAction shoot = null!;
+    public InputAction figther = null!;
+    public InputAction gun = null!;
+    public float verticalInput;
+    public float horizontalInput;
+    public Transform cameraAnchor = null!;
     public Vector3 cameraAngle;
+    public Ray ray;
+    public RaycastHit hit;
+    public bool ischarged;
+    public RoutineHandle? shootingGun;
+    public readonly int enemylayer = 64;
+    public Animator missileBtn = null!;
+    public Animator canonAnim = null!;
+    public SceneObject miraFighter = null!;
+    public FighterShootingControl fighterControl = null!;
+    public SceneObject missileButton = null!;
+    public Label health = null!;
+
+    /// <summary>Where the "sensibility" factor is kept; handed over by the scene's builder.</summary>
+    public Preferences preferences = null!;
+
+    private const string Hot = "Hot";
+    private const string Loading = "Loading";
+    private const string Canon = "Canon";
+    private const string NoHealth = "?";
+
+    private Camera? mainCamera;
+    private GunRun? gunRun;
+    private Reload? reload;
+
+    protected override void OnCreate()
+    {
+        fighterControl = miraFighter.GetComponent<FighterShootingControl>()
+            ?? throw new InvalidOperationException("The fighter crosshair carries no FighterShootingControl.");
+        playerInput = Scene.Input;
+        moverMira = playerInput[MoveMiraAction];
+        shoot = playerInput[ShootAction];
+        figther = playerInput[FigtherAction];
+        gun = playerInput[GunAction];
+        moverMira.Performed += a => MoveMira(a.Value);
+        moverMira.Canceled += a => canceled(a.Value);
+        shoot.Performed += _ => Shoot();
+        figther.Performed += _ => ActivateFighterHook();
+        figther.Canceled += _ => FigtherAttack();
+        gun.Performed += _ => gunshoot();
+        gun.Canceled += _ => gunshoot();
+        mira.Picture = miraNotHooked;
+        playerAudio = GetComponent<AudioSource>()
+            ?? throw new InvalidOperationException("The player carries no audio source for the lock tone.");
+        playerAudio.Volume = 0.6f;
+        ischarged = true;
+        gunRun = new GunRun(this);
+        reload = new Reload(this);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        poolManager = PoolManager.Instance!;
+        main = Main.Instance!;
+        mainCamera = Camera.FindMain(Scene);
+        ChangeSensibility();
+    }
+
+    /// <summary>Reads the aiming factor again; the settings call it whenever the player moves the slider.</summary>
+    public void ChangeSensibility() => sensibilityPlayerPref = sensibility * preferences.GetFloat(SettingsScript.SensibilityKey);
+
+    public void MoveMira(Vector2 direction)
+    {
+        verticalInput = direction.Y * MathF.Abs(direction.Y);
+        horizontalInput = direction.X * MathF.Abs(direction.X);
+    }
+
+    public void canceled(Vector2 direction)
+    {
+        verticalInput = direction.Y;
+        horizontalInput = direction.X;
+    }
 
     protected override void OnFrame()
     {
-        if (cameraAnchor is not null)
-            cameraAnchor.Rotation = Rotations.FromEuler(cameraAngle);
+        if (!LevelData.isplaying)
+        {
+            playerAudio.Stop();
+            return;
+        }
+
+        var dt = Scene.Time.DeltaTime;
+        var pitch = cameraAngle.X - (verticalInput * dt * sensibilityPlayerPref);
+        cameraAngle.X = pitch < MinPitch ? MinPitch : MathF.Min(pitch, MaxPitch);
+        cameraAngle.Y += horizontalInput * dt * sensibilityPlayerPref;
+        cameraAnchor.Rotation = Rotations.FromEuler(cameraAngle);
+
+        mainCamera ??= Camera.FindMain(Scene);
+        if (mainCamera is null)
+            return;
+        ray = mainCamera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (Scene.Physics.SphereCast(ray.Origin, ray.Direction, CastRadius, float.PositiveInfinity, enemylayer, out hit))
+        {
+            target = hit.Transform;
+            if (main.misileCountInt >= 1)
+            {
+                if (!playerAudio.IsPlaying)
+                {
+                    playerAudio.Play();
+                    playerAudio.Volume = 0.6f;
+                    playerAudio.Pitch = 1f;
+                }
+                hookTime = target == previousTarget ? hookTime + dt : 0f;
+                previousTarget = target;
+            }
+        }
+        else
+        {
+            target = null;
+            hookTime = 0f;
+            playerAudio.Stop();
+        }
+
+        if (hookTime > LockTime)
+        {
+            hook = true;
+            if (ischarged)
+                missileBtn.SetBool(Hot, true);
+            mira.Picture = miraHooked;
+            playerAudio.Volume = 1f;
+            playerAudio.Pitch = 1.5f;
+        }
+        else
+        {
+            hook = false;
+            missileBtn.SetBool(Hot, false);
+            mira.Picture = miraNotHooked;
+        }
+    }
+
+    /// <summary>Launches one missile at the locked bomber, if loaded and in stock.</summary>
+    public void Shoot()
+    {
+        if (!ischarged || main.misileCountInt < 1 || !hook)
+            return;
+        missileBtn.SetBool(Hot, false);
+        main.misileCountInt -= 1;
+        if (main.misileCountInt <= 0)
+            missileButton.SetActive(false);
+        main.misileCount.SetNumber(main.misileCountInt);
+        hook = false;
+        missileLanzado = poolManager.DequeuePool(missileTag, launchposition.Position, Transform.Rotation);
+        if (missileLanzado is not null)
+            missileLanzado.GetComponent<Misile>()!.target = target;
+        ischarged = false;
+        StartRoutine(reload!.charge());
+    }
+
+    public void ActivateFighterHook()
+    {
+        if (main.figtherCountInt >= 1)
+            miraFighter.SetActive(true);
+    }
+
+    public void FigtherAttack()
+    {
+        if (main.figtherCountInt <= 0 || !LevelData.isplaying)
+            miraFighter.SetActive(false);
+        else
+            fighterControl.figtherAttack();
+    }
+
+    /// <summary>Press and release both come here: the gun fires while "gun" is held.</summary>
+    public void gunshoot()
+    {
+        if (shootingGun is { IsRunning: true } running)
+        {
+            running.Stop();
+            shootingGun = null;
+        }
+        else
+        {
+            shootingGun = StartRoutine(gunRun!.gunShooting());
+        }
+    }
+
+    // One shot now, then one every 0.2 s of real time, until stopped.
+    private sealed class GunRun(Player player) : ReusedRoutine
+    {
+        private bool waited;
+
+        public IEnumerator<Wait> gunShooting()
+        {
+            waited = false;
+            return Begin();
+        }
+
+        protected override bool Step()
+        {
+            if (waited)
+                player.health.Text = NoHealth;
+            waited = true;
+            player.canonAnim.SetTrigger(Canon);
+            player.gunShootAudio.PlayOneShot(player.gunShootClip);
+            if (player.target is not null)
+            {
+                var bomber = player.target.SceneObject.GetComponent<AirplaneController>()!;
+                player.health.SetNumber(bomber.airplaneHealth);
+                bomber.airplaneHealth -= 1;
+            }
+            Current = Wait.ForRealSeconds(GunInterval);
+            return true;
+        }
+    }
+
+    // The launcher's second of reload, in game time.
+    private sealed class Reload(Player player) : ReusedRoutine
+    {
+        private bool waited;
+
+        public IEnumerator<Wait> charge()
+        {
+            waited = false;
+            return Begin();
+        }
+
+        protected override bool Step()
+        {
+            if (!waited)
+            {
+                waited = true;
+                player.missileBtn.SetBool(Loading, true);
+                Current = Wait.ForSeconds(ReloadTime);
+                return true;
+            }
+            player.missileBtn.SetBool(Loading, false);
+            player.ischarged = true;
+            return false;
+        }
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
+using SkylineGuard.Platform.Physics;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// A fighter of a sortie: it chases its bomber, and on touching it launches a missile at it and turns away
+/// toward "EvacuateFigther", flying on along its nose.
+/// </summary>
+public sealed class Fighter : Component
+{
+    public const string EvacuateName = "EvacuateFigther";
+
+    // Fraction of the turn away gained per second of game time.
+    private const float TurnRate = 0.1f;
+
+    public PoolManager poolManager = null!;
+    public readonly string figtherTag = "F16";
+    public readonly string missileTag = "Missile";
+    public Transform? target;
+    public Rigidbody figtherRB = null!;
+    public SceneObject? missileLanzado;
+    public Transform evacuate = null!;
+    public RoutineHandle? LookTo;
+    public readonly float inifigthervelocity = 550f;
+    public float figtherVelocity;
+
+    private Action? enqueue;
+    private TurnAway? turnAway;
+
+    protected override void OnCreate()
+    {
+        enqueue = EnqueueThisFigther;
+        turnAway = new TurnAway(this);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        figtherRB = GetComponent<Rigidbody>()!;
+        poolManager = PoolManager.Instance!;
+        evacuate = Scene.Find(EvacuateName)?.Transform
+            ?? throw new InvalidOperationException($"Fighters need an active object named \"{EvacuateName}\" to turn away to.");
+    }
+
+    protected override void OnEnabled()
+    {
+        Main.QueueObjects += enqueue;
+        figtherVelocity = inifigthervelocity + LevelData.velocityLevel;
+    }
+
+    protected override void OnDisabled() => Main.QueueObjects -= enqueue;
+
+    protected override void OnPhysicsStep()
+    {
+        if (target is not null && target != evacuate)
+            attack(target);
+    }
+
+    public void attack(Transform target) => Pursuit.Step(Transform, figtherRB, target, figtherVelocity);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (target is null || other.SceneObject != target.SceneObject)
+            return;
+        missileLanzado = poolManager.DequeuePool(missileTag, Transform.Position, Transform.Rotation);
+        if (missileLanzado is not null)
+            missileLanzado.GetComponent<Misile>()!.target = target;
+        target = evacuate;
+        StartRotatingTo(evacuate);
+    }
+
+    public void StartRotatingTo(Transform evacuate)
+    {
+        if (LookTo is { } running)
+            running.Stop();
+        LookTo = StartRoutine(turnAway!.LookToEvacuate(evacuate));
+    }
+
+    public void EnqueueThisFigther() => poolManager.EnqueueObject(figtherTag, SceneObject);
+
+    // The nose swings toward the evacuation point, fixed when the turn begins; t runs to 1 over 10 s.
+    private sealed class TurnAway(Fighter fighter) : ReusedRoutine
+    {
+        private Transform? to;
+        private Quaternion goal;
+        private float t;
+        private bool begun;
+
+        public IEnumerator<Wait> LookToEvacuate(Transform evacuate)
+        {
+            to = evacuate;
+            begun = false;
+            return Begin();
+        }
+
+        protected override bool Step()
+        {
+            var transform = fighter.Transform;
+            if (!begun)
+            {
+                begun = true;
+                goal = Rotations.LookRotation(to!.Position - transform.Position);
+                t = 0f;
+            }
+            else if (t >= 1f)
+            {
+                return false;
+            }
+            transform.Rotation = Rotations.Slerp(transform.Rotation, goal, t);
+            t += fighter.Scene.Time.DeltaTime * TurnRate;
+            fighter.figtherRB.Velocity = transform.Forward * fighter.figtherVelocity;
+            Current = Wait.Frame;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Physics;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// A guided missile, shared by the player, the fighters and the SAM sites: every physics step it flies
+/// straight at its target at a constant speed and faces it. The first contact with anything but a fighter
+/// scores a point and sends it back to its pool; a bomber it touches destroys itself on the same contact.
+/// </summary>
+public sealed class Misile : Component
+{
+    public const string FighterTag = "Figther";
+
+    public Main main = null!;
+    public PoolManager poolManager = null!;
+    public readonly string missileTag = "Missile";
+    public Transform? target;
+    public Rigidbody missileRB = null!;
+    public readonly float inimissileVelocity = 400f;
+    public float missileVelocity;
+
+    private Action? enqueue;
+
+    protected override void OnCreate() => enqueue = EnqueueThisMissile;
+
+    protected override void OnFirstFrame()
+    {
+        missileRB = GetComponent<Rigidbody>()!;
+        poolManager = PoolManager.Instance!;
+        main = Main.Instance!;
+    }
+
+    protected override void OnEnabled()
+    {
+        Main.QueueObjects += enqueue;
+        missileVelocity = inimissileVelocity + LevelData.velocityLevel;
+    }
+
+    protected override void OnDisabled() => Main.QueueObjects -= enqueue;
+
+    protected override void OnPhysicsStep()
+    {
+        if (target is not null)
+            attack(target);
+    }
+
+    /// <summary>One pursuit step: straight at the target at this flight's speed, nose on it.</summary>
+    public void attack(Transform target) => Pursuit.Step(Transform, missileRB, target, missileVelocity);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(FighterTag))
+            return;
+        main.SumaScore();
+        poolManager.EnqueueObject(missileTag, SceneObject);
+    }
+
+    public void EnqueueThisMissile() => poolManager.EnqueueObject(missileTag, SceneObject);
+}
+
+/// <summary>The pursuit step missiles and fighters share: no turn rate, no lead, constant speed.</summary>
+internal static class Pursuit
+{
+    public static void Step(Transform self, Rigidbody body, Transform target, float speed)
+    {
+        var to = target.Position;
+        var d = to - self.Position;
+        var length = d.Length();
+        var direction = length > 0.00001f ? d / length : Vector3.Zero;
+        body.Velocity = direction * speed;
+        self.LookAt(to);
+    }
+}

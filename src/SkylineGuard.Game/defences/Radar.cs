@@ -1,0 +1,83 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
+using SkylineGuard.Platform.Physics;
+
+namespace SkylineGuard.Game;
+
+/// <summary>
+/// The radar: every object that enters its volume in the world gets a blip on the panel, at its ground
+/// position seen from above, until it leaves or goes down; the player's marker stands at the player's place
+/// and turns with the aim.
+/// </summary>
+public sealed class Radar : Component
+{
+    public const float PanelOriginZ = 980f;
+
+    public ObjectTemplate? pointPrefab;
+    public Transform pointsPanel = null!;
+    public Transform playerRef = null!;
+    public Transform playeronRadar = null!;
+    public List<Transform> bombersOnRadar = null!;
+    public List<SceneObject> pointsOnRadar = null!;
+    public SceneObject? point;
+    public PoolManager pool = null!;
+    public readonly string pointString = "PointOnRadar";
+    public readonly float rateToPanel = 0.042666666f;
+
+    protected override void OnFirstFrame()
+    {
+        bombersOnRadar = new List<Transform>(32);
+        pointsOnRadar = new List<SceneObject>(32);
+        pool = PoolManager.Instance!;
+    }
+
+    protected override void OnEnabled() =>
+        playeronRadar.LocalPosition = new Vector3(0f, rateToPanel * (LevelData.playerZPosition - 980), 0f);
+
+    /// <summary>Where a world position shows on the panel: seen from above, height dropped, world +z up.</summary>
+    public Vector3 ToPanel(Vector3 world) => new(world.X * rateToPanel, (world.Z - PanelOriginZ) * rateToPanel, 0f);
+
+    protected override void OnFrame()
+    {
+        var yaw = Rotations.ToEuler(playerRef.Rotation).Y;
+        playeronRadar.Rotation = Rotations.FromEuler(0f, 0f, -yaw);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        bombersOnRadar.Add(other.Transform);
+        var blip = pool.DequeuePool(pointString, Vector3.Zero, Quaternion.Identity)!;
+        point = blip;
+        blip.Transform.SetParent(pointsPanel, keepWorld: true);
+        blip.Transform.LocalPosition = ToPanel(other.Transform.Position);
+        pointsOnRadar.Add(blip);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        for (var i = 0; i < bombersOnRadar.Count; i++)
+        {
+            var tracked = bombersOnRadar[i];
+            if (tracked.SceneObject.ActiveInHierarchy)
+            {
+                pointsOnRadar[i].Transform.LocalPosition = ToPanel(tracked.Position);
+                continue;
+            }
+            pool.EnqueueObject(pointString, pointsOnRadar[i]);
+            bombersOnRadar.RemoveAt(i);
+            pointsOnRadar.RemoveAt(i);
+            i--;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var index = bombersOnRadar.IndexOf(other.Transform);
+        if (index < 0)
+            return;
+        pool.EnqueueObject(pointString, pointsOnRadar[index]);
+        bombersOnRadar.RemoveAt(index);
+        pointsOnRadar.RemoveAt(index);
+    }
+}
