@@ -66,6 +66,18 @@ public static class RaidContent
 
     public const float PassingRadius = 450f;
 
+    /// <summary>
+    /// The raid the game is measured against, headless and in the window: the three types in squadrons of up to
+    /// five (as a rule five, the slots left over from earlier squadrons filling the draw) every 5 s.
+    /// </summary>
+    public static LevelSO HeavyRaid(int seconds) => new()
+    {
+        rateBombers = 5,
+        time = seconds,
+        squadronQuantity = SquadronTargetSelector.Slots,
+        bombers = [.. AirplaneGenerator.FallbackBombers],
+    };
+
     /// <summary>Builds the raids; the camera shake goes on the player's camera anchor, the passing sound round the player.</summary>
     public static RaidParts Build(Scene scene, IReadOnlyList<LevelSO> levels, PlayerParts player)
     {

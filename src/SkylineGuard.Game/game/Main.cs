@@ -65,7 +65,24 @@ public sealed partial class Main : Component
     public string path = "";
     public BuildingDictionaryKeys? buildingDictionaryKeys;
     public Targets targetsref = null!;
-    public static event Action? QueueObjects;
+    public static event Action? QueueObjects
+    {
+        add
+        {
+            if (value is not null)
+                queueObjects.Add(value);
+        }
+        remove
+        {
+            var i = value is null ? -1 : queueObjects.LastIndexOf(value);
+            if (i >= 0)
+                queueObjects.RemoveAt(i);
+        }
+    }
+
+    // The event's handlers as a list: pooled objects join and leave it all through a raid, and a delegate
+    // chain would be rebuilt, and allocated, at every change.
+    private static readonly List<Action> queueObjects = new(256);
     public List<SceneObject> targets = [];
     public List<SceneObject> targetsLocal = [];
     public int totaltargets;
@@ -87,11 +104,11 @@ public sealed partial class Main : Component
     public static void ResetStatics()
     {
         Instance = null;
-        QueueObjects = null;
+        queueObjects.Clear();
     }
 
     /// <summary>Number of handlers waiting for the end of the level; for checks and tests.</summary>
-    public static int QueueObjectsCount => QueueObjects?.GetInvocationList().Length ?? 0;
+    public static int QueueObjectsCount => queueObjects.Count;
 
     protected override void OnCreate()
     {
@@ -264,7 +281,24 @@ public sealed partial class Main : Component
     }
 
     // Every handler present when the raise begins is called; each unsubscribes itself on the way.
-    private static void RaiseQueueObjects() => QueueObjects?.Invoke();
+    private static void RaiseQueueObjects()
+    {
+        var count = queueObjects.Count;
+        if (count == 0)
+            return;
+        var present = System.Buffers.ArrayPool<Action>.Shared.Rent(count);
+        queueObjects.CopyTo(present);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                present[i]();
+        }
+        finally
+        {
+            Array.Clear(present, 0, count);
+            System.Buffers.ArrayPool<Action>.Shared.Return(present);
+        }
+    }
 
     /// <summary>Abandons the level from the pause panel.</summary>
     public void BackToMenu()

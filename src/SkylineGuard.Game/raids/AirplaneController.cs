@@ -43,6 +43,8 @@ public sealed class AirplaneController : Component
 
     private Action? enqueueBomber;
     private TurnAway? turnAway;
+    private Transform? cachedTarget;
+    private Building? cachedBuilding;
 
     protected override void OnCreate()
     {
@@ -89,7 +91,7 @@ public sealed class AirplaneController : Component
             var own = Transform.Position;
             var building = targetT.Position;
             distance = new Vector2(own.X - building.X, own.Z - building.Z);
-            buildingState = targetT.SceneObject.GetComponent<Building>()!.isActive;
+            buildingState = TargetBuilding(targetT).isActive;
             if (buildingState)
             {
                 var length = distance.Length();
@@ -126,6 +128,17 @@ public sealed class AirplaneController : Component
             main.SumaScore();
             active = false;
         }
+    }
+
+    // The target's building, looked up once per target rather than every step.
+    private Building TargetBuilding(Transform target)
+    {
+        if (target != cachedTarget)
+        {
+            cachedTarget = target;
+            cachedBuilding = target.SceneObject.GetComponent<Building>()!;
+        }
+        return cachedBuilding!;
     }
 
     /// <summary>Turns away toward <paramref name="evacuate"/>, once per flight.</summary>

@@ -20,7 +20,15 @@ public sealed class CameraShaker : Component
     // Bodies of the shakes, reused once they end.
     private readonly List<ShakerRun> runs = [];
 
-    protected override void OnCreate() => Instance = this;
+    // Bombs land close together in a heavy raid; enough bodies for the shakes that overlap then are made up front.
+    private const int OverlapsExpected = 8;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        for (var i = 0; i < OverlapsExpected; i++)
+            runs.Add(new ShakerRun(this));
+    }
 
     /// <summary>Starts one shake.</summary>
     public void Shake()
