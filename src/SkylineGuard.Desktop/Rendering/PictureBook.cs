@@ -17,6 +17,8 @@ internal static class PictureBook
     public const string Fighter = "fighter";
     public const string Pause = "pause";
     public const string Crosshair = "crosshair";
+    public const string CrosshairLocked = "crosshairLocked";
+    public const string RadarMarker = "radarMarker";
 
     private static readonly Colour Gold = Palette.Coin;
     private static readonly Colour GoldDark = Colour.Parse("#B8862A");
@@ -45,6 +47,10 @@ internal static class PictureBook
             DrawPause(pen);
         else if (Is(name, Crosshair))
             DrawCrosshair(pen);
+        else if (Is(name, CrosshairLocked))
+            DrawCrosshairLocked(pen);
+        else if (Is(name, RadarMarker))
+            DrawRadarMarker(pen);
         else
             return false;
         return true;
@@ -112,6 +118,24 @@ internal static class PictureBook
         pen.Quad(new(0.8f, 0.485f), new(0.8f, 0.515f), new(1f, 0.515f), new(1f, 0.485f), White);
         pen.Disc(c, 0.035f, White);
     }
+
+    // Locked: the ring closes in red and four brackets grip the target.
+    private static void DrawCrosshairLocked(in Pen pen)
+    {
+        var c = new Vector2(0.5f, 0.5f);
+        pen.Ring(c, 0.3f, 0.06f, Tip);
+        pen.Disc(c, 0.045f, Tip);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var lean = pen.Leaning(90f * corner);
+            lean.Quad(new(0.02f, 0.78f), new(0.02f, 0.98f), new(0.08f, 0.98f), new(0.08f, 0.78f), Tip);
+            lean.Quad(new(0.02f, 0.92f), new(0.02f, 0.98f), new(0.22f, 0.98f), new(0.22f, 0.92f), Tip);
+        }
+    }
+
+    // The player on the radar: an arrowhead pointing the way the view faces.
+    private static void DrawRadarMarker(in Pen pen) =>
+        pen.Polygon(White, new(0.5f, 0.98f), new(0.86f, 0.08f), new(0.5f, 0.3f), new(0.14f, 0.08f));
 
     private static bool Is(string? name, string picture) => string.Equals(name, picture, StringComparison.OrdinalIgnoreCase);
 

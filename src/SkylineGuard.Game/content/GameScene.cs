@@ -1,4 +1,5 @@
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Game.Content;
 
@@ -9,7 +10,7 @@ namespace SkylineGuard.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts)
+    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts, Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
@@ -25,6 +26,7 @@ public static class GameScene
 
         var player = PlayerContent.Build(scene);
         var raids = RaidContent.Build(scene, levels, player);
+        DefenceContent.Templates(raids, city, RadarPanel.BlipTemplate());
 
         var controller = scene.CreateObject("Main", active: false);
         var main = controller.AddComponent<Main>();
@@ -41,6 +43,9 @@ public static class GameScene
         CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         TutorialPanel.Build(ui.Kit, main);
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
+        var defences = DefenceContent.Build(scene, player, ui.Controls, preferences);
+        ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
+        scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
 
         controller.SetActive(true);
         RaidContent.AfterController(raids);

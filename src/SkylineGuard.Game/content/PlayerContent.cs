@@ -4,8 +4,11 @@ using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the player rig hands on: the anchor the controller places for each zone, the turning camera anchor and the camera.</summary>
-public sealed record PlayerParts(SceneObject Anchor, SceneObject CameraAnchor, Player Controls, Camera Camera);
+/// <summary>
+/// What the player rig hands on: the anchor the controller places for each zone, the turning camera anchor and
+/// the camera. The weapon station goes on the anchor once the controls it drives exist.
+/// </summary>
+public sealed record PlayerParts(SceneObject Anchor, SceneObject CameraAnchor, Camera Camera);
 
 /// <summary>The player's place: the anchor with the controls, and under it the camera that turns with the aim.</summary>
 public static class PlayerContent
@@ -18,16 +21,13 @@ public static class PlayerContent
         ArgumentNullException.ThrowIfNull(scene);
         var player = scene.CreateObject(PlayerAnchor);
         player.Transform.Position = new Vector3(0f, 100f, 350f);
-        var controls = player.AddComponent<Player>();
         var anchor = scene.CreateObject(CameraAnchor, player.Transform);
-        controls.cameraAnchor = anchor.Transform;
-        controls.cameraAngle = new Vector3(6f, 0f, 0f);
         var cameraObject = scene.CreateObject("Main Camera", anchor.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.NearClip = 1f;
         camera.FarClip = 7000f;
-        return new PlayerParts(player, anchor, controls, camera);
+        return new PlayerParts(player, anchor, camera);
     }
 }

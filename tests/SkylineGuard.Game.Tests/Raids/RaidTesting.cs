@@ -96,6 +96,22 @@ internal static class RaidTesting
         return missile;
     }
 
+    // Copies wherever they hang: radar blips stay on the radar's panel between uses.
+    private static int Copies(HeadlessGame game, string template)
+    {
+        var count = 0;
+        var open = new Stack<Transform>(game.Scene.Roots.Select(r => r.Transform));
+        while (open.Count > 0)
+        {
+            var t = open.Pop();
+            if (t.SceneObject.Name == template)
+                count++;
+            for (var i = 0; i < t.ChildCount; i++)
+                open.Push(t.GetChild(i));
+        }
+        return count;
+    }
+
     /// <summary>Every pool holds only inactive copies, no copy sits in two queues, and every copy made is back in its queue.</summary>
     public static void AssertEveryCopyHome(HeadlessGame game)
     {
@@ -109,7 +125,7 @@ internal static class RaidTesting
                 Assert.True(seen.Add(obj), $"a {row.key} sits in two queues");
                 Assert.Equal(row.template, obj.Name);
             }
-            var made = game.Scene.Roots.Count(r => r.Name == row.template);
+            var made = Copies(game, row.template);
             Assert.True(made == queue.Count, $"{made - queue.Count} of {made} {row.key} copies are not back in their queue");
         }
     }

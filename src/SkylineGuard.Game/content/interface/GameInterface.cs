@@ -4,7 +4,7 @@ using SkylineGuard.Platform.UI;
 namespace SkylineGuard.Game.Content;
 
 /// <summary>What the interface hands on to the parts of the scene built after it.</summary>
-public sealed record InterfaceParts(UiKit Kit, RectTransform MiniMapArea, RectTransform Radar, SettingsScript Settings);
+public sealed record InterfaceParts(UiKit Kit, RectTransform MiniMapArea, RectTransform Radar, SettingsScript Settings, LevelControlsParts Controls);
 
 /// <summary>
 /// The interface: one canvas whose panels are built in drawing order, each by the builder in its own file, and
@@ -50,6 +50,6 @@ public static class GameInterface
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();
         keys.pauseMenu = main.pauseMenu;
         keys.settingsMenu = main.settingsMenu;
-        return new InterfaceParts(ui, menu.MiniMapArea, controls.Radar, settings);
+        return new InterfaceParts(ui, menu.MiniMapArea, controls.Radar, settings, controls);
     }
 }

@@ -1,12 +1,25 @@
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Animation;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the level's controls hand on: the radar's box, for the radar panel to fill.</summary>
-public sealed record LevelControlsParts(RectTransform Radar);
+/// <summary>
+/// What the level's controls hand on: the radar's box and its face, and for the defences the crosshair, the
+/// aimed bomber's health, and the missile and fighter buttons with their state.
+/// </summary>
+public sealed record LevelControlsParts(
+    RectTransform Radar,
+    UiImage Crosshair,
+    Label AimedHealth,
+    SceneObject MissileButton,
+    Animator MissileAnimator,
+    SceneObject FighterButton,
+    StockButtonLook FighterLook,
+    Transform RadarPoints,
+    Transform RadarMarker);
 
 /// <summary>
 /// The in-level controls: clock and score, the zone and city gauges, the radar's box and the pause button, the
@@ -34,9 +47,11 @@ public static class LevelControls
 
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);
+        var face = RadarPanel.Build(ui, radar);
         ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, main.PauseGame, icon: "pause");
 
-        ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
+        var crosshair = ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
+        var aimedHealth = ui.Text("Aimed Health", c, UiKit.Centre, new Vector2(0f, -52f), new Vector2(80f, 28f), "", UiStyle.Body, UiStyle.Health);
 
         var instruction = ui.Box("Instruction Card", c, UiKit.Top, new Vector2(0f, -120f), new Vector2(560f, 84f), active: false);
         main.dialogoSystemPanel = instruction.SceneObject;
@@ -53,9 +68,17 @@ public static class LevelControls
 
         var gun = HoldButton(ui, c, "Gun Button", new Vector2(-48f, 48f), 150f, "gun", UiStyle.Danger);
         ui.Image(ui.Box("Gun Button Icon", gun, UiKit.Centre, Vector2.Zero, new Vector2(75f, 75f)), Colour.White, "crosshair");
-        main.misileCount = Badge(ui, HoldButton(ui, c, "Missile Button", new Vector2(-214f, 56f), 100f, "shoot", UiStyle.ButtonFill), "Missile Button", "missile", 100f);
-        main.figtherCount = Badge(ui, HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, "figther", UiStyle.ButtonFill), "Fighter Button", "fighter", 100f);
-        return new LevelControlsParts(radar);
+        var missile = HoldButton(ui, c, "Missile Button", new Vector2(-214f, 56f), 100f, "shoot", UiStyle.ButtonFill);
+        var missileLook = StockLook(ui, missile);
+        var missileAnimator = missile.SceneObject.AddComponent<Animator>();
+        missileAnimator.Controller = "missileButton";
+        missileLook.animator = missileAnimator;
+        main.misileCount = Badge(ui, missile, "Missile Button", "missile", 100f);
+        var fighter = HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, "figther", UiStyle.ButtonFill);
+        var fighterLook = StockLook(ui, fighter);
+        main.figtherCount = Badge(ui, fighter, "Fighter Button", "fighter", 100f);
+        return new LevelControlsParts(radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
+            face.Points, face.Marker);
     }
 
     // A round on-screen control that holds an action while pressed.
@@ -70,6 +93,21 @@ public static class LevelControls
         rect.SceneObject.AddComponent<Button>();
         rect.SceneObject.AddComponent<OnScreenAction>().Action = action;
         return rect.Transform;
+    }
+
+    // The glow and the reload sweep of a stock button, over its disc and under its icon.
+    private static StockButtonLook StockLook(UiKit ui, Transform button)
+    {
+        var disc = button.SceneObject.GetComponent<UiImage>()!;
+        var sweep = ui.Image(ui.Fill(button.SceneObject.Name + " Reload", button, 6f), UiStyle.Amber.WithAlpha(0.45f));
+        sweep.CornerRadius = 50f;
+        sweep.FillMethod = FillMethod.Radial;
+        sweep.SceneObject.SetActive(false);
+        var look = button.SceneObject.AddComponent<StockButtonLook>();
+        look.disc = disc;
+        look.fill = sweep;
+        look.idle = disc.Colour;
+        return look;
     }
 
     // The icon of a stock button and the badge with its count.
