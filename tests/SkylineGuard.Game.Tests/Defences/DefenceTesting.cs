@@ -18,6 +18,8 @@ internal static class DefenceTesting
         RaidTesting.QuietLevel(game);
         game.Main.misileCountInt = missiles;
         game.Main.figtherCountInt = fighters;
+        game.Main.misileCount.SetNumber(missiles);
+        game.Main.figtherCount.SetNumber(fighters);
         game.Frames(2);
         return game;
     }

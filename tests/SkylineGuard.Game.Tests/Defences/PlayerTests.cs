@@ -9,6 +9,7 @@ using static SkylineGuard.Game.Tests.Raids.RaidTesting;
 
 namespace SkylineGuard.Game.Tests.Defences;
 
+[Collection(nameof(GameCollection))]
 public sealed class PlayerTests : IDisposable
 {
     private readonly GameFolder folder = new();

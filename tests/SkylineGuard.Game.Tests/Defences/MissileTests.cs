@@ -1,0 +1,142 @@
+using System.Numerics;
+using SkylineGuard.Game.Tests.Flow;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Physics;
+using static SkylineGuard.Game.Tests.Defences.DefenceTesting;
+using static SkylineGuard.Game.Tests.Raids.RaidTesting;
+
+namespace SkylineGuard.Game.Tests.Defences;
+
+[Collection(nameof(GameCollection))]
+public sealed class MissileTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private static readonly Vector3 Start = new(0f, 300f, 600f);
+
+    private static Misile Launch(Vector3 at, Transform target)
+    {
+        var missile = Pools.DequeuePool("Missile", at, Quaternion.Identity)!.GetComponent<Misile>()!;
+        missile.target = target;
+        return missile;
+    }
+
+    [Theory]
+    [InlineData(0f, 400f)]
+    [InlineData(50f, 450f)]
+    public void A_missile_flies_at_400_units_a_second_plus_the_level_bonus_nose_on_its_target(float bonus, float speed)
+    {
+        var game = Level(folder);
+        LevelData.velocityLevel = bonus;
+        var mark = game.Scene.CreateObject("Mark");
+        mark.Transform.Position = Start + new Vector3(300f, 0f, 400f);
+        var missile = Launch(Start, mark.Transform);
+        game.Frames(3);
+
+        var body = missile.GetComponent<Rigidbody>()!;
+        Assert.Equal(speed, body.Velocity.Length(), 2);
+        var toMark = Vector3.Normalize(mark.Transform.Position - missile.Transform.Position);
+        Assert.True(Vector3.Dot(missile.Transform.Forward, toMark) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_missile_flies_on_through_a_fighter_and_scores_once_on_the_bomber_it_destroys()
+    {
+        var game = Level(folder);
+        var bomber = Still(Start + new Vector3(0f, 0f, 300f));
+        var fighter = Pools.DequeuePool("F16", Start + new Vector3(0f, 0f, 100f), Quaternion.Identity)!;
+        fighter.GetComponent<Fighter>()!.target = null;
+        var missile = Launch(Start, bomber.Transform);
+
+        game.Frames(24);
+        Assert.True(missile.SceneObject.ActiveSelf, "the missile stopped at the fighter");
+        Assert.True(fighter.ActiveSelf);
+        game.Frames(30);
+
+        Assert.False(missile.SceneObject.ActiveSelf);
+        Assert.False(bomber.SceneObject.ActiveSelf);
+        Assert.Equal(1, game.Main.intScore);
+    }
+
+    [Fact]
+    public void The_first_flight_of_a_pooled_missile_ends_within_10_s_and_later_flights_have_no_limit()
+    {
+        var game = Level(folder);
+        var mark = game.Scene.CreateObject("Mark");
+        mark.Transform.Position = Start;
+        var missile = Launch(Start, mark.Transform);
+        game.Advance(9.8f);
+        Assert.True(missile.SceneObject.ActiveSelf);
+        game.Advance(0.4f);
+        Assert.False(missile.SceneObject.ActiveSelf);
+        Assert.Contains(missile.SceneObject, Pools.poolDictionary["Missile"]);
+
+        var again = TakeAgain(missile.SceneObject);
+        again.GetComponent<Misile>()!.target = mark.Transform;
+        game.Advance(15f);
+        Assert.True(again.ActiveSelf);
+    }
+
+    // The same copy out of its pool again; the others taken on the way go straight back.
+    private static SceneObject TakeAgain(SceneObject copy)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            var obj = Pools.DequeuePool("Missile", Start, Quaternion.Identity)!;
+            if (obj == copy)
+                return obj;
+            Pools.EnqueueObject("Missile", obj);
+        }
+        throw new InvalidOperationException("The copy never came round again.");
+    }
+
+    [Fact]
+    public void A_missile_whose_target_went_home_flies_on_to_where_the_pool_parks_it()
+    {
+        var game = Level(folder);
+        var bomber = Still(Start + new Vector3(0f, 0f, 2000f));
+        var missile = Launch(Start, bomber.Transform);
+        game.Frames(2);
+        bomber.EnqueueBomber();
+        game.Frames(2);
+
+        var toPark = Vector3.Normalize(Pools.positionToEnqueue - missile.Transform.Position);
+        Assert.True(Vector3.Dot(Vector3.Normalize(missile.GetComponent<Rigidbody>()!.Velocity), toPark) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(0, 3, false, true)]
+    [InlineData(3, 0, true, false)]
+    public void Checkbutton_shows_each_stock_button_exactly_while_there_is_stock(int missiles, int fighters, bool missileShown, bool fighterShown)
+    {
+        var game = Level(folder);
+        var buttons = game.Scene.FindComponent<ActivatedButton>()!;
+        buttons.missileButton.SetActive(!missileShown);
+        buttons.fighterButton.SetActive(!fighterShown);
+        game.Main.misileCountInt = missiles;
+        game.Main.figtherCountInt = fighters;
+
+        buttons.checkbutton();
+
+        Assert.Equal((missileShown, fighterShown), (buttons.missileButton.ActiveSelf, buttons.fighterButton.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_level_that_ends_sends_every_missile_and_fighter_in_flight_home()
+    {
+        var game = Level(folder);
+        var mark = game.Scene.CreateObject("Mark");
+        mark.Transform.Position = Start;
+        Launch(Start, mark.Transform);
+        Pools.DequeuePool("F16", Start, Quaternion.Identity)!.GetComponent<Fighter>()!.target = mark.Transform;
+        game.Frames(2);
+
+        game.Click(Game.Content.GameInterface.PauseButton);
+        game.Click(Game.Content.GameInterface.BackToMenuButton);
+
+        Assert.Equal(0, ActiveCopies(game, "Missile"));
+        Assert.Equal(0, ActiveCopies(game, "F16"));
+    }
+}
