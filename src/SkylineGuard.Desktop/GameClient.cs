@@ -24,7 +24,11 @@ internal sealed class GameClient : IFrameClient, IDisposable
         shell = platform.Shell;
         Main = GameStart.Build(Scene, platform);
         if (autoplay)
-            Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>().main = Main;
+        {
+            var bot = Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
+            bot.main = Main;
+            bot.defend = true;
+        }
         if (tourFolder is not null)
         {
             Directory.CreateDirectory(tourFolder);

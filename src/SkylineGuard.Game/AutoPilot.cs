@@ -6,7 +6,7 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// The bot behind --autoplay: plays level after level through the same on-screen controls a player uses,
-/// lingering on each screen long enough to be seen.
+/// lingering on each screen long enough to be seen, and defends the city in each level (<see cref="Defender"/>).
 /// </summary>
 public sealed class AutoPilot : Component
 {
@@ -14,11 +14,30 @@ public sealed class AutoPilot : Component
 
     public Main main = null!;
 
+    /// <summary>Whether the bot also defends the city in each level, or only walks the screens.</summary>
+    public bool defend;
+
     private float waitedOn;
     private SceneObject? screen;
 
     /// <summary>Levels the bot has seen to their end panel.</summary>
     public int LevelsFinished { get; private set; }
+
+    /// <summary>The bot's hands in a level.</summary>
+    public Defender? Defender { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        if (!defend)
+            return;
+        var player = main.playerAnchor.GetComponent<Player>();
+        var radar = Scene.FindComponent<Radar>(includeInactive: true);
+        if (player is null || radar is null)
+            return;
+        var defender = new Defender { player = player, radar = radar, main = main };
+        SceneObject.AddComponent(defender);
+        Defender = defender;
+    }
 
     protected override void OnFrame()
     {

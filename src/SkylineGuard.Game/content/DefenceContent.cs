@@ -40,7 +40,7 @@ public static class DefenceContent
     /// <summary>The fighter crosshair's volume, from the camera forward.</summary>
     public static readonly Vector3 FighterCrosshairSize = new(240f, 240f, 3400f);
 
-    public const float SamRange = 650f;
+    public const float SamRange = 1000f;
     public const float SamRotationTime = 2f;
 
     /// <summary>Half the side of the square the radar covers, in world units: what its panel shows.</summary>

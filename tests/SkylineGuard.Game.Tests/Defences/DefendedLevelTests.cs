@@ -1,0 +1,81 @@
+using System.Numerics;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Game.Tests.City;
+using SkylineGuard.Game.Tests.Flow;
+using SkylineGuard.Platform.UI;
+using static SkylineGuard.Game.Tests.Defences.DefenceTesting;
+
+namespace SkylineGuard.Game.Tests.Defences;
+
+[Collection(nameof(GameCollection))]
+public sealed class DefendedLevelTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    // A challenge: the clock alone does not pass it, only bombers downed do.
+    private static readonly LevelSO[] Levels =
+    [
+        new()
+        {
+            rateBombers = 5,
+            time = 70,
+            squadronQuantity = 3,
+            bombers = ["B52", "Su35"],
+            challenge = true,
+            airplaneChallenge = 6,
+        },
+        TestLevels.Level(300),
+    ];
+
+    [Fact]
+    public void A_challenge_level_is_won_by_the_gun_a_locked_missile_a_sortie_and_a_SAM_site_and_the_end_panel_shows_the_score()
+    {
+        var game = folder.Start(levels: Levels);
+        game.Frames(2);
+        var main = game.Main;
+        main.misileCountInt = 2;
+        main.figtherCountInt = 2;
+        // A SAM site at the far edge of zone 1, as a purchase on the minimap leaves it: it meets the squadrons first.
+        var heart = CityTesting.BuildingsOf(main, 1).OrderBy(b => Vector3.Distance(b.Transform.Position, new Vector3(0f, 0f, 1400f))).First();
+        main.dictionaryBuildingState["S" + heart.Name] = true;
+        main.SavePlayer();
+        game.Scene.FindIncludingInactive(GameInterface.SensitivitySlider)!.GetComponent<Slider>()!.Value = 4f;
+
+        var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
+        bot.main = main;
+        bot.defend = true;
+        game.Click(GameInterface.PlayButton);
+        var player = Player(game);
+        var site = game.Scene.Find("S" + heart.Name)!.GetComponentInChildren<SAM>()!;
+
+        var gunKills = 0;
+        var maxTargets = 0;
+        var tracked = new List<AirplaneController>();
+        for (var f = 0; f < 60 * 75 && !main.winpanel.ActiveSelf; f++)
+        {
+            game.Frames(1);
+            tracked.Clear();
+            tracked.AddRange(Active<AirplaneController>(game));
+            maxTargets = Math.Max(maxTargets, site.targets.Count);
+            foreach (var b in tracked)
+            {
+                if (b.airplaneHealth <= 0 && b.active)
+                    gunKills++;
+            }
+        }
+
+        Assert.True(main.winpanel.ActiveSelf);
+        Assert.True(main.winText.ActiveSelf, $"challenge missed with {main.intScore}");
+        Assert.True(main.intScore >= 6);
+        Assert.Equal(main.intScore.ToString(System.Globalization.CultureInfo.InvariantCulture), main.winScore.Text);
+        Assert.True(gunKills >= 1, "the gun downed nothing");
+        Assert.True(player.canonAnim.GetTriggerCount("Canon") > 10);
+        Assert.Equal(0, main.misileCountInt);
+        Assert.True(bot.Defender!.Sorties >= 1);
+        Assert.Equal(0, main.figtherCountInt);
+        Assert.True(site.missileLanzado is not null, $"max {maxTargets} site at {site.Transform.Position} active {site.IsActiveAndEnabled} ready {site.readyToAttack}");
+        Assert.Equal(1, main.intLevel);
+    }
+}
