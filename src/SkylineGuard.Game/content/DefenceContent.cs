@@ -174,7 +174,7 @@ public static class DefenceContent
         // A smoke trail: puffs strung out behind the tail, growing as they fall back.
         for (var i = 0; i < 5; i++)
         {
-            var puff = 0.22f + (0.1f * i);
+            var puff = 0.07f + (0.035f * i);
             missile.Child(new ObjectTemplate(TrailName)
             {
                 Position = new Vector3(0f, 0f, -4f - (5f * i)),
@@ -217,7 +217,7 @@ public static class DefenceContent
     {
         var kit = new ModelKit();
         var launcher = scene.CreateObject(LauncherName, camera);
-        launcher.Transform.LocalPosition = new Vector3(7.5f, -6.2f, 15f);
+        launcher.Transform.LocalPosition = new Vector3(8.5f, -7f, 19f);
         kit.Clear();
         Solids.Tube(kit, 0f, 0f, -6f, 0f, 1.1f, 8, CityDesign.Hex("#3F4A2A"));
         Solids.Tube(kit, 0f, 0f, 0f, 5f, 0.45f, 6, CityDesign.Hex("#2A2F33"));
@@ -232,9 +232,10 @@ public static class DefenceContent
         flash.Effect = "muzzleFlash";
         flash.Duration = 0.08f;
         flash.PlayOnEnable = false;
+        muzzle.Transform.LocalScale = new Vector3(0.35f);
         var smoke = scene.CreateObject("Launch Smoke", launcher.Transform);
         smoke.Transform.LocalPosition = new Vector3(-2.5f, -1f, 2f);
-        smoke.Transform.LocalScale = new Vector3(0.3f);
+        smoke.Transform.LocalScale = new Vector3(0.12f);
         var puff = smoke.AddComponent<ParticleEffect>();
         puff.Effect = "smoke";
         puff.Duration = 0.8f;
@@ -243,9 +244,9 @@ public static class DefenceContent
         effects.canonPS = flash;
         effects.shootPS = puff;
 
-        var tracer = scene.CreateObject(TracerName, muzzle.Transform, active: false);
+        var tracer = scene.CreateObject(TracerName, launcher.Transform, active: false);
         kit.Clear();
-        Solids.Tube(kit, 0f, 0f, 0f, 1f, 0.5f, 4, CityDesign.Hex("#FFD27A"));
+        Solids.Tube(kit, 0f, 0f, 0f, 1f, 0.16f, 4, CityDesign.Hex("#FFD27A"));
         var line = tracer.AddComponent<MeshRenderer>();
         line.Mesh = kit.ToMesh("tracer");
         line.Material = new Material("tracer", Colour.White) { UseVertexColours = true, Unlit = true };
@@ -258,6 +259,7 @@ public static class DefenceContent
         animation.canon = animator;
         animation.effects = effects;
         animation.tracer = tracer.Transform;
+        animation.muzzle = muzzle.Transform;
         return new LauncherParts(animator, audio, new AudioClip("gun", 0.35f, SoundRecipes.Gun), animation);
     }
 

@@ -15,6 +15,7 @@ public sealed class LauncherAnimation : Component
     public Animator canon = null!;
     public LanzaderaCanon effects = null!;
     public Transform tracer = null!;
+    public Transform muzzle = null!;
     public Player player = null!;
 
     private int shots;
@@ -44,7 +45,7 @@ public sealed class LauncherAnimation : Component
     private void Tracer()
     {
         var to = player.target is { } aimed ? aimed.Position : player.ray.GetPoint(TracerReach);
-        var from = tracer.Parent!.Position;
+        var from = muzzle.Position;
         tracer.SceneObject.SetActive(true);
         tracer.Position = from;
         tracer.LookAt(to);

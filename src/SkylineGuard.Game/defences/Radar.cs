@@ -71,6 +71,17 @@ public sealed class Radar : Component
         }
     }
 
+    // Asleep between levels, the radar would keep blips of bombers that went home meanwhile: it lets them all go.
+    protected override void OnDisabled()
+    {
+        if (bombersOnRadar is null)
+            return;
+        for (var i = 0; i < pointsOnRadar.Count; i++)
+            pool.EnqueueObject(pointString, pointsOnRadar[i]);
+        bombersOnRadar.Clear();
+        pointsOnRadar.Clear();
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         var index = bombersOnRadar.IndexOf(other.Transform);

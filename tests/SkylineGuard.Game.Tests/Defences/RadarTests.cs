@@ -79,4 +79,20 @@ public sealed class RadarTests : IDisposable
         Assert.Empty(radar.pointsOnRadar);
         Assert.True(a.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Between_levels_the_radar_sleeps_and_no_blip_stays_out_for_bombers_that_went_home_meanwhile()
+    {
+        var game = Level(folder);
+        var radar = Radar(game);
+        var a = Still(new Vector3(0f, 300f, 1500f));
+        game.Frames(2);
+        LevelData.isplaying = false;
+        game.Frames(1);
+        Assert.False(radar.SceneObject.ActiveSelf);
+        a.EnqueueBomber();
+
+        Assert.Empty(radar.pointsOnRadar);
+        Assert.Equal(0, Raids.RaidTesting.ActiveCopies(game, "PointOnRadar"));
+    }
 }
