@@ -235,7 +235,7 @@ public static class DefenceContent
         muzzle.Transform.LocalScale = new Vector3(0.35f);
         var smoke = scene.CreateObject("Launch Smoke", launcher.Transform);
         smoke.Transform.LocalPosition = new Vector3(-2.5f, -1f, 2f);
-        smoke.Transform.LocalScale = new Vector3(0.12f);
+        smoke.Transform.LocalScale = new Vector3(0.05f);
         var puff = smoke.AddComponent<ParticleEffect>();
         puff.Effect = "smoke";
         puff.Duration = 0.8f;
