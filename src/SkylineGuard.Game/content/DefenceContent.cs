@@ -174,7 +174,7 @@ public static class DefenceContent
         // A smoke trail: puffs strung out behind the tail, growing as they fall back.
         for (var i = 0; i < 5; i++)
         {
-            var puff = 0.07f + (0.035f * i);
+            var puff = 0.18f + (0.07f * i);
             missile.Child(new ObjectTemplate(TrailName)
             {
                 Position = new Vector3(0f, 0f, -4f - (5f * i)),
