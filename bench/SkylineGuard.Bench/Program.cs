@@ -13,6 +13,7 @@ internal static class Program
         new("frame", "whole engine frames, idle and busy: time and bytes per frame", FrameBenchmark.Run),
         new("save", "a full save serialised and written crash-safely: time, bytes, flush apart", SaveBenchmark.Run),
         new("raid", "the real game under a heavy raid: game seconds per wall second, bytes per frame", RaidBenchmark.Run),
+        new("defence", "the heavy raid defended by the bot with every defence: game seconds per wall second, bytes per frame", DefenceBenchmark.Run),
     ];
 
     private static int Main(string[] args)

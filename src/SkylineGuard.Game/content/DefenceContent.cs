@@ -134,8 +134,9 @@ public static class DefenceContent
 
         var radar = BuildRadar(scene, camera, controls);
 
-        var stock = controls.MissileButton.Transform.Parent!.SceneObject.AddComponent(
-            new ActivatedButton { missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
+        var panel = controls.MissileButton.Transform.Parent!.SceneObject;
+        var stock = panel.AddComponent(new ActivatedButton { missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
+        panel.AddComponent(new StockButtonsCheck { buttons = stock });
         return new DefenceParts(station, fighterControl, radar, stock);
     }
 

@@ -124,6 +124,29 @@ public sealed class MissileTests : IDisposable
     }
 
     [Fact]
+    public void A_button_hidden_when_its_stock_ran_out_shows_again_at_the_next_level_with_stock()
+    {
+        var game = Level(folder, missiles: 1);
+        var buttons = game.Scene.FindComponent<ActivatedButton>()!;
+        Still(InSight(game, 600f));
+        game.Frames(30);
+        game.Press("shoot");
+        game.Frames(1);
+        Assert.False(buttons.missileButton.ActiveSelf);
+
+        game.Click(Game.Content.GameInterface.PauseButton);
+        game.Click(Game.Content.GameInterface.BackToMenuButton);
+        game.Main.misileCountInt = 4;
+        game.Main.SavePlayer();
+        game.Main.specialDialog.SetActive(false);
+        game.Click(Game.Content.GameInterface.PlayButton);
+        game.Frames(1);
+
+        Assert.True(buttons.missileButton.ActiveSelf);
+        Assert.False(buttons.fighterButton.ActiveSelf);
+    }
+
+    [Fact]
     public void A_level_that_ends_sends_every_missile_and_fighter_in_flight_home()
     {
         var game = Level(folder);

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+
+namespace SkylineGuard.Bench;
+
+/// <summary>
+/// The real game under the heavy raid with every defence in play: the bot aims, fires the gun and missiles and
+/// sends sorties, SAM sites stand in the attacked zone, the radar tracks the raid. Reports game seconds per
+/// wall second and bytes allocated per frame in steady play (frames that begin and end inside a level).
+/// </summary>
+internal static class DefenceBenchmark
+{
+    private const double TargetSpeed = 1000.0;
+
+    public static int Run(BenchOptions options)
+    {
+        var seconds = options.Steps > 0 ? options.Steps : 180;
+        var warmup = options.Warmup > 0 ? options.Warmup : 60;
+        var folder = Directory.CreateTempSubdirectory("skyline-defence-bench-").FullName;
+        try
+        {
+            using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds + warmup + 60)]);
+            game.Frames(3);
+            var main = game.Main;
+            main.misileCountInt = 100_000;
+            main.figtherCountInt = 100_000;
+            foreach (var name in (string[])["Z1-30", "Z1-33", "Z1-36", "Z1-63"])
+                main.dictionaryBuildingState["S" + name] = true;
+            main.SavePlayer();
+            var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
+            bot.main = main;
+            bot.defend = true;
+            game.Preferences.SetFloat(SettingsScript.SensibilityKey, 4f);
+
+            Run(game, (int)(warmup * 60));
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var player = main.playerAnchor.GetComponent<Player>()!;
+            var shots = player.canonAnim.GetTriggerCount("Canon");
+            var missiles = main.misileCountInt;
+            var fighters = main.figtherCountInt;
+            var score = main.intScore;
+            var (frames, steady, bytes, wall) = Run(game, seconds * 60);
+
+            var speed = frames / 60.0 / wall;
+            var met = speed >= TargetSpeed && bytes == 0;
+            Console.WriteLine($"defence: {seconds} s of heavy raid defended by the bot after {warmup} s warm-up, seed 11");
+            Console.WriteLine($"  speed       {speed:F0} game seconds per wall second   (target >= {TargetSpeed:F0})");
+            Console.WriteLine($"  allocated   {(steady == 0 ? 0 : (double)bytes / steady):F2} bytes per frame over {steady} steady frames ({bytes} bytes)   (target 0)");
+            Console.WriteLine($"  defences    {player.canonAnim.GetTriggerCount("Canon") - shots} gun shots, {missiles - main.misileCountInt} missiles, "
+                + $"{fighters - main.figtherCountInt} fighters, score {main.intScore - score} in the level under way");
+            Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
+            return met ? 0 : 1;
+        }
+        finally
+        {
+            GameStart.ResetStatics();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // Frames with the bot at the controls; a frame counts as steady when a level runs before and after it.
+    private static (long Frames, long Steady, long Bytes, double Wall) Run(HeadlessGame game, int frames)
+    {
+        long steady = 0, bytes = 0;
+        var watch = Stopwatch.StartNew();
+        for (var f = 0; f < frames; f++)
+        {
+            var before = LevelData.isplaying;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(1);
+            var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (before && LevelData.isplaying)
+            {
+                steady++;
+                bytes += used;
+            }
+        }
+        watch.Stop();
+        return (frames, steady, bytes, watch.Elapsed.TotalSeconds);
+    }
+}
