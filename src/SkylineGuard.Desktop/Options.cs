@@ -27,6 +27,9 @@ internal sealed class Options
     /// <summary>Uncapped frames, timed against a blank window in the same run; figures printed at exit.</summary>
     public bool Stats { get; private set; }
 
+    /// <summary>Every level is the heavy raid the game is measured against.</summary>
+    public bool Raid { get; private set; }
+
     /// <summary>Draw the render benchmark scene (the full city, aircraft and a busy interface) instead of the game.</summary>
     public bool BenchScene { get; private set; }
 
@@ -53,6 +56,8 @@ internal sealed class Options
           --headless         run without a window, in fixed 1/60 s steps
           --msaa             4x multisample anti-aliasing (costly on software GL)
           --autoplay         let the bot play
+          --raid             make every level the heavy raid the game is measured against
+                             (squadrons of up to five every 5 s; try with --autoplay --stats)
           --stats            run uncapped and print frame times (against a blank window first),
                              draw calls, triangles and bytes allocated per frame when it ends
           --bench-scene      show the render benchmark scene instead of the game
@@ -160,6 +165,7 @@ internal sealed class Options
             case "--headless":
             case "--msaa":
             case "--autoplay":
+            case "--raid":
             case "--stats":
             case "--bench-scene":
             case "--help":
@@ -218,6 +224,9 @@ internal sealed class Options
                 return true;
             case "--autoplay":
                 Autoplay = true;
+                return true;
+            case "--raid":
+                Raid = true;
                 return true;
             case "--stats":
                 Stats = true;
@@ -294,6 +303,9 @@ internal sealed class Options
                 return Fail(out error, "--tour takes pictures of a window; it cannot go with --headless.");
         }
 
+        if (Raid && BenchScene)
+            return Fail(out error, "--raid is a way to play the game; it cannot go with --bench-scene.");
+
         if (TourDir is not null && (BenchScene || Autoplay))
             return Fail(out error, $"--tour drives the game itself; it cannot go with {(BenchScene ? "--bench-scene" : "--autoplay")}.");
 
@@ -309,6 +321,7 @@ internal sealed class Options
         if (Headless) return "--headless";
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
+        if (Raid) return "--raid";
         if (Stats) return "--stats";
         if (BenchScene) return "--bench-scene";
         if (TourDir is not null) return "--tour";

@@ -17,6 +17,7 @@ public class OptionsTests
         { "--stats --frames 900", "play frames=900 stats" },
         { "--bench-scene --stats --frames 900", "play frames=900 stats bench-scene" },
         { "--headless --bench-scene", "play headless bench-scene" },
+        { "--raid --autoplay --stats", "play autoplay stats raid" },
         { "-h", "help" },
         { "--frames 5 --help", "help frames=5" },
         { "save show", "save-show" },
@@ -58,6 +59,7 @@ public class OptionsTests
         { "save show --stats", "--stats does not apply to 'save show'" },
         { "save show --bench-scene", "--bench-scene does not apply to 'save show'" },
         { "--bench-scene=yes", "--bench-scene takes no value" },
+        { "--raid --bench-scene", "--raid is a way to play the game" },
         { "play", "unexpected argument 'play'" },
         { "save", "save needs 'show' or 'import FILE'" },
         { "save import", "save import needs the JSON file" },
@@ -79,7 +81,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--bench-scene", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--help", "save show", "save import FILE" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -123,6 +125,7 @@ public class OptionsTests
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Stats) parts.Add("stats");
         if (o.BenchScene) parts.Add("bench-scene");
+        if (o.Raid) parts.Add("raid");
         return string.Join(' ', parts);
     }
 }

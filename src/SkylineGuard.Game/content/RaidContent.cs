@@ -65,6 +65,7 @@ public static class RaidContent
     public static readonly Vector3 BusPosition = new(CityDesign.LotSpacing * 0.5f, 0f, 740f);
 
     public const float PassingRadius = 450f;
+    public const float BombScale = 2.5f;
 
     /// <summary>
     /// The raid the game is measured against, headless and in the window: the three types in squadrons of up to
@@ -237,7 +238,7 @@ public static class RaidContent
         });
         template.With<BoxCollider>(box =>
         {
-            box.Size = new Vector3(2.4f, 2.4f, 5f);
+            box.Size = new Vector3(2.4f, 2.4f, 5f) * BombScale;
             box.IsTrigger = true;
         });
         template.With<Bomb>();
@@ -247,7 +248,8 @@ public static class RaidContent
             s.PlayOnEnable = true;
             s.Volume = 0.5f;
         });
-        template.Child(new ObjectTemplate(ModelName) { Layer = BombLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
+        // Drawn larger than life, so a player sees it leave the bomber.
+        template.Child(new ObjectTemplate(ModelName) { Layer = BombLayer, Scale = new Vector3(BombScale) }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
         return template;
     }
 
@@ -261,8 +263,9 @@ public static class RaidContent
             s.Volume = 1f;
         });
         template.With<ExplotionQueuer>();
-        template.Child(Effect("Fireball", "fireball", 1f, 2.2f, Colour.White));
+        // Smoke first, so the fire is drawn over it.
         template.Child(Effect("Smoke", "smoke", 1f, 2.4f, new Colour(0.5f, 0.48f, 0.46f)));
+        template.Child(Effect("Fireball", "fireball", 1f, 2.2f, Colour.White));
         template.Child(Effect("Debris", "debris", 1f, 1.4f, Colour.White));
         return template;
     }

@@ -158,6 +158,20 @@ public sealed class RaidEffectsTests : IDisposable
         Assert.Equal(rest, rig.Position);
     }
 
+    [Fact]
+    public void A_player_moved_in_mid_shake_takes_the_camera_along()
+    {
+        var (game, _) = Level();
+        var rig = CameraShaker.Instance!.Transform;
+        var rest = rig.LocalPosition;
+        CameraShaker.Instance.Shake();
+        game.Advance(0.3f);
+        game.Main.playerAnchor.Transform.Position += new Vector3(0f, 0f, 980f);
+        game.Advance(1f);
+        Assert.Equal(rest, rig.LocalPosition);
+        Assert.Equal(game.Main.playerAnchor.Transform.Position + rest, rig.Position);
+    }
+
     [Theory]
     [InlineData(0, false, false)]
     [InlineData(7, false, false)]
