@@ -38,7 +38,8 @@ public static class GameScene
         main.airplaneGenerator = generator;
 
         var ui = GameInterface.Build(scene, main, texts);
-        CityContent.BuildMiniMap(scene, ui.MiniMapArea);
+        var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
+        MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         TutorialPanel.Build(ui.Kit, main);
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
 
