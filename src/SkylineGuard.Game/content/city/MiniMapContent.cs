@@ -94,7 +94,8 @@ internal static class MiniMapContent
         image.Stretch(6f, 6f, 6f, 6f);
         var picture = image.SceneObject.AddComponent<UiImage>();
         picture.Colour = Colour.White;
-        picture.RaycastTarget = false;
+        // The touch that moves the cursor must land on the map itself, not on the card around it.
+        picture.RaycastTarget = true;
 
         var cameraObject = scene.CreateObject(CameraName);
         cameraObject.Transform.SetPositionAndRotation(MapCentre with { Y = -200f }, Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
