@@ -21,7 +21,8 @@ public sealed class HeadlessGame : IDisposable
     {
         Log = DebugLog.Silent();
         Scene = new Scene(seed, Log);
-        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage);
+        // A headless game opens no browser: the pages it asks for are kept for whoever drives it.
+        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage, Pages);
         Host = new HeadlessHost(Scene);
         Main = GameStart.Build(Scene, Platform, levels);
     }
@@ -32,6 +33,9 @@ public sealed class HeadlessGame : IDisposable
 
     public Scene Scene { get; }
     public Main Main { get; }
+
+    /// <summary>The web pages the game asked to open.</summary>
+    public PageRecorder Pages { get; } = new();
     public HeadlessHost Host { get; }
     public DebugLog Log { get; }
     public Preferences Preferences => Platform.Preferences;

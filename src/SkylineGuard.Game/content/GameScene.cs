@@ -9,9 +9,10 @@ namespace SkylineGuard.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts)
+    public static Main Build(Scene scene, GamePlatform platform, IReadOnlyList<LevelSO> levels, GameTexts texts)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
@@ -37,7 +38,7 @@ public static class GameScene
         main.redSky = world.RedSky;
         main.airplaneGenerator = generator;
 
-        var ui = GameInterface.Build(scene, main, texts);
+        var ui = GameInterface.Build(scene, platform, main, texts);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         TutorialPanel.Build(ui.Kit, main);

@@ -12,7 +12,7 @@ public sealed class SettingsScript : Component
     public Slider sensibility = null!;
     public CanvasLanguage canvaslanguage = null!;
     public ZoneLostLanguage? zoneLostLanguage;
-    public Component? shopLanguage;
+    public ShopManager? shopLanguage;
 
     protected override void OnCreate() =>
         sensibility.SetValueWithoutNotify(GamePlatform.Current.Preferences.GetFloat(SensibilityKey));
@@ -23,11 +23,8 @@ public sealed class SettingsScript : Component
         GamePlatform.Current.Preferences.SetString(LanguageKey, idioma);
         canvaslanguage.changeLanguage();
         zoneLostLanguage?.changeLanguage();
-        LanguageChanged?.Invoke();
+        shopLanguage?.changeLanguage();
     }
-
-    /// <summary>Raised after every language change, for what else relabels itself (the shop, the language marks).</summary>
-    public event Action? LanguageChanged;
 
     public void UpdateSensibilityValue() => GamePlatform.Current.Preferences.SetFloat(SensibilityKey, sensibility.Value);
 }
