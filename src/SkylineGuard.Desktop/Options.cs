@@ -24,6 +24,9 @@ internal sealed class Options
     public bool Msaa { get; private set; }
     public bool Autoplay { get; private set; }
 
+    /// <summary>Start on the menu, without the launch news.</summary>
+    public bool NoNews { get; private set; }
+
     /// <summary>Uncapped frames, timed against a blank window in the same run; figures printed at exit.</summary>
     public bool Stats { get; private set; }
 
@@ -53,6 +56,7 @@ internal sealed class Options
           --headless         run without a window, in fixed 1/60 s steps
           --msaa             4x multisample anti-aliasing (costly on software GL)
           --autoplay         let the bot play
+          --no-news          start on the menu, without the launch newspapers
           --stats            run uncapped and print frame times (against a blank window first),
                              draw calls, triangles and bytes allocated per frame when it ends
           --bench-scene      show the render benchmark scene instead of the game
@@ -160,6 +164,7 @@ internal sealed class Options
             case "--headless":
             case "--msaa":
             case "--autoplay":
+            case "--no-news":
             case "--stats":
             case "--bench-scene":
             case "--help":
@@ -218,6 +223,9 @@ internal sealed class Options
                 return true;
             case "--autoplay":
                 Autoplay = true;
+                return true;
+            case "--no-news":
+                NoNews = true;
                 return true;
             case "--stats":
                 Stats = true;
@@ -309,6 +317,7 @@ internal sealed class Options
         if (Headless) return "--headless";
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
+        if (NoNews) return "--no-news";
         if (Stats) return "--stats";
         if (BenchScene) return "--bench-scene";
         if (TourDir is not null) return "--tour";

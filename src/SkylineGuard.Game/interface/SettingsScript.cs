@@ -21,6 +21,12 @@ public sealed class SettingsScript : Component
     {
         LevelData.language = idioma;
         GamePlatform.Current.Preferences.SetString(LanguageKey, idioma);
+        Relabel();
+    }
+
+    /// <summary>Puts every label that follows a change at once into the current language: the one relabel path.</summary>
+    public void Relabel()
+    {
         canvaslanguage.changeLanguage();
         zoneLostLanguage?.changeLanguage();
         shopLanguage?.changeLanguage();

@@ -44,7 +44,7 @@ public static class GameInterface
 
         var controls = LevelControls.Build(ui, main);
         var menu = MenuPanel.Build(ui, main, platform.Shell);
-        EndPanel.Build(ui, main);
+        EndPanel.Build(ui, main, menu.Coin);
         PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main);
         ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));

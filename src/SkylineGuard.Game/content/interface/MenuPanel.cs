@@ -5,8 +5,8 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the menu hands on: the area the city map is drawn into and the button that opens the shop.</summary>
-public sealed record MenuParts(RectTransform MiniMapArea, Button ShopButton);
+/// <summary>What the menu hands on: the area the city map is drawn into, the button that opens the shop and the top bar's coin.</summary>
+public sealed record MenuParts(RectTransform MiniMapArea, Button ShopButton, CoinsAnimator Coin);
 
 /// <summary>The menu: title, the column of Play, Shop, Settings and Quit, the top bar, the map's place and the save notice.</summary>
 public static class MenuPanel
@@ -40,7 +40,7 @@ public static class MenuPanel
         ui.Button(GameInterface.VideoChannelButton, column, UiKit.TopLeft, new Vector2(0f, -280f), new Vector2(300f, 40f), "menu.videoChannel",
             link.OpenLink, icon: "video", fontSize: UiStyle.Small);
 
-        TopBar.Build(ui, m, main);
+        var coin = TopBar.Build(ui, m, main);
 
         var map = ui.Box(GameInterface.MiniMapArea, m, UiKit.Right, new Vector2(-60f, 20f), new Vector2(420f, 420f));
         ui.Card(map);
@@ -51,7 +51,7 @@ public static class MenuPanel
         notice.line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 36f), "", UiStyle.Small);
         notice.strip = strip.SceneObject;
         notice.texts = ui.Texts;
-        return new MenuParts(map, shop);
+        return new MenuParts(map, shop, coin);
     }
 
     private static void Play(Main main)
