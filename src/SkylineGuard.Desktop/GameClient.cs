@@ -15,14 +15,14 @@ internal sealed class GameClient : IFrameClient, IDisposable
     private readonly AppShell shell;
     private readonly ScreenTour? tour;
 
-    public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null, IReadOnlyList<LevelSO>? levels = null)
+    public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null, bool news = true, IReadOnlyList<LevelSO>? levels = null)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
         Log = new DebugLog(TryLogPath(data));
         Scene = new Scene(seed, Log);
         var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher());
         shell = platform.Shell;
-        Main = GameStart.Build(Scene, platform, levels);
+        Main = GameStart.Build(Scene, platform, levels, news: news);
         if (autoplay)
             Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>().main = Main;
         if (tourFolder is not null)

@@ -24,6 +24,9 @@ internal sealed class Options
     public bool Msaa { get; private set; }
     public bool Autoplay { get; private set; }
 
+    /// <summary>Start on the menu, without the launch news.</summary>
+    public bool NoNews { get; private set; }
+
     /// <summary>Uncapped frames, timed against a blank window in the same run; figures printed at exit.</summary>
     public bool Stats { get; private set; }
 
@@ -58,6 +61,7 @@ internal sealed class Options
           --autoplay         let the bot play
           --raid             make every level the heavy raid the game is measured against
                              (squadrons of up to five every 5 s; try with --autoplay --stats)
+          --no-news          start on the menu, without the launch newspapers
           --stats            run uncapped and print frame times (against a blank window first),
                              draw calls, triangles and bytes allocated per frame when it ends
           --bench-scene      show the render benchmark scene instead of the game
@@ -166,6 +170,7 @@ internal sealed class Options
             case "--msaa":
             case "--autoplay":
             case "--raid":
+            case "--no-news":
             case "--stats":
             case "--bench-scene":
             case "--help":
@@ -227,6 +232,9 @@ internal sealed class Options
                 return true;
             case "--raid":
                 Raid = true;
+                return true;
+            case "--no-news":
+                NoNews = true;
                 return true;
             case "--stats":
                 Stats = true;
@@ -322,6 +330,7 @@ internal sealed class Options
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
         if (Raid) return "--raid";
+        if (NoNews) return "--no-news";
         if (Stats) return "--stats";
         if (BenchScene) return "--bench-scene";
         if (TourDir is not null) return "--tour";

@@ -16,8 +16,9 @@ internal sealed class ScreenTour
     private readonly Main main;
     private readonly string folder;
     private readonly List<(string Name, Action<Main, Scene> Go)> steps;
-    // The clock's last tick is up to a second away.
+    // The clock's last tick is up to a second away; two newspapers land in two and a half seconds.
     private const int EndPanelFrames = 150;
+    private const int NewsFrames = 150;
     private int step = -1;
     private int frames;
 
@@ -27,7 +28,9 @@ internal sealed class ScreenTour
         this.folder = folder;
         steps =
         [
-            ("menu", static (_, _) => { }),
+            ("news", static (_, _) => { }),
+            ("tutorial", static (_, s) => Press(s, NewsPanel.PanelName)),
+            ("menu", static (_, s) => Press(s, TutorialPanel.CloseButton)),
             ("settings", static (_, s) => Press(s, GameInterface.MenuSettingsButton)),
             ("settings-spanish", static (_, s) => Press(s, GameInterface.SpanishButton)),
             ("menu-spanish", static (_, s) => Press(s, GameInterface.SettingsBackButton)),
@@ -66,7 +69,7 @@ internal sealed class ScreenTour
     {
         if (Finished)
             return null;
-        if (step < 0 || ++frames >= (steps[step].Name == "end-panel" ? EndPanelFrames : SettleFrames))
+        if (step < 0 || ++frames >= (steps[step].Name switch { "end-panel" => EndPanelFrames, "news" => NewsFrames, _ => SettleFrames }))
         {
             string? shot = null;
             if (step >= 0)

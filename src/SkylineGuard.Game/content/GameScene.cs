@@ -9,9 +9,11 @@ namespace SkylineGuard.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts)
+    /// <param name="news">Whether the launch news plays; a test harness may start straight on the menu.</param>
+    public static Main Build(Scene scene, GamePlatform platform, IReadOnlyList<LevelSO> levels, GameTexts texts, bool news = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
@@ -37,13 +39,24 @@ public static class GameScene
         main.airplaneGenerator = raids.Generator;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, main, texts);
-        CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        TutorialPanel.Build(ui.Kit, main);
+        var ui = GameInterface.Build(scene, platform, main, texts);
+        var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
+        MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
+        var dialog = TutorialPanel.Build(ui.Kit, main);
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
+        if (news)
+            NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
 
         controller.SetActive(true);
         RaidContent.AfterController(raids);
+
+        // A first run has just chosen the language from the system's: show it from the first frame.
+        var chosen = platform.Preferences.GetString(SettingsScript.LanguageKey);
+        if (!string.Equals(chosen, LevelData.language, StringComparison.Ordinal))
+        {
+            LevelData.language = chosen;
+            ui.Settings.Relabel();
+        }
         return main;
     }
 }

@@ -294,8 +294,9 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal((0, 1, 0, 0, 0, 0), (main.intLevel, main.intZone, main.intCoins, main.intStars, main.misileCountInt, main.figtherCountInt));
         Assert.Equal(Main.TotalBuildings, main.dictionaryBuildingState.Count);
         Assert.All(main.dictionaryBuildingState.Values, Assert.True);
-        // The language takes effect from the next start, as a fresh program reads it.
-        Assert.Equal("", LevelData.language);
+        // The language chosen takes effect at once: the first frame already shows it.
+        Assert.Equal(language, LevelData.language);
+        Assert.Equal(language == LevelData.Spanish ? "Jugar" : "Play", game.Find(GameInterface.PlayButton + " Label")!.GetComponent<Platform.UI.Label>()!.Text);
     }
 
     [Fact]
