@@ -14,7 +14,7 @@ public static class GameStart
         ResetStatics();
         GamePlatform.Current = platform;
         LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
-        return GameScene.Build(scene, levels ?? Levels.Load(), Texts.Load());
+        return GameScene.Build(scene, levels ?? Levels.Load(), Texts.Load(), platform);
     }
 
     /// <summary>Forgets every value a previous game in this process left in the game's statics.</summary>

@@ -17,18 +17,22 @@ public sealed class HeadlessGame : IDisposable
 {
     private bool disposed;
 
-    private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels)
+    private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels,
+        SimulatedAdOptions? ads, TimeProvider? clock)
     {
         Log = DebugLog.Silent();
         Scene = new Scene(seed, Log);
-        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage);
+        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage, adOptions: ads, clock: clock);
         Host = new HeadlessHost(Scene);
         Main = GameStart.Build(Scene, Platform, levels);
     }
 
     /// <summary>Starts a game on <paramref name="dataFolder"/> (created if need be).</summary>
-    public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null) =>
-        new(dataFolder, seed, systemLanguage, levels);
+    /// <param name="ads">How the house ads behave (delays, fill); null takes the game's setting.</param>
+    /// <param name="clock">The wall clock reminders go by; null is the system's.</param>
+    public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null,
+        SimulatedAdOptions? ads = null, TimeProvider? clock = null) =>
+        new(dataFolder, seed, systemLanguage, levels, ads, clock);
 
     public Scene Scene { get; }
     public Main Main { get; }
@@ -37,6 +41,9 @@ public sealed class HeadlessGame : IDisposable
     public Preferences Preferences => Platform.Preferences;
     public AppShell Shell => Platform.Shell;
     public GamePlatform Platform { get; }
+
+    /// <summary>The house-ad network the game is shown ads by.</summary>
+    public SimulatedAdNetwork Ads => (SimulatedAdNetwork)Platform.Advertising;
 
     public void Frames(int count) => Host.Frames(count);
 

@@ -9,11 +9,12 @@ namespace SkylineGuard.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts)
+    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts, GamePlatform platform)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
+        ArgumentNullException.ThrowIfNull(platform);
 
         var world = WorldContent.Build(scene);
         var city = CityContent.Build(scene);
@@ -21,7 +22,16 @@ public static class GameScene
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
         var targets = scene.CreateObject("Targets").AddComponent<Targets>();
-        var ads = scene.CreateObject("Ads Manager").AddComponent<AdsManager>();
+        var ads = scene.CreateObject("Ads Manager").AddComponent(
+            new AdsManager { advertising = platform.Advertising, gameId = BuildSettings.AdvertisingGameId });
+        var notifications = scene.CreateObject("Notification Manager").AddComponent(new NotificationManager
+        {
+            notifications = platform.Reminders,
+            permissions = platform.Permissions,
+            runtime = platform.Runtime,
+            texts = texts,
+            clock = platform.Clock,
+        });
         var generator = scene.CreateObject("Airplane Generator").AddComponent<AirplaneGenerator>();
         generator.levelInfo = [.. levels];
 
@@ -34,6 +44,7 @@ public static class GameScene
         main.SAMPrefab = city.SamPrefab;
         main.city = city.City;
         main.Ads = ads;
+        ads.main = main;
         main.redSky = world.RedSky;
         main.airplaneGenerator = generator;
 
@@ -41,6 +52,7 @@ public static class GameScene
         CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         TutorialPanel.Build(ui.Kit, main);
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
+        PlatformPanels.Build(ui.Kit, platform, notifications);
 
         controller.SetActive(true);
         return main;

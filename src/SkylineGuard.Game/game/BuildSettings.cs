@@ -1,0 +1,20 @@
+using System.Reflection;
+
+namespace SkylineGuard.Game;
+
+/// <summary>Settings fixed when the game is built (project properties of SkylineGuard.Game).</summary>
+public static class BuildSettings
+{
+    /// <summary>The ad network's identifier for this game (the AdvertisingGameId property).</summary>
+    public static string AdvertisingGameId => Metadata("AdvertisingGameId");
+
+    private static string Metadata(string key)
+    {
+        foreach (var attribute in typeof(BuildSettings).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
+            if (attribute.Key == key && !string.IsNullOrEmpty(attribute.Value))
+                return attribute.Value;
+        }
+        throw new InvalidOperationException($"The game was built without its {key} setting.");
+    }
+}
