@@ -34,7 +34,7 @@ internal static class App
 
         IFrameClient client = options.BenchScene
             ? new BenchSceneClient(options.Seed ?? BenchSeed)
-            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir);
+            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds);
         try
         {
             if (options.Headless)
