@@ -31,7 +31,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
         if (tourFolder is not null)
         {
             Directory.CreateDirectory(tourFolder);
-            tour = new ScreenTour(Main, tourFolder);
+            tour = new ScreenTour(Main, tourFolder, platform);
         }
     }
 

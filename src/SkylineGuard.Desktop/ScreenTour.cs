@@ -21,7 +21,7 @@ internal sealed class ScreenTour
     private int step = -1;
     private int frames;
 
-    public ScreenTour(Main main, string folder)
+    public ScreenTour(Main main, string folder, GamePlatform platform)
     {
         this.main = main;
         this.folder = folder;
@@ -56,6 +56,30 @@ internal sealed class ScreenTour
                 m.levelGameOver.SetActive(false);
                 m.gameOver.SetActive(true);
             }),
+            ("menu-banner", static (m, _) =>
+            {
+                m.gameOver.SetActive(false);
+                m.Ads.ShowBanner();
+            }),
+            ("reminder-toast", static (_, s) =>
+            {
+                var reminders = s.FindIncludingInactive("Notification Manager")!.GetComponent<NotificationManager>()!;
+                reminders.SendNotification(reminders.texts["reminder.alert.title"].Current, reminders.texts["reminder.alert.text"].Current, 0f);
+            }),
+            ("permission-prompt", (_, _) => platform.Permissions.RequestPermission(Platform.Services.Permissions.PostNotifications)),
+            ("rewarded", static (m, s) =>
+            {
+                // Put away unanswered: an answer would be kept in the player's settings.
+                var asker = s.FindIncludingInactive("Platform Panels")!.GetComponent<PermissionAsker>()!;
+                asker.Enabled = false;
+                asker.prompt.SetActive(false);
+                m.Ads.PlayRewardedAd(m.Reward);
+            }),
+            ("interstitial", (m, _) =>
+            {
+                ((Platform.Services.SimulatedAdNetwork)platform.Advertising).Skip();
+                m.Ads.PlayAd();
+            }),
         ];
     }
 
@@ -66,7 +90,7 @@ internal sealed class ScreenTour
     {
         if (Finished)
             return null;
-        if (step < 0 || ++frames >= (steps[step].Name == "end-panel" ? EndPanelFrames : SettleFrames))
+        if (step < 0 || ++frames >= (steps[step].Name is "end-panel" or "reminder-toast" ? EndPanelFrames : SettleFrames))
         {
             string? shot = null;
             if (step >= 0)

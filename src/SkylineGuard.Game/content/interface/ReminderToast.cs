@@ -7,7 +7,7 @@ namespace SkylineGuard.Game.Content;
 /// <summary>The toast's strip and its two lines, filled with each reminder as it is shown.</summary>
 public sealed record ToastParts(SceneObject Strip, Label Title, Label Text);
 
-/// <summary>A reminder shown inside the game where the system has no notifications: a strip at the top centre.</summary>
+/// <summary>A reminder shown inside the game where the system has no notifications: a strip at the bottom centre, clear of the menu and of the level's sights.</summary>
 public static class ReminderToast
 {
     public const string StripName = "Reminder Toast";
@@ -15,7 +15,7 @@ public static class ReminderToast
     public static ToastParts Build(UiKit ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var strip = ui.Box(StripName, ui.Root, UiKit.Top, new Vector2(0f, -132f), new Vector2(520f, 84f), active: false);
+        var strip = ui.Box(StripName, ui.Root, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(520f, 84f), active: false);
         var frame = ui.Card(strip, UiStyle.Amber);
         frame.RaycastTarget = false;
         var t = strip.Transform;
