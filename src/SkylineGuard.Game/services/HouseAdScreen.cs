@@ -1,5 +1,6 @@
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Services;
 using SkylineGuard.Platform.UI;
 
@@ -7,7 +8,9 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// Shows what the house-ad network has up: its interstitial or rewarded card over the game, and its banner
-/// strip. The network keeps the time and the outcome; this only mirrors it and passes on close and skip.
+/// strip. The network keeps the time and the outcome; this only mirrors it and passes on close and skip. The
+/// back key (Esc) backs out of a card as its button would: it closes an interstitial whose close button is
+/// there, and skips a video.
 /// </summary>
 public sealed class HouseAdScreen : Component
 {
@@ -17,6 +20,28 @@ public sealed class HouseAdScreen : Component
     public RectTransform banner = null!;
 
     private BannerPosition placedAt = (BannerPosition)(-1);
+    private InputAction? back;
+
+    protected override void OnEnabled()
+    {
+        back = Scene.Input[PauseKey.Action];
+        back.Performed += OnBack;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (back is not null)
+            back.Performed -= OnBack;
+        back = null;
+    }
+
+    private void OnBack(InputAction _)
+    {
+        if (network.Card.Kind == AdCardKind.Interstitial)
+            network.Close();
+        else if (network.Card.Kind == AdCardKind.Rewarded)
+            network.Skip();
+    }
 
     /// <summary>The interstitial's close button.</summary>
     public void Close() => network.Close();

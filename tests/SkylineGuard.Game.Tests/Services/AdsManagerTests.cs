@@ -245,4 +245,29 @@ public sealed class AdsManagerTests : IDisposable
         game.Click(GameInterface.PlayButton);
         Assert.True(main.controles.ActiveSelf);
     }
+
+    [Fact]
+    public void The_back_key_closes_the_interstitial_once_its_button_is_there_and_skips_a_video()
+    {
+        var game = folder.Start(levels: Levels, ads: HouseAds.Quick());
+        game.Advance(1f);
+        game.Main.Ads.PlayAd();
+        game.Host.Perform(PauseKey.Action);
+        game.Frames(1);
+        Assert.Equal(AdCardKind.Interstitial, game.Ads.Card.Kind); // not before its close button
+
+        game.Advance(1f);
+        game.Host.Perform(PauseKey.Action);
+        game.Frames(2);
+        Assert.False(game.Ads.IsShowing);
+
+        ToEndPanel(game, 3);
+        var coins = game.Main.intCoins;
+        game.Click(GameInterface.DoubleRewardButton);
+        game.Host.Perform(PauseKey.Action);
+        game.Frames(2);
+        Assert.False(game.Ads.IsShowing);
+        Assert.Equal(coins, game.Main.intCoins);
+        Assert.True(game.Main.winpanel.ActiveSelf);
+    }
 }
