@@ -25,6 +25,9 @@ public sealed class AdsManager : Component, IAdListener
     /// <summary>The network's identifier for this game, a setting of the build.</summary>
     public string gameId = "";
 
+    // True while a retry asks again, so it is not taken for a new press.
+    private bool retrying;
+
     protected override void OnFirstFrame()
     {
         advertising.Initialize(gameId, testMode: false);
@@ -38,10 +41,16 @@ public sealed class AdsManager : Component, IAdListener
             advertising.Show(AdPlacements.Interstitial);
     }
 
-    /// <summary>Shows the rewarded video; <paramref name="onSuccess"/> runs once it has been watched to the end.</summary>
+    /// <summary>
+    /// Shows the rewarded video; <paramref name="onSuccess"/> runs once it has been watched to the end. A request
+    /// made while the last one is still being retried only replaces the callback: a second chain of retries would
+    /// pay the plain reward a second time when it too gave up.
+    /// </summary>
     public void PlayRewardedAd(Action onSuccess)
     {
         onRewardedAdSucccess = onSuccess;
+        if (rewardAd.IsRunning && !retrying)
+            return;
         if (advertising.IsReady(AdPlacements.Rewarded))
         {
             advertising.Show(AdPlacements.Rewarded);
@@ -67,7 +76,9 @@ public sealed class AdsManager : Component, IAdListener
     private IEnumerator<Wait> RepeatShowReward()
     {
         yield return Wait.ForSeconds(0.5f);
+        retrying = true;
         PlayRewardedAd(main.Reward);
+        retrying = false;
     }
 
     /// <summary>Shows the banner at the bottom left; while it is not ready, a new one-second retry chain begins.</summary>

@@ -94,6 +94,28 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_double_it_again_while_the_video_is_retried_begins_no_second_chain_and_pays_once()
+    {
+        var game = folder.Start(levels: Levels, ads: HouseAds.Quick(AdFill.NeverReady));
+        var main = game.Main;
+        ToEndPanel(game, 5);
+        var coins = main.intCoins;
+        var calls = RecordingAds.Between(game);
+
+        game.Click(GameInterface.DoubleRewardButton);
+        game.Advance(0.1f);
+        game.Click(GameInterface.DoubleRewardButton);
+        game.Advance(0.6f);
+        game.Click(GameInterface.DoubleRewardButton);
+        game.Advance(4f);
+
+        Assert.Equal([0, 0.5, 1.0, 1.5], calls.ChecksOf(R));
+        Assert.Equal(coins + 5, main.intCoins);
+        Assert.Equal(0, main.Ads.triesRecord);
+        Assert.True(main.menu.ActiveSelf);
+    }
+
+    [Fact]
     public void A_request_that_found_the_video_after_retries_keeps_its_count_so_the_next_gives_up_sooner()
     {
         var game = folder.Start(levels: Levels, ads: HouseAds.Quick());
