@@ -8,13 +8,14 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// What the game reaches of the machine it runs on: the data folder, the preferences store, the debug log,
-/// quitting and web pages, the system language and the ad network. A host fills it in before it builds the
+/// quitting and web pages, the system language, the ad network, the reminders and permissions. A host fills it in before it builds the
 /// game's scene; components read <see cref="Current"/>.
 /// </summary>
 public sealed class GamePlatform
 {
+    /// <param name="clock">The clock reminders are scheduled and fall due by; null is the system's.</param>
     public GamePlatform(DataFolder data, Preferences preferences, DebugLog log, AppShell shell, string systemLanguageCode,
-        IAdvertising ads)
+        IAdvertising ads, TimeProvider? clock = null)
     {
         Data = data;
         Preferences = preferences;
@@ -22,6 +23,10 @@ public sealed class GamePlatform
         Shell = shell;
         SystemLanguageCode = systemLanguageCode;
         Advertising = ads;
+        Clock = clock ?? TimeProvider.System;
+        Reminders = new ReminderStore(data, log, Clock);
+        Permissions = new SettingsPermissions(preferences);
+        Runtime = new SettingsRuntimeInfo(preferences, log);
     }
 
     /// <summary>
@@ -37,14 +42,7 @@ public sealed class GamePlatform
         var preferences = new Preferences(ConfigFolder.For(data, log), log);
         var ads = SimulatedAdNetwork.OnSceneClock(scene, adOptions ?? HouseAdOptions(preferences.GetString(HouseAdsKey)));
         scene.CreateObject("Ad Network").AddComponent(new AdNetworkPump(ads));
-        clock ??= TimeProvider.System;
-        return new GamePlatform(data, preferences, log, new AppShell(log, launcher), systemLanguageCode, ads)
-        {
-            Clock = clock,
-            Reminders = new ReminderStore(data, log, clock),
-            Permissions = new SettingsPermissions(preferences),
-            Runtime = new SettingsRuntimeInfo(preferences, log),
-        };
+        return new GamePlatform(data, preferences, log, new AppShell(log, launcher), systemLanguageCode, ads, clock);
     }
 
     /// <summary>
@@ -98,16 +96,16 @@ public sealed class GamePlatform
     public IAdvertising Advertising { get; }
 
     /// <summary>The clock of the reminders (local time and its zone).</summary>
-    public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public TimeProvider Clock { get; }
 
     /// <summary>Scheduled reminders, kept in the data folder so they outlast the game.</summary>
-    public required ReminderStore Reminders { get; init; }
+    public ReminderStore Reminders { get; }
 
     /// <summary>Permission answers: settings, and the in-game prompt for questions not yet answered.</summary>
-    public required SettingsPermissions Permissions { get; init; }
+    public SettingsPermissions Permissions { get; }
 
     /// <summary>The system's facts; its level is a setting on the desktop.</summary>
-    public required SettingsRuntimeInfo Runtime { get; init; }
+    public SettingsRuntimeInfo Runtime { get; }
 
     /// <summary>The system's pop-up notifications, where the host offers them; otherwise reminders are toasts.</summary>
     public IDesktopNotifier? DesktopNotifier { get; set; }
