@@ -8,8 +8,8 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// What the game reaches of the machine it runs on: the data folder, the preferences store, the debug log,
-/// quitting and web pages, the system language, the ad network, the reminders and permissions. A host fills it in before it builds the
-/// game's scene; components read <see cref="Current"/>.
+/// quitting and web pages, the system language, the ad network, the reminders and permissions. A host fills it
+/// in before it builds the game's scene; components read <see cref="Current"/>.
 /// </summary>
 public sealed class GamePlatform
 {
