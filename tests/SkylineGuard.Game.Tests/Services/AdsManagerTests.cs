@@ -154,6 +154,13 @@ public sealed class AdsManagerTests : IDisposable
         game.Click(GameInterface.DoubleRewardButton);
         Assert.True(game.Find(RewardedCountdown.PanelName)!.ActiveSelf);
         Assert.True(main.winpanel.ActiveSelf); // under the video, until it has been watched
+        var seconds = game.Find("Rewarded Seconds")!.GetComponent<Platform.UI.Label>()!;
+        var progress = game.Find("Rewarded Progress")!.GetComponent<Platform.UI.Slider>()!;
+        Assert.Equal(("2", 0f), (seconds.Text, progress.Value));
+        game.Advance(1.5f);
+        Assert.Equal("1", seconds.Text);
+        Assert.InRange(progress.Value, 0.7f, 0.8f);
+        Assert.Equal(coins, main.intCoins);
         HouseAds.WatchVideo(game);
         game.Frames(1);
 
@@ -291,5 +298,26 @@ public sealed class AdsManagerTests : IDisposable
         Assert.False(game.Ads.IsShowing);
         Assert.Equal(coins, game.Main.intCoins);
         Assert.True(game.Main.winpanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("unready", AdFill.NeverReady)]
+    [InlineData("error", AdFill.Fail)]
+    [InlineData("", AdFill.Normal)]
+    [InlineData("Unready", AdFill.Normal)]
+    public void The_house_ads_setting_names_how_every_placement_fills(string setting, AdFill fill)
+    {
+        var options = GamePlatform.HouseAdOptions(setting);
+        Assert.Equal((fill, fill, fill), (options.InterstitialFill, options.RewardedFill, options.BannerFill));
+    }
+
+    [Fact]
+    public void The_house_ads_setting_is_read_as_the_game_starts()
+    {
+        folder.Start().Preferences.SetString(GamePlatform.HouseAdsKey, GamePlatform.HouseAdsError);
+        var game = folder.Start(levels: Levels);
+        game.Advance(3f);
+        Assert.False(game.Ads.IsReady(I) || game.Ads.IsReady(R) || game.Ads.IsReady(B));
+        Assert.Contains(game.Log.Entries, e => e.Text == "ERROR:" + SimulatedAdOptions.DefaultFailureMessage);
     }
 }
