@@ -34,7 +34,8 @@ internal static class App
 
         IFrameClient client = options.BenchScene
             ? new BenchSceneClient(options.Seed ?? BenchSeed)
-            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, news: !options.NoNews);
+            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds,
+                news: !options.NoNews);
         try
         {
             if (options.Headless)

@@ -23,6 +23,8 @@ public class OptionsTests
         { "save show --data-dir d", "save-show data-dir=d" },
         { "--data-dir d save import my.json", "save-import data-dir=d file=my.json" },
         { "save import -- --odd-name.json", "save-import file=--odd-name.json" },
+        { "--ads-unready", "play ads=unready" },
+        { "--headless --autoplay --ads-error", "play headless autoplay ads=error" },
     };
 
     [Theory]
@@ -66,6 +68,9 @@ public class OptionsTests
         { "save delete", "not 'delete'" },
         { "save show --frames 5", "--frames does not apply to 'save show'" },
         { "save import a.json --headless", "--headless does not apply to 'save import'" },
+        { "--ads-unready --ads-error", "--ads-unready and --ads-error cannot go together" },
+        { "save show --ads-error", "--ads-error does not apply to 'save show'" },
+        { "--ads-unready=yes", "--ads-unready takes no value" },
     };
 
     [Theory]
@@ -79,7 +84,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--bench-scene", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--bench-scene", "--ads-unready", "--ads-error", "--help", "save show", "save import FILE" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -123,6 +128,7 @@ public class OptionsTests
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Stats) parts.Add("stats");
         if (o.BenchScene) parts.Add("bench-scene");
+        if (o.HouseAds is not null) parts.Add($"ads={o.HouseAds}");
         return string.Join(' ', parts);
     }
 }
