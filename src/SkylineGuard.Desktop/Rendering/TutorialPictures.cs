@@ -37,6 +37,22 @@ internal static class TutorialPictures
     private static readonly Colour Tyre = Colour.Parse("#1A1D22");
     private static readonly Colour OnAmber = UiStyle.OnAmber;
 
+    // Arrays, not span literals: a debug build would allocate those on every draw.
+    // Left edge, right edge and roof of each building along the street.
+    private static readonly float[] Skyline =
+    [
+        0.12f, 0.21f, 0.58f,
+        0.21f, 0.30f, 0.70f,
+        0.31f, 0.41f, 0.84f,
+        0.41f, 0.48f, 0.64f,
+        0.49f, 0.60f, 0.76f,
+        0.60f, 0.67f, 0.62f,
+        0.68f, 0.78f, 0.88f,
+        0.78f, 0.88f, 0.68f,
+    ];
+
+    private static readonly float[] Wheels = [0.22f, 0.38f, 0.54f, 0.78f];
+
     /// <summary>Draws the named tutorial picture; false for any other name.</summary>
     public static bool Draw(string? name, ShapeBatch batch, Rect box, Colour tint)
     {
@@ -103,22 +119,10 @@ internal static class TutorialPictures
     private static void TotalHealth(in Pen pen)
     {
         Tile(pen, Deep);
-        // Left edge, right edge and roof of each building along the street.
-        ReadOnlySpan<float> blocks =
-        [
-            0.12f, 0.21f, 0.58f,
-            0.21f, 0.30f, 0.70f,
-            0.31f, 0.41f, 0.84f,
-            0.41f, 0.48f, 0.64f,
-            0.49f, 0.60f, 0.76f,
-            0.60f, 0.67f, 0.62f,
-            0.68f, 0.78f, 0.88f,
-            0.78f, 0.88f, 0.68f,
-        ];
         const float street = 0.44f;
-        for (var i = 0; i < blocks.Length; i += 3)
+        for (var i = 0; i < Skyline.Length; i += 3)
         {
-            var (x0, x1, roof) = (blocks[i], blocks[i + 1], blocks[i + 2]);
+            var (x0, x1, roof) = (Skyline[i], Skyline[i + 1], Skyline[i + 2]);
             Box(pen, x0, street, x1, roof, i % 6 == 0 ? StandingShade : Standing);
             // Lit windows in pairs down the taller blocks.
             for (var y = roof - 0.07f; y > street + 0.05f && roof > 0.68f; y -= 0.08f)
@@ -246,8 +250,7 @@ internal static class TutorialPictures
         Box(pen, 0.12f, 0.24f, 0.7f, 0.38f, Drab);
         Box(pen, 0.7f, 0.24f, 0.88f, 0.44f, Drab);
         Box(pen, 0.74f, 0.35f, 0.84f, 0.41f, Border);
-        ReadOnlySpan<float> wheels = [0.22f, 0.38f, 0.54f, 0.78f];
-        foreach (var x in wheels)
+        foreach (var x in Wheels)
             pen.Disc(new Vector2(x, 0.22f), 0.055f, Tyre);
 
         pen.Triangle(new(0.1f, 0.66f), new(0.2f, 0.86f), new(0.3f, 0.66f), Green);
