@@ -40,6 +40,9 @@ internal sealed class Options
     public string? TourDir { get; private set; }
     public string? ImportFile { get; private set; }
 
+    /// <summary>The house ads for this run: never ready ("unready"), or failing with an error ("error"); null keeps the setting.</summary>
+    public string? HouseAds { get; private set; }
+
     public const string Usage =
         """
         Skyline Guard — defend the city from the evening raids.
@@ -67,6 +70,8 @@ internal sealed class Options
           --bench-scene      show the render benchmark scene instead of the game
                              (the full city, 30 aircraft and a busy interface; try with --stats)
           --tour DIR         visit every screen of the game, save a PNG of each into DIR, and quit
+          --ads-unready      no house ad is ever ready (the game's retries and plain reward)
+          --ads-error        every house ad fails to load and reports an error
           -h, --help         show this help
 
         Commands:
@@ -173,6 +178,8 @@ internal sealed class Options
             case "--no-news":
             case "--stats":
             case "--bench-scene":
+            case "--ads-unready":
+            case "--ads-error":
             case "--help":
                 takesValue = false;
                 return true;
@@ -241,6 +248,12 @@ internal sealed class Options
                 return true;
             case "--bench-scene":
                 BenchScene = true;
+                return true;
+            case "--ads-unready":
+            case "--ads-error":
+                if (HouseAds is not null)
+                    return Fail(out error, "--ads-unready and --ads-error cannot go together.");
+                HouseAds = name == "--ads-unready" ? Game.GamePlatform.HouseAdsUnready : Game.GamePlatform.HouseAdsError;
                 return true;
             case "--help":
                 Command = Command.Help;
@@ -334,6 +347,7 @@ internal sealed class Options
         if (Stats) return "--stats";
         if (BenchScene) return "--bench-scene";
         if (TourDir is not null) return "--tour";
+        if (HouseAds is not null) return HouseAds == Game.GamePlatform.HouseAdsUnready ? "--ads-unready" : "--ads-error";
         return null;
     }
 

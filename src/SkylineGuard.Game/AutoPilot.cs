@@ -16,6 +16,18 @@ public sealed class AutoPilot : Component
 
     private float waitedOn;
     private SceneObject? screen;
+    private SceneObject? interstitial;
+    private SceneObject? interstitialClose;
+    private SceneObject? video;
+    private SceneObject? permission;
+
+    protected override void OnFirstFrame()
+    {
+        interstitial = Scene.FindIncludingInactive(InterstitialCard.PanelName);
+        interstitialClose = Scene.FindIncludingInactive(InterstitialCard.CloseButtonName);
+        video = Scene.FindIncludingInactive(RewardedCountdown.PanelName);
+        permission = Scene.FindIncludingInactive(PermissionPrompt.PanelName);
+    }
 
     /// <summary>Levels the bot has seen to their end panel.</summary>
     public int LevelsFinished { get; private set; }
@@ -34,7 +46,15 @@ public sealed class AutoPilot : Component
         if (now is null || Scene.Time.RealTime - waitedOn < Dwell)
             return;
 
-        if (now == main.pauseMenu)
+        if (now == interstitial)
+        {
+            // It waits for its close button; the video, on the other hand, is watched to its end.
+            if (interstitialClose is { ActiveSelf: true })
+                Press(InterstitialCard.CloseButtonName);
+        }
+        else if (now == permission)
+            Press(PermissionPrompt.AllowButtonName);
+        else if (now == main.pauseMenu)
             Press(GameInterface.ResumeButton);
         else if (now == main.settingsMenu)
             Press(main.backToGameButton.ActiveSelf ? GameInterface.BackToGameButton : GameInterface.SettingsBackButton);
@@ -45,9 +65,16 @@ public sealed class AutoPilot : Component
         waitedOn = Scene.Time.RealTime;
     }
 
-    // The screen on top: the one the bot has to answer. Zone-lost and game-over panels close by themselves.
+    // The screen on top: the one the bot has to answer. Zone-lost and game-over panels close by themselves, and
+    // so does a rewarded video.
     private SceneObject? CurrentScreen()
     {
+        if (interstitial is { ActiveSelf: true })
+            return interstitial;
+        if (video is { ActiveSelf: true })
+            return null;
+        if (permission is { ActiveSelf: true })
+            return permission;
         if (main.gameOver.ActiveSelf || main.levelGameOver.ActiveSelf)
             return null;
         if (main.settingsMenu.ActiveSelf)

@@ -24,6 +24,8 @@ public class OptionsTests
         { "save show --data-dir d", "save-show data-dir=d" },
         { "--data-dir d save import my.json", "save-import data-dir=d file=my.json" },
         { "save import -- --odd-name.json", "save-import file=--odd-name.json" },
+        { "--ads-unready", "play ads=unready" },
+        { "--headless --autoplay --ads-error", "play headless autoplay ads=error" },
     };
 
     [Theory]
@@ -68,6 +70,9 @@ public class OptionsTests
         { "save delete", "not 'delete'" },
         { "save show --frames 5", "--frames does not apply to 'save show'" },
         { "save import a.json --headless", "--headless does not apply to 'save import'" },
+        { "--ads-unready --ads-error", "--ads-unready and --ads-error cannot go together" },
+        { "save show --ads-error", "--ads-error does not apply to 'save show'" },
+        { "--ads-unready=yes", "--ads-unready takes no value" },
     };
 
     [Theory]
@@ -81,7 +86,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--ads-unready", "--ads-error", "--help", "save show", "save import FILE" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -126,6 +131,7 @@ public class OptionsTests
         if (o.Stats) parts.Add("stats");
         if (o.BenchScene) parts.Add("bench-scene");
         if (o.Raid) parts.Add("raid");
+        if (o.HouseAds is not null) parts.Add($"ads={o.HouseAds}");
         return string.Join(' ', parts);
     }
 }

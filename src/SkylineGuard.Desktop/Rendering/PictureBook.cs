@@ -51,7 +51,7 @@ internal static class PictureBook
             DrawVideo(pen);
         else if (Is(name, NoAds))
             DrawNoAds(pen);
-        else
+        else if (!TutorialPictures.Draw(name, batch, box, tint))
             return false;
         return true;
     }
@@ -139,7 +139,7 @@ internal static class PictureBook
     private static bool Is(string? name, string picture) => string.Equals(name, picture, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Maps the unit square onto the box (optionally turned about its centre) and tints every shape.</summary>
-    private readonly struct Pen(ShapeBatch batch, Rect box, Colour tint, float cos = 1f, float sin = 0f)
+    internal readonly struct Pen(ShapeBatch batch, Rect box, Colour tint, float cos = 1f, float sin = 0f)
     {
         private float Size => MathF.Min(box.Width, box.Height);
 

@@ -23,7 +23,16 @@ public static class GameScene
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
         var targets = scene.CreateObject("Targets").AddComponent<Targets>();
-        var ads = scene.CreateObject("Ads Manager").AddComponent<AdsManager>();
+        var ads = scene.CreateObject("Ads Manager").AddComponent(
+            new AdsManager { advertising = platform.Advertising, gameId = BuildSettings.AdvertisingGameId });
+        var notifications = scene.CreateObject("Notification Manager").AddComponent(new NotificationManager
+        {
+            notifications = platform.Reminders,
+            permissions = platform.Permissions,
+            runtime = platform.Runtime,
+            texts = texts,
+            clock = platform.Clock,
+        });
 
         var player = PlayerContent.Build(scene);
         var raids = RaidContent.Build(scene, levels, player);
@@ -35,6 +44,7 @@ public static class GameScene
         main.SAMPrefab = city.SamPrefab;
         main.city = city.City;
         main.Ads = ads;
+        ads.main = main;
         main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
         RaidContent.Connect(raids, main);
@@ -46,6 +56,7 @@ public static class GameScene
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
+        PlatformPanels.Build(ui.Kit, platform, notifications);
 
         controller.SetActive(true);
         RaidContent.AfterController(raids);

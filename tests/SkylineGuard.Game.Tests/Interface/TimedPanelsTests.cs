@@ -3,6 +3,7 @@ using SkylineGuard.Game.Content;
 using SkylineGuard.Game.Tests.Flow;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Services;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Tests.Interface;
@@ -95,33 +96,35 @@ public sealed class TimedPanelsTests : IDisposable
         Assert.Equal("BOMBARDEROS SOBRE LA CIUDAD", headline.Text);
     }
 
+    private static bool InterstitialShown(HeadlessGame game) => game.Ads.IsShowing && game.Ads.Card.Kind == AdCardKind.Interstitial;
+
     [Fact]
     public void The_game_over_screen_closes_after_25_seconds_and_asks_for_an_interstitial()
     {
         var game = folder.Start();
-        var ads = game.Main.Ads;
-        var before = ads.InterstitialRequests;
+        game.Advance(3f);
         game.Main.gameOver.SetActive(true);
         game.Advance(24.9f);
         Assert.True(game.Main.gameOver.ActiveSelf);
-        Assert.Equal(before, ads.InterstitialRequests);
+        Assert.False(InterstitialShown(game));
         game.Advance(0.2f);
         Assert.False(game.Main.gameOver.ActiveSelf);
-        Assert.Equal(before + 1, ads.InterstitialRequests);
+        Assert.True(InterstitialShown(game));
     }
 
     [Fact]
     public void The_game_over_screen_hidden_early_asks_at_once_and_not_again()
     {
         var game = folder.Start();
-        var ads = game.Main.Ads;
-        var before = ads.InterstitialRequests;
+        game.Advance(3f);
         game.Main.gameOver.SetActive(true);
         game.Advance(10f);
         game.Main.gameOver.SetActive(false);
-        Assert.Equal(before + 1, ads.InterstitialRequests);
+        Assert.True(InterstitialShown(game));
+        game.Advance(6f);
+        Assert.True(game.Ads.Close());
         game.Advance(20f);
-        Assert.Equal(before + 1, ads.InterstitialRequests);
+        Assert.False(InterstitialShown(game));
         Assert.False(game.Main.gameOver.ActiveSelf);
     }
 

@@ -8,7 +8,7 @@ namespace SkylineGuard.Game.Content;
 /// <summary>The end of a level: the pass or fail headline, the score, and "double it" or "collect".</summary>
 public static class EndPanel
 {
-    /// <summary>Builds the panel, hidden; taking the reward spins <paramref name="menuCoin"/> as the coins arrive.</summary>
+    /// <summary>Builds the panel, hidden; collecting spins <paramref name="menuCoin"/> as the coins arrive on the menu.</summary>
     public static void Build(UiKit ui, Main main, CoinsAnimator menuCoin)
     {
         var modal = ui.Modal("Win Panel", "Win", new Vector2(520f, 340f));
@@ -24,7 +24,7 @@ public static class EndPanel
         WinCoin(ui, card);
 
         ui.Button(GameInterface.DoubleRewardButton, card, UiKit.Bottom, new Vector2(-122f, 28f), new Vector2(228f, 56f), "end.double",
-            main.GetReward, ButtonLook.Primary, icon: "video").AddListener(menuCoin.wonCoins);
+            main.GetReward, ButtonLook.Primary, icon: "video");
         ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
             () => Collect(main)).AddListener(menuCoin.wonCoins);
     }

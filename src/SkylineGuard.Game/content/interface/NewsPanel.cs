@@ -65,14 +65,14 @@ public static class NewsPanel
         ui.Image(ui.Box(name + " Rule", t, UiKit.Top, new Vector2(0f, -60f), new Vector2(480f, 3f)), Ink);
         ui.Words(name + " Edition", t, UiKit.Top, new Vector2(0f, -64f), new Vector2(480f, 20f), "news.edition", UiStyle.Small, Grey);
         var key = "news." + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ui.Words(name + " Headline", t, UiKit.Top, new Vector2(0f, -90f), new Vector2(490f, 84f), key + ".headline", UiStyle.Clock, Ink);
-        ui.Image(ui.Box(name + " Picture", t, UiKit.BottomLeft, new Vector2(20f, 20f), new Vector2(200f, 140f)), Grey);
-        ui.Words(name + " Deck", t, UiKit.BottomLeft, new Vector2(236f, 112f), new Vector2(264f, 52f), key + ".deck", UiStyle.Small, Ink,
+        ui.Words(name + " Headline", t, UiKit.Top, new Vector2(0f, -88f), new Vector2(490f, 88f), key + ".headline", UiStyle.Title * 1.2f, Ink);
+        ui.Image(ui.Box(name + " Picture", t, UiKit.BottomLeft, new Vector2(20f, 20f), new Vector2(200f, 120f)), Grey);
+        ui.Words(name + " Deck", t, UiKit.BottomLeft, new Vector2(236f, 96f), new Vector2(264f, 48f), key + ".deck", UiStyle.Small, Ink,
             TextAlignment.Left);
         for (var line = 0; line < 5; line++)
         {
             ui.Image(ui.Box(name + " Column " + line.ToString(System.Globalization.CultureInfo.InvariantCulture), t, UiKit.BottomLeft,
-                new Vector2(236f, 92f - (line * 16f)), new Vector2(line == 4 ? 180f : 264f, 6f)), Grey.WithAlpha(0.7f));
+                new Vector2(236f, 80f - (line * 14f)), new Vector2(line == 4 ? 180f : 264f, 6f)), Grey.WithAlpha(0.7f));
         }
         return page.SceneObject;
     }
