@@ -13,7 +13,7 @@ namespace SkylineGuard.Game;
 public sealed class AirplaneGenerator : Component
 {
     /// <summary>The types sent past the authored levels.</summary>
-    public static readonly string[] FallbackBombers = ["B52", "A10", "Su35"];
+    public static readonly IReadOnlyList<string> FallbackBombers = ["B52", "A10", "Su35"];
 
     public const float AimHeight = 180f;
 

@@ -28,7 +28,7 @@ public sealed class RaidContentTests : IDisposable
     public void Every_key_the_raids_and_defences_use_has_a_pool_filled_before_play(string key)
     {
         var game = Ready(folder);
-        var row = Assert.Single(RaidData.Pools, r => r.key == key);
+        var row = Assert.Single(RaidData.Load().Pools, r => r.key == key);
         Assert.Equal(row.size, Pools.poolDictionary[key].Count);
         Assert.All(Pools.poolDictionary[key], o => Assert.False(o.ActiveSelf));
         Assert.Equal(row.size, game.Scene.Roots.Count(r => r.Name == row.template));
@@ -47,7 +47,7 @@ public sealed class RaidContentTests : IDisposable
         Assert.False(copy.GetComponent<Rigidbody>()!.UseGravity);
         Assert.True(copy.GetComponent<BoxCollider>()!.IsTrigger);
         var bomber = copy.GetComponent<AirplaneController>()!;
-        var type = RaidData.Bomber(key)!;
+        var type = RaidData.Load().Bomber(key)!;
         Assert.Equal((type.speed, type.health), (bomber.airplaneVelocity, bomber.airplaneTotalHealt));
         Assert.NotNull(bomber.selectedSign);
         Assert.False(bomber.selectedSign!.ActiveSelf);
