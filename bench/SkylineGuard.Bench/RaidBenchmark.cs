@@ -100,12 +100,11 @@ internal static class RaidBenchmark
         }
     }
 
-    // From the menu or the end panel to a new level, as a player would, once the last level's raid routine
-    // has woken to its empty target list and ended (a level begun sooner runs the old routine beside its own).
+    // From the menu or the end panel to a new level, as a player would, after a few seconds on the panel.
     private static void Begin(HeadlessGame game)
     {
         var main = game.Main;
-        game.Advance(RaidContent.HeavyRaid(1).rateBombers + 1f);
+        game.Advance(3f);
         if (main.winpanel.ActiveSelf)
             game.Click(GameInterface.CollectButton);
         main.specialDialog.SetActive(false);

@@ -76,6 +76,9 @@ public sealed class AirplaneGenerator : Component
             bombers = [.. FallbackBombers];
         }
         intBomberMax = bombers.Length;
+        // A level begun before the last one's raid woke to its empty target list would otherwise have that
+        // raid carry on beside its own, and every quick restart would add one more.
+        raid.Stop();
         raid = StartRoutine(CreateBomber());
     }
 
