@@ -12,6 +12,7 @@ internal static class Program
         new("physics", "trigger pairs and body motion over the full city: time and bytes per physics step", PhysicsBenchmark.Run),
         new("frame", "whole engine frames, idle and busy: time and bytes per frame", FrameBenchmark.Run),
         new("save", "a full save serialised and written crash-safely: time, bytes, flush apart", SaveBenchmark.Run),
+        new("ads", "the game's menu under the banner, the interstitial and the rewarded countdown: time and bytes per frame", AdsBenchmark.Run),
         new("raid", "the real game under a heavy raid: game seconds per wall second, bytes per frame", RaidBenchmark.Run),
         new("defence", "the heavy raid defended by the bot with every defence: game seconds per wall second, bytes per frame", DefenceBenchmark.Run),
     ];

@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
+using SkylineGuard.Platform;
 
 namespace SkylineGuard.Bench;
 
 /// <summary>
-/// The real game (<see cref="HeadlessGame"/>) under a heavy raid — squadrons of up to five every 5 s from a
-/// standing city — for a full level's clock of raiding. A zone the raid takes is played again over the next
-/// one at once, as a player pressing Play would. Reports game seconds simulated per wall second and the bytes
-/// allocated per frame in steady play (level starts and ends left out: they load and save the game).
+/// The real game (<see cref="HeadlessGame"/>) under a heavy raid — squadrons of up to five every 5 s — for one
+/// full level's clock. A rebuilding crew stands every fallen building of the zone up again
+/// at once, so the zone never falls and every squadron finds its five buildings (the crew's own work is left out
+/// of the bytes). One level is played first to warm up; the next is measured: game seconds simulated per wall second, and bytes allocated per frame in
+/// steady play (the frames of the level's start and end, which save and load, are counted apart).
 /// </summary>
 internal static class RaidBenchmark
 {
@@ -18,26 +20,26 @@ internal static class RaidBenchmark
     public static int Run(BenchOptions options)
     {
         var seconds = options.Steps > 0 ? options.Steps : 180;
-        var warmup = options.Warmup > 0 ? options.Warmup : 300;
         var folder = Directory.CreateTempSubdirectory("skyline-raid-bench-").FullName;
         try
         {
-            using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds + warmup + 60)]);
+            using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds), RaidContent.HeavyRaid(seconds), RaidContent.HeavyRaid(seconds)]);
             game.Frames(3);
-            var warm = Raid(game, warmup);
+            var crew = new Crew(game.Main);
+            var warm = Level(game, crew);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
-            var run = Raid(game, seconds);
+            var run = Level(game, crew);
 
             var speed = run.GameSeconds / run.WallSeconds;
             var bytesPerFrame = run.SteadyFrames == 0 ? 0 : (double)run.SteadyBytes / run.SteadyFrames;
             var met = speed >= TargetSpeed && run.SteadyBytes == 0;
-            Console.WriteLine($"raid: {run.GameSeconds:F0} s of heavy raid after {warm.GameSeconds:F0} s warm-up, {run.Frames} frames at 60 Hz, seed 11");
-            Console.WriteLine($"  speed       {speed:F0} game seconds per wall second ({run.WallSeconds * 1000 / run.Frames:F4} ms a frame)   (target >= {TargetSpeed:F0})");
+            Console.WriteLine($"raid: one {seconds} s level of heavy raid after one to warm up ({warm.GameSeconds:F0} s), seed 11");
+            Console.WriteLine($"  speed       {speed:F0} game seconds per wall second over {run.Frames} frames at 60 Hz ({run.WallSeconds * 1000 / run.Frames:F4} ms a frame)   (target >= {TargetSpeed:F0})");
             Console.WriteLine($"  allocated   {bytesPerFrame:F2} bytes per frame over {run.SteadyFrames} steady frames ({run.SteadyBytes} bytes)   (target 0)");
-            Console.WriteLine($"  transitions {run.Transitions} level ends and starts, {run.TransitionBytes} bytes between them (saves and loads, not counted above)");
-            Console.WriteLine($"  raid        {run.Squadrons} squadrons, {(double)run.Bombers / Math.Max(1, run.Squadrons):F2} bombers each, peak {run.PeakFlying} bombers in the air, {run.Fallen} buildings down");
+            Console.WriteLine($"  level start and end  {run.Frames - run.SteadyFrames} frames, {run.TransitionBytes} bytes (the save written and read; not counted above)");
+            Console.WriteLine($"  raid        {run.Squadrons} squadrons, {(double)run.Bombers / Math.Max(1, run.Squadrons):F2} bombers each, peak {run.PeakFlying} bombers in the air, {run.Fallen} buildings down and stood up again");
             Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
             return met ? 0 : 1;
         }
@@ -62,62 +64,81 @@ internal static class RaidBenchmark
         public long SteadyFrames;
         public long SteadyBytes;
         public long TransitionBytes;
-        public int Transitions;
         public int Squadrons;
         public int Bombers;
         public int PeakFlying;
         public int Fallen;
     }
 
-    // The panels that follow a lost zone or city run out on their own; the tutorial card is put away.
-    private static void Dismiss(HeadlessGame game)
+    /// <summary>Stands the zone's fallen buildings up again, as the minimap's rebuild does, and gives them back to the raid.</summary>
+    private sealed class Crew(Main main)
     {
-        var main = game.Main;
-        if (!main.gameOver.ActiveSelf && !main.levelGameOver.ActiveSelf)
-            main.specialDialog.SetActive(false);
-        game.Frames(1);
+        private readonly List<Building> zone = new(ZoneTable.BuildingsPerZone);
+
+        public void Survey()
+        {
+            zone.Clear();
+            for (var i = 0; i < main.targets.Count; i++)
+                zone.Add(main.targets[i].GetComponent<Building>()!);
+        }
+
+        public int Rebuild()
+        {
+            var rebuilt = 0;
+            for (var i = 0; i < zone.Count; i++)
+            {
+                var building = zone[i];
+                if (building.isActive)
+                    continue;
+                building.ActivedBuilding();
+                main.dictionaryBuildingState[building.Name] = true;
+                main.targets.Add(building.SceneObject);
+                main.totalBuildingsActive += 1;
+                rebuilt++;
+            }
+            return rebuilt;
+        }
     }
 
-    private static Tally Raid(HeadlessGame game, int seconds)
+    // From the menu or the end panel to a new level, as a player would, after a few seconds on the panel.
+    private static void Begin(HeadlessGame game)
+    {
+        var main = game.Main;
+        game.Advance(3f);
+        if (main.winpanel.ActiveSelf)
+            game.Click(GameInterface.CollectButton);
+        main.specialDialog.SetActive(false);
+        main.dialogoSystemPanel.SetActive(false);
+        game.Click(GameInterface.PlayButton);
+    }
+
+    // Runs from the menu to the end of the next level; the level's own frames are the ones timed.
+    private static Tally Level(HeadlessGame game, Crew crew)
     {
         var tally = new Tally();
         var main = game.Main;
+        var generator = main.airplaneGenerator;
         var flying = new List<AirplaneController>(256);
-        var frames = (int)(seconds / FrameTime);
+        Begin(game);
+        crew.Survey();
+
         var watch = Stopwatch.StartNew();
-        for (var f = 0; f < frames; f++)
+        while (LevelData.isplaying)
         {
-            var playing = LevelData.isplaying;
-            if (!playing)
-            {
-                // Zone taken: the next level over the next zone, as the player would.
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                if (main.gameOver.ActiveSelf || main.levelGameOver.ActiveSelf || main.specialDialog.ActiveSelf)
-                    Dismiss(game);
-                else
-                    game.Click(GameInterface.PlayButton);
-                tally.TransitionBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                tally.Transitions++;
-                tally.Frames++;
-                continue;
-            }
-            var standing = main.targets.Count;
-            var generator = main.airplaneGenerator;
             var launched = generator.positiontoInstantiate;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             game.Frames(1);
             var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            tally.Fallen += crew.Rebuild();
             tally.Frames++;
             if (LevelData.isplaying)
             {
                 tally.SteadyFrames++;
                 tally.SteadyBytes += used;
-                tally.Fallen += standing - main.targets.Count;
             }
             else
             {
                 tally.TransitionBytes += used;
-                tally.Transitions++;
             }
             if (generator.positiontoInstantiate != launched)
             {
@@ -126,7 +147,7 @@ internal static class RaidBenchmark
                 for (var k = 0; k < states.Length; k++)
                     tally.Bombers += states[k] ? 1 : 0;
             }
-            if (f % 30 == 0)
+            if (tally.Frames % 30 == 0)
             {
                 flying.Clear();
                 game.Scene.FindComponents(flying);
@@ -135,7 +156,7 @@ internal static class RaidBenchmark
         }
         watch.Stop();
         tally.WallSeconds = watch.Elapsed.TotalSeconds;
-        tally.GameSeconds = frames * (double)FrameTime;
+        tally.GameSeconds = tally.Frames * (double)FrameTime;
         return tally;
     }
 }

@@ -34,7 +34,8 @@ internal static class App
 
         IFrameClient client = options.BenchScene
             ? new BenchSceneClient(options.Seed ?? BenchSeed)
-            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir);
+            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds,
+                news: !options.NoNews, levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null);
         try
         {
             if (options.Headless)

@@ -15,14 +15,20 @@ internal sealed class GameClient : IFrameClient, IDisposable
     private readonly AppShell shell;
     private readonly ScreenTour? tour;
 
-    public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null)
+    /// <param name="houseAds">The house ads' behaviour for this run, as the setting names it; null keeps the setting.</param>
+    /// <param name="news">Whether the launch news plays before the menu.</param>
+    /// <param name="levels">Levels in place of the authored ones (the heavy raid of --raid).</param>
+    public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null, string? houseAds = null,
+        bool news = true, IReadOnlyList<LevelSO>? levels = null)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
         Log = new DebugLog(TryLogPath(data));
         Scene = new Scene(seed, Log);
-        var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher());
+        var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher(),
+            houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds));
+        platform.DesktopNotifier = NotifySend.IfAvailable(Log);
         shell = platform.Shell;
-        Main = GameStart.Build(Scene, platform);
+        Main = GameStart.Build(Scene, platform, levels, news: news);
         if (autoplay)
         {
             var bot = Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
@@ -32,7 +38,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
         if (tourFolder is not null)
         {
             Directory.CreateDirectory(tourFolder);
-            tour = new ScreenTour(Main, tourFolder);
+            tour = new ScreenTour(Main, tourFolder, platform);
         }
     }
 

@@ -24,8 +24,14 @@ internal sealed class Options
     public bool Msaa { get; private set; }
     public bool Autoplay { get; private set; }
 
+    /// <summary>Start on the menu, without the launch news.</summary>
+    public bool NoNews { get; private set; }
+
     /// <summary>Uncapped frames, timed against a blank window in the same run; figures printed at exit.</summary>
     public bool Stats { get; private set; }
+
+    /// <summary>Every level is the heavy raid the game is measured against.</summary>
+    public bool Raid { get; private set; }
 
     /// <summary>Draw the render benchmark scene (the full city, aircraft and a busy interface) instead of the game.</summary>
     public bool BenchScene { get; private set; }
@@ -33,6 +39,9 @@ internal sealed class Options
     /// <summary>Walk through every screen of the game, writing a screenshot of each into this folder, then quit.</summary>
     public string? TourDir { get; private set; }
     public string? ImportFile { get; private set; }
+
+    /// <summary>The house ads for this run: never ready ("unready"), or failing with an error ("error"); null keeps the setting.</summary>
+    public string? HouseAds { get; private set; }
 
     public const string Usage =
         """
@@ -53,11 +62,16 @@ internal sealed class Options
           --headless         run without a window, in fixed 1/60 s steps
           --msaa             4x multisample anti-aliasing (costly on software GL)
           --autoplay         let the bot play
+          --raid             make every level the heavy raid the game is measured against
+                             (squadrons of up to five every 5 s; try with --autoplay --stats)
+          --no-news          start on the menu, without the launch newspapers
           --stats            run uncapped and print frame times (against a blank window first),
                              draw calls, triangles and bytes allocated per frame when it ends
           --bench-scene      show the render benchmark scene instead of the game
                              (the full city, 30 aircraft and a busy interface; try with --stats)
           --tour DIR         visit every screen of the game, save a PNG of each into DIR, and quit
+          --ads-unready      no house ad is ever ready (the game's retries and plain reward)
+          --ads-error        every house ad fails to load and reports an error
           -h, --help         show this help
 
         Commands:
@@ -160,8 +174,12 @@ internal sealed class Options
             case "--headless":
             case "--msaa":
             case "--autoplay":
+            case "--raid":
+            case "--no-news":
             case "--stats":
             case "--bench-scene":
+            case "--ads-unready":
+            case "--ads-error":
             case "--help":
                 takesValue = false;
                 return true;
@@ -219,11 +237,23 @@ internal sealed class Options
             case "--autoplay":
                 Autoplay = true;
                 return true;
+            case "--raid":
+                Raid = true;
+                return true;
+            case "--no-news":
+                NoNews = true;
+                return true;
             case "--stats":
                 Stats = true;
                 return true;
             case "--bench-scene":
                 BenchScene = true;
+                return true;
+            case "--ads-unready":
+            case "--ads-error":
+                if (HouseAds is not null)
+                    return Fail(out error, "--ads-unready and --ads-error cannot go together.");
+                HouseAds = name == "--ads-unready" ? Game.GamePlatform.HouseAdsUnready : Game.GamePlatform.HouseAdsError;
                 return true;
             case "--help":
                 Command = Command.Help;
@@ -294,6 +324,9 @@ internal sealed class Options
                 return Fail(out error, "--tour takes pictures of a window; it cannot go with --headless.");
         }
 
+        if (Raid && BenchScene)
+            return Fail(out error, "--raid is a way to play the game; it cannot go with --bench-scene.");
+
         if (TourDir is not null && (BenchScene || Autoplay))
             return Fail(out error, $"--tour drives the game itself; it cannot go with {(BenchScene ? "--bench-scene" : "--autoplay")}.");
 
@@ -309,9 +342,12 @@ internal sealed class Options
         if (Headless) return "--headless";
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
+        if (Raid) return "--raid";
+        if (NoNews) return "--no-news";
         if (Stats) return "--stats";
         if (BenchScene) return "--bench-scene";
         if (TourDir is not null) return "--tour";
+        if (HouseAds is not null) return HouseAds == Game.GamePlatform.HouseAdsUnready ? "--ads-unready" : "--ads-error";
         return null;
     }
 

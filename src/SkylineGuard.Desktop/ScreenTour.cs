@@ -16,18 +16,21 @@ internal sealed class ScreenTour
     private readonly Main main;
     private readonly string folder;
     private readonly List<(string Name, Action<Main, Scene> Go)> steps;
-    // The clock's last tick is up to a second away.
+    // The clock's last tick is up to a second away; two newspapers land in two and a half seconds.
     private const int EndPanelFrames = 150;
+    private const int NewsFrames = 150;
     private int step = -1;
     private int frames;
 
-    public ScreenTour(Main main, string folder)
+    public ScreenTour(Main main, string folder, GamePlatform platform)
     {
         this.main = main;
         this.folder = folder;
         steps =
         [
-            ("menu", static (_, _) => { }),
+            ("news", static (_, _) => { }),
+            ("tutorial", static (_, s) => Press(s, NewsPanel.PanelName)),
+            ("menu", static (_, s) => Press(s, TutorialPanel.CloseButton)),
             ("settings", static (_, s) => Press(s, GameInterface.MenuSettingsButton)),
             ("settings-spanish", static (_, s) => Press(s, GameInterface.SpanishButton)),
             ("menu-spanish", static (_, s) => Press(s, GameInterface.SettingsBackButton)),
@@ -56,6 +59,34 @@ internal sealed class ScreenTour
                 m.levelGameOver.SetActive(false);
                 m.gameOver.SetActive(true);
             }),
+            ("menu-banner", static (m, _) =>
+            {
+                // Put away without the interstitial its closing asks for: the interstitial has a stop of its own.
+                var free = m.freeAds;
+                m.freeAds = true;
+                m.gameOver.SetActive(false);
+                m.freeAds = free;
+                m.Ads.ShowBanner();
+            }),
+            ("reminder-toast", static (_, s) =>
+            {
+                var reminders = s.FindIncludingInactive("Notification Manager")!.GetComponent<NotificationManager>()!;
+                reminders.SendNotification(reminders.texts["reminder.alert.title"].Current, reminders.texts["reminder.alert.text"].Current, 0f);
+            }),
+            ("permission-prompt", (_, _) => platform.Permissions.RequestPermission(Platform.Services.Permissions.PostNotifications)),
+            ("rewarded", static (m, s) =>
+            {
+                // Put away unanswered: an answer would be kept in the player's settings.
+                var asker = s.FindIncludingInactive("Platform Panels")!.GetComponent<PermissionAsker>()!;
+                asker.Enabled = false;
+                asker.prompt.SetActive(false);
+                m.Ads.PlayRewardedAd(m.Reward);
+            }),
+            ("interstitial", (m, _) =>
+            {
+                ((Platform.Services.SimulatedAdNetwork)platform.Advertising).Skip();
+                m.Ads.PlayAd();
+            }),
         ];
     }
 
@@ -66,7 +97,12 @@ internal sealed class ScreenTour
     {
         if (Finished)
             return null;
-        if (step < 0 || ++frames >= (steps[step].Name == "end-panel" ? EndPanelFrames : SettleFrames))
+        if (step < 0 || ++frames >= (steps[step].Name switch
+            {
+                "end-panel" or "reminder-toast" => EndPanelFrames,
+                "news" => NewsFrames,
+                _ => SettleFrames,
+            }))
         {
             string? shot = null;
             if (step >= 0)

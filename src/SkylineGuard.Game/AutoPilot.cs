@@ -19,6 +19,20 @@ public sealed class AutoPilot : Component
 
     private float waitedOn;
     private SceneObject? screen;
+    private SceneObject? interstitial;
+    private SceneObject? interstitialClose;
+    private SceneObject? video;
+    private SceneObject? permission;
+
+    protected override void OnFirstFrame()
+    {
+        interstitial = Scene.FindIncludingInactive(InterstitialCard.PanelName);
+        interstitialClose = Scene.FindIncludingInactive(InterstitialCard.CloseButtonName);
+        video = Scene.FindIncludingInactive(RewardedCountdown.PanelName);
+        permission = Scene.FindIncludingInactive(PermissionPrompt.PanelName);
+        if (defend)
+            Defend();
+    }
 
     /// <summary>Levels the bot has seen to their end panel.</summary>
     public int LevelsFinished { get; private set; }
@@ -26,10 +40,8 @@ public sealed class AutoPilot : Component
     /// <summary>The bot's hands in a level.</summary>
     public Defender? Defender { get; private set; }
 
-    protected override void OnFirstFrame()
+    private void Defend()
     {
-        if (!defend)
-            return;
         var player = main.playerAnchor.GetComponent<Player>();
         var radar = Scene.FindComponent<Radar>(includeInactive: true);
         if (player is null || radar is null)
@@ -53,7 +65,15 @@ public sealed class AutoPilot : Component
         if (now is null || Scene.Time.RealTime - waitedOn < Dwell)
             return;
 
-        if (now == main.pauseMenu)
+        if (now == interstitial)
+        {
+            // It waits for its close button; the video, on the other hand, is watched to its end.
+            if (interstitialClose is { ActiveSelf: true })
+                Press(InterstitialCard.CloseButtonName);
+        }
+        else if (now == permission)
+            Press(PermissionPrompt.AllowButtonName);
+        else if (now == main.pauseMenu)
             Press(GameInterface.ResumeButton);
         else if (now == main.settingsMenu)
             Press(main.backToGameButton.ActiveSelf ? GameInterface.BackToGameButton : GameInterface.SettingsBackButton);
@@ -64,9 +84,16 @@ public sealed class AutoPilot : Component
         waitedOn = Scene.Time.RealTime;
     }
 
-    // The screen on top: the one the bot has to answer. Zone-lost and game-over panels close by themselves.
+    // The screen on top: the one the bot has to answer. Zone-lost and game-over panels close by themselves, and
+    // so does a rewarded video.
     private SceneObject? CurrentScreen()
     {
+        if (interstitial is { ActiveSelf: true })
+            return interstitial;
+        if (video is { ActiveSelf: true })
+            return null;
+        if (permission is { ActiveSelf: true })
+            return permission;
         if (main.gameOver.ActiveSelf || main.levelGameOver.ActiveSelf)
             return null;
         if (main.settingsMenu.ActiveSelf)

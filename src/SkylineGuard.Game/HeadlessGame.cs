@@ -17,26 +17,40 @@ public sealed class HeadlessGame : IDisposable
 {
     private bool disposed;
 
-    private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels)
+    private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels, bool news,
+        SimulatedAdOptions? ads, TimeProvider? clock)
     {
         Log = DebugLog.Silent();
         Scene = new Scene(seed, Log);
-        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage);
+        // A headless game opens no browser: the pages it asks for are kept for whoever drives it.
+        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage, Pages, adOptions: ads, clock: clock);
         Host = new HeadlessHost(Scene);
-        Main = GameStart.Build(Scene, Platform, levels);
+        Main = GameStart.Build(Scene, Platform, levels, news);
     }
 
-    /// <summary>Starts a game on <paramref name="dataFolder"/> (created if need be).</summary>
-    public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null) =>
-        new(dataFolder, seed, systemLanguage, levels);
+    /// <summary>
+    /// Starts a game on <paramref name="dataFolder"/> (created if need be). It comes up on the menu, without the
+    /// launch news that covers it for its first seconds, unless <paramref name="news"/> asks for it.
+    /// </summary>
+    /// <param name="ads">How the house ads behave (delays, fill); null takes the game's setting.</param>
+    /// <param name="clock">The wall clock reminders go by; null is the system's.</param>
+    public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null,
+        SimulatedAdOptions? ads = null, TimeProvider? clock = null, bool news = false) =>
+        new(dataFolder, seed, systemLanguage, levels, news, ads, clock);
 
     public Scene Scene { get; }
     public Main Main { get; }
+
+    /// <summary>The web pages the game asked to open.</summary>
+    public PageRecorder Pages { get; } = new();
     public HeadlessHost Host { get; }
     public DebugLog Log { get; }
     public Preferences Preferences => Platform.Preferences;
     public AppShell Shell => Platform.Shell;
     public GamePlatform Platform { get; }
+
+    /// <summary>The house-ad network the game is shown ads by.</summary>
+    public SimulatedAdNetwork Ads => (SimulatedAdNetwork)Platform.Advertising;
 
     public void Frames(int count) => Host.Frames(count);
 

@@ -17,12 +17,15 @@ public class OptionsTests
         { "--stats --frames 900", "play frames=900 stats" },
         { "--bench-scene --stats --frames 900", "play frames=900 stats bench-scene" },
         { "--headless --bench-scene", "play headless bench-scene" },
+        { "--raid --autoplay --stats", "play autoplay stats raid" },
         { "-h", "help" },
         { "--frames 5 --help", "help frames=5" },
         { "save show", "save-show" },
         { "save show --data-dir d", "save-show data-dir=d" },
         { "--data-dir d save import my.json", "save-import data-dir=d file=my.json" },
         { "save import -- --odd-name.json", "save-import file=--odd-name.json" },
+        { "--ads-unready", "play ads=unready" },
+        { "--headless --autoplay --ads-error", "play headless autoplay ads=error" },
     };
 
     [Theory]
@@ -58,6 +61,7 @@ public class OptionsTests
         { "save show --stats", "--stats does not apply to 'save show'" },
         { "save show --bench-scene", "--bench-scene does not apply to 'save show'" },
         { "--bench-scene=yes", "--bench-scene takes no value" },
+        { "--raid --bench-scene", "--raid is a way to play the game" },
         { "play", "unexpected argument 'play'" },
         { "save", "save needs 'show' or 'import FILE'" },
         { "save import", "save import needs the JSON file" },
@@ -66,6 +70,9 @@ public class OptionsTests
         { "save delete", "not 'delete'" },
         { "save show --frames 5", "--frames does not apply to 'save show'" },
         { "save import a.json --headless", "--headless does not apply to 'save import'" },
+        { "--ads-unready --ads-error", "--ads-unready and --ads-error cannot go together" },
+        { "save show --ads-error", "--ads-error does not apply to 'save show'" },
+        { "--ads-unready=yes", "--ads-unready takes no value" },
     };
 
     [Theory]
@@ -79,7 +86,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--stats", "--bench-scene", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--ads-unready", "--ads-error", "--help", "save show", "save import FILE" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -123,6 +130,8 @@ public class OptionsTests
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Stats) parts.Add("stats");
         if (o.BenchScene) parts.Add("bench-scene");
+        if (o.Raid) parts.Add("raid");
+        if (o.HouseAds is not null) parts.Add($"ads={o.HouseAds}");
         return string.Join(' ', parts);
     }
 }

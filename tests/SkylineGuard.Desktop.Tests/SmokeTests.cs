@@ -33,7 +33,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         var data = Path.Combine(_root, "data");
 
         var run = GameProcess.Run(
-            ["--frames", "60", "--screenshot", shot, "--data-dir", data],
+            ["--frames", "60", "--no-news", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
             Timeout);
 
@@ -84,15 +84,38 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
         var shots = Directory.GetFiles(tour, "*.png").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            ["01-menu.png", "02-settings.png", "03-settings-spanish.png", "04-menu-spanish.png", "05-level.png", "06-pause.png",
-             "07-settings-from-level.png", "08-end-panel.png", "09-zone-lost.png", "10-game-over.png"],
+            ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-settings-spanish.png", "06-menu-spanish.png",
+             "07-level.png", "08-pause.png", "09-settings-from-level.png", "10-end-panel.png", "11-zone-lost.png", "12-game-over.png",
+             "13-menu-banner.png", "14-reminder-toast.png", "15-permission-prompt.png", "16-rewarded.png", "17-interstitial.png"],
             shots);
 
-        // The end panel's pass headline is health green; the game-over screen is nearly all dark red.
-        Assert.True(Count(Path.Combine(tour, "08-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
-        var png = Png.Read(Path.Combine(tour, "10-game-over.png"));
+        // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
+        // the game-over screen is nearly all dark red.
+        Assert.True(Count(Path.Combine(tour, "01-news.png"), (0xED, 0xE6, 0xD3), 12) > 40_000, "no newspaper on the desk");
+        Assert.True(Count(Path.Combine(tour, "10-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
+        var png = Png.Read(Path.Combine(tour, "12-game-over.png"));
         var red = Count(png, (0x3A, 0x0A, 0x0C), 30);
         Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
+
+        // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
+        var banner = Png.Read(Path.Combine(tour, "13-menu-banner.png"));
+        var edge = 0;
+        for (var x = 0; x < 320; x++)
+        {
+            for (var y = banner.Height - 53; y < banner.Height - 46; y++)
+            {
+                var (r, g, b, _) = banner[x, y];
+                if (Near(r, g, b, 0xFF, 0xB0, 0x20, 40))
+                {
+                    edge++;
+                    break;
+                }
+            }
+        }
+        Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
+        var card = Png.Read(Path.Combine(tour, "17-interstitial.png"));
+        var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
+        Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }
 
     private static int Count(string path, (int R, int G, int B) colour, int tolerance) => Count(Png.Read(path), colour, tolerance);

@@ -7,7 +7,7 @@ namespace SkylineGuard.Desktop.Rendering;
 /// <summary>
 /// The interface's pictures, drawn from simple shapes in a unit square (0,0 bottom-left, 1,1 top-right)
 /// stretched over the image's rectangle and tinted by its colour: a coin, a star, a missile, a fighter, the
-/// pause glyph and the crosshair ring. Names are matched without regard to case.
+/// pause glyph, the crosshair ring, a video and a struck-out video (no ads). Names are matched without regard to case.
 /// </summary>
 internal static class PictureBook
 {
@@ -19,6 +19,8 @@ internal static class PictureBook
     public const string Crosshair = "crosshair";
     public const string CrosshairLocked = "crosshairLocked";
     public const string RadarMarker = "radarMarker";
+    public const string Video = "video";
+    public const string NoAds = "noAds";
 
     private static readonly Colour Gold = Palette.Coin;
     private static readonly Colour GoldDark = Colour.Parse("#B8862A");
@@ -51,7 +53,11 @@ internal static class PictureBook
             DrawCrosshairLocked(pen);
         else if (Is(name, RadarMarker))
             DrawRadarMarker(pen);
-        else
+        else if (Is(name, Video))
+            DrawVideo(pen);
+        else if (Is(name, NoAds))
+            DrawNoAds(pen);
+        else if (!TutorialPictures.Draw(name, batch, box, tint))
             return false;
         return true;
     }
@@ -137,10 +143,27 @@ internal static class PictureBook
     private static void DrawRadarMarker(in Pen pen) =>
         pen.Polygon(White, new(0.5f, 0.98f), new(0.86f, 0.08f), new(0.5f, 0.3f), new(0.14f, 0.08f));
 
+    private static void DrawVideo(in Pen pen)
+    {
+        // A rounded screen with a play mark.
+        pen.Quad(new(0.08f, 0.2f), new(0.08f, 0.8f), new(0.92f, 0.8f), new(0.92f, 0.2f), Tip);
+        pen.Triangle(new(0.4f, 0.33f), new(0.4f, 0.67f), new(0.68f, 0.5f), White);
+    }
+
+    private static void DrawNoAds(in Pen pen)
+    {
+        // A screen with a play mark, struck through.
+        pen.Quad(new(0.1f, 0.22f), new(0.1f, 0.78f), new(0.9f, 0.78f), new(0.9f, 0.22f), Fins);
+        pen.Triangle(new(0.4f, 0.35f), new(0.4f, 0.65f), new(0.66f, 0.5f), White);
+        var c = new Vector2(0.5f, 0.5f);
+        pen.Ring(c, 0.42f, 0.07f, Tip);
+        pen.Leaning(45f).Quad(new(0.465f, 0.1f), new(0.465f, 0.9f), new(0.535f, 0.9f), new(0.535f, 0.1f), Tip);
+    }
+
     private static bool Is(string? name, string picture) => string.Equals(name, picture, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Maps the unit square onto the box (optionally turned about its centre) and tints every shape.</summary>
-    private readonly struct Pen(ShapeBatch batch, Rect box, Colour tint, float cos = 1f, float sin = 0f)
+    internal readonly struct Pen(ShapeBatch batch, Rect box, Colour tint, float cos = 1f, float sin = 0f)
     {
         private float Size => MathF.Min(box.Width, box.Height);
 

@@ -78,7 +78,7 @@ public static class CityContent
     /// Puts the city map into the menu's map area (<paramref name="area"/>): an orthographic camera over the
     /// city's area draws the map layer into an image there. Call once the player's camera exists.
     /// </summary>
-    public static Camera BuildMiniMap(Scene scene, RectTransform area)
+    public static MiniMapParts BuildMiniMap(Scene scene, RectTransform area)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(area);

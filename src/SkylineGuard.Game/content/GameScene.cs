@@ -1,5 +1,4 @@
 using SkylineGuard.Platform;
-using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Game.Content;
 
@@ -10,9 +9,11 @@ namespace SkylineGuard.Game.Content;
 /// </summary>
 public static class GameScene
 {
-    public static Main Build(Scene scene, IReadOnlyList<LevelSO> levels, GameTexts texts, Preferences preferences)
+    /// <param name="news">Whether the launch news plays; a test harness may start straight on the menu.</param>
+    public static Main Build(Scene scene, GamePlatform platform, IReadOnlyList<LevelSO> levels, GameTexts texts, bool news = true)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
@@ -22,7 +23,16 @@ public static class GameScene
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
         var targets = scene.CreateObject("Targets").AddComponent<Targets>();
-        var ads = scene.CreateObject("Ads Manager").AddComponent<AdsManager>();
+        var ads = scene.CreateObject("Ads Manager").AddComponent(
+            new AdsManager { advertising = platform.Advertising, gameId = BuildSettings.AdvertisingGameId });
+        var notifications = scene.CreateObject("Notification Manager").AddComponent(new NotificationManager
+        {
+            notifications = platform.Reminders,
+            permissions = platform.Permissions,
+            runtime = platform.Runtime,
+            texts = texts,
+            clock = platform.Clock,
+        });
 
         var player = PlayerContent.Build(scene);
         var raids = RaidContent.Build(scene, levels, player);
@@ -35,20 +45,33 @@ public static class GameScene
         main.SAMPrefab = city.SamPrefab;
         main.city = city.City;
         main.Ads = ads;
+        ads.main = main;
         main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, main, texts);
-        CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        TutorialPanel.Build(ui.Kit, main);
+        var ui = GameInterface.Build(scene, platform, main, texts);
+        var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
+        MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
+        var dialog = TutorialPanel.Build(ui.Kit, main);
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
-        var defences = DefenceContent.Build(scene, player, ui.Controls, preferences);
+        if (news)
+            NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
+        PlatformPanels.Build(ui.Kit, platform, notifications);
+        var defences = DefenceContent.Build(scene, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
 
         controller.SetActive(true);
         RaidContent.AfterController(raids);
+
+        // A first run has just chosen the language from the system's: show it from the first frame.
+        var chosen = platform.Preferences.GetString(SettingsScript.LanguageKey);
+        if (!string.Equals(chosen, LevelData.language, StringComparison.Ordinal))
+        {
+            LevelData.language = chosen;
+            ui.Settings.Relabel();
+        }
         return main;
     }
 }

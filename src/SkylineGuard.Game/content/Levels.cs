@@ -9,7 +9,7 @@ public static class Levels
     private const string ResourceName = "SkylineGuard.Game.content.levels.json";
 
     /// <summary>Bomber pool keys a level may name: the pool table's bomber rows.</summary>
-    public static IReadOnlyList<string> BomberKeys => Raids.RaidData.BomberKeys;
+    public static IReadOnlyList<string> BomberKeys => Raids.RaidData.Load().BomberKeys;
 
     public static List<LevelSO> Load()
     {
@@ -24,13 +24,14 @@ public static class Levels
     {
         if (file is null || file.levels.Count == 0)
             throw new InvalidDataException("The level list is empty.");
+        var keys = BomberKeys;
         for (var i = 0; i < file.levels.Count; i++)
-            Validate(i, file.levels[i]);
+            Validate(i, file.levels[i], keys);
         return file.levels;
     }
 
     // What the raids and the clock rely on; a level that breaks it is an authoring mistake found at start-up.
-    private static void Validate(int index, LevelSO level)
+    private static void Validate(int index, LevelSO level, IReadOnlyList<string> keys)
     {
         string? problem = null;
         if (level.time <= 0)
@@ -41,7 +42,7 @@ public static class Levels
             problem = "a squadron has 1 to 5 bombers";
         else if (level.bombers.Length == 0)
             problem = "it names no bomber";
-        else if (Array.Exists(level.bombers, b => !BomberKeysContain(b)))
+        else if (Array.Exists(level.bombers, b => !BomberKeysContain(keys, b)))
             problem = "it names a bomber with no pool";
         else if (level.instruction && (string.IsNullOrWhiteSpace(level.instructions) || string.IsNullOrWhiteSpace(level.instruccion)))
             problem = "its instruction needs both the English and the Spanish text";
@@ -51,11 +52,11 @@ public static class Levels
             throw new InvalidDataException($"Level {index}: {problem}.");
     }
 
-    private static bool BomberKeysContain(string key)
+    private static bool BomberKeysContain(IReadOnlyList<string> keys, string key)
     {
-        for (var i = 0; i < BomberKeys.Count; i++)
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (string.Equals(BomberKeys[i], key, StringComparison.Ordinal))
+            if (string.Equals(keys[i], key, StringComparison.Ordinal))
                 return true;
         }
         return false;

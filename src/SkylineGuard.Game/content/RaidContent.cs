@@ -52,7 +52,7 @@ public static class RaidContent
     public static readonly Vector3 SelectorStart = new(0f, 0f, 980f);
 
     /// <summary>The five slots: the chosen lot and its four neighbours, one lot apart.</summary>
-    public static readonly Vector3[] SlotOffsets =
+    public static readonly IReadOnlyList<Vector3> SlotOffsets =
     [
         new(0f, 5f, 0f),
         new(CityDesign.LotSpacing, 5f, 0f),
@@ -65,6 +65,7 @@ public static class RaidContent
     public static readonly Vector3 BusPosition = new(CityDesign.LotSpacing * 0.5f, 0f, 740f);
 
     public const float PassingRadius = 450f;
+    public const float BombScale = 2.5f;
 
     /// <summary>
     /// The raid the game is measured against, headless and in the window: the three types in squadrons of up to
@@ -84,7 +85,8 @@ public static class RaidContent
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(player);
-        CheckLevels(levels);
+        var table = RaidData.Load();
+        CheckLevels(levels, table);
         SetLayers(scene.Physics);
 
         var kit = new ModelKit();
@@ -95,8 +97,8 @@ public static class RaidContent
         BuildBorder(scene);
 
         var pools = scene.CreateObject("Pool Manager").AddComponent<PoolManager>();
-        var templates = Templates(look, kit);
-        foreach (var row in RaidData.Pools)
+        var templates = Templates(table, look, kit);
+        foreach (var row in table.Pools)
         {
             if (!templates.TryGetValue(row.template, out var template))
                 throw new InvalidDataException($"Pool '{row.key}' names a template the game does not have: '{row.template}'.");
@@ -131,32 +133,21 @@ public static class RaidContent
     }
 
     // Every bomber a level may send, and the ones sent past the authored levels, must have a pool.
-    private static void CheckLevels(IReadOnlyList<LevelSO> levels)
+    private static void CheckLevels(IReadOnlyList<LevelSO> levels, RaidTable table)
     {
         for (var i = 0; i < levels.Count; i++)
         {
             foreach (var name in levels[i].bombers)
             {
-                if (!IsBomberKey(name))
+                if (!table.IsBomberKey(name))
                     throw new InvalidDataException($"Level {i}: it names a bomber with no pool ('{name}').");
             }
         }
         foreach (var name in AirplaneGenerator.FallbackBombers)
         {
-            if (!IsBomberKey(name))
+            if (!table.IsBomberKey(name))
                 throw new InvalidDataException($"The pool table has no pool for the bomber '{name}' sent past the authored levels.");
         }
-    }
-
-    private static bool IsBomberKey(string name)
-    {
-        var keys = RaidData.BomberKeys;
-        for (var i = 0; i < keys.Count; i++)
-        {
-            if (string.Equals(keys[i], name, StringComparison.Ordinal))
-                return true;
-        }
-        return false;
     }
 
     // Only the contacts the raids answer are tested at all.
@@ -180,10 +171,10 @@ public static class RaidContent
         physics.SetLayerCollision(BusLayer, MissileLayer, true);
     }
 
-    private static Dictionary<string, ObjectTemplate> Templates(RaidLook look, ModelKit kit)
+    private static Dictionary<string, ObjectTemplate> Templates(RaidTable table, RaidLook look, ModelKit kit)
     {
         var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
-        foreach (var type in RaidData.Bombers)
+        foreach (var type in table.Bombers)
             templates[type.name] = BomberTemplate(type, look, kit);
         templates["Bomb"] = BombTemplate(look, kit);
         templates["Explotion"] = ExplosionTemplate(look);
@@ -237,7 +228,7 @@ public static class RaidContent
         });
         template.With<BoxCollider>(box =>
         {
-            box.Size = new Vector3(2.4f, 2.4f, 5f);
+            box.Size = new Vector3(2.4f, 2.4f, 5f) * BombScale;
             box.IsTrigger = true;
         });
         template.With<Bomb>();
@@ -247,7 +238,8 @@ public static class RaidContent
             s.PlayOnEnable = true;
             s.Volume = 0.5f;
         });
-        template.Child(new ObjectTemplate(ModelName) { Layer = BombLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
+        // Drawn larger than life, so a player sees it leave the bomber.
+        template.Child(new ObjectTemplate(ModelName) { Layer = BombLayer, Scale = new Vector3(BombScale) }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
         return template;
     }
 
@@ -261,8 +253,9 @@ public static class RaidContent
             s.Volume = 1f;
         });
         template.With<ExplotionQueuer>();
-        template.Child(Effect("Fireball", "fireball", 1f, 2.2f, Colour.White));
+        // Smoke first, so the fire is drawn over it.
         template.Child(Effect("Smoke", "smoke", 1f, 2.4f, new Colour(0.5f, 0.48f, 0.46f)));
+        template.Child(Effect("Fireball", "fireball", 1f, 2.2f, Colour.White));
         template.Child(Effect("Debris", "debris", 1f, 1.4f, Colour.White));
         return template;
     }
@@ -339,7 +332,7 @@ public static class RaidContent
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.IsKinematic = true;
-        for (var i = 0; i < SlotOffsets.Length; i++)
+        for (var i = 0; i < SlotOffsets.Count; i++)
         {
             var slot = scene.CreateObject("Slot " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
             slot.Layer = SelectorLayer;

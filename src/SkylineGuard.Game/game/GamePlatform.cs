@@ -8,13 +8,14 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// What the game reaches of the machine it runs on: the data folder, the preferences store, the debug log,
-/// quitting and web pages, the system language and the ad network. A host fills it in before it builds the
-/// game's scene; components read <see cref="Current"/>.
+/// quitting and web pages, the system language, the ad network, the reminders and permissions. A host fills it
+/// in before it builds the game's scene; components read <see cref="Current"/>.
 /// </summary>
 public sealed class GamePlatform
 {
+    /// <param name="clock">The clock reminders are scheduled and fall due by; null is the system's.</param>
     public GamePlatform(DataFolder data, Preferences preferences, DebugLog log, AppShell shell, string systemLanguageCode,
-        IAdvertising ads)
+        IAdvertising ads, TimeProvider? clock = null)
     {
         Data = data;
         Preferences = preferences;
@@ -22,19 +23,46 @@ public sealed class GamePlatform
         Shell = shell;
         SystemLanguageCode = systemLanguageCode;
         Advertising = ads;
+        Clock = clock ?? TimeProvider.System;
+        Reminders = new ReminderStore(data, log, Clock);
+        Permissions = new SettingsPermissions(preferences);
+        Runtime = new SettingsRuntimeInfo(preferences, log);
     }
 
     /// <summary>
     /// The platform over a data folder: preferences in its config folder, a shell for quitting and web pages,
     /// and the house-ad network, pumped by the scene's frames.
     /// </summary>
-    public static GamePlatform OnFolder(DataFolder data, DebugLog log, Scene scene, string systemLanguageCode, IUrlLauncher? launcher = null)
+    /// <param name="adOptions">How the house ads behave; null takes the <see cref="HouseAdsKey"/> setting.</param>
+    /// <param name="clock">The clock reminders are scheduled and fall due by; null is the system's.</param>
+    public static GamePlatform OnFolder(DataFolder data, DebugLog log, Scene scene, string systemLanguageCode, IUrlLauncher? launcher = null,
+        SimulatedAdOptions? adOptions = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var preferences = new Preferences(ConfigFolder.For(data, log), log);
-        var ads = SimulatedAdNetwork.OnSceneClock(scene);
+        var ads = SimulatedAdNetwork.OnSceneClock(scene, adOptions ?? HouseAdOptions(preferences.GetString(HouseAdsKey)));
         scene.CreateObject("Ad Network").AddComponent(new AdNetworkPump(ads));
-        return new GamePlatform(data, preferences, log, new AppShell(log, launcher), systemLanguageCode, ads);
+        return new GamePlatform(data, preferences, log, new AppShell(log, launcher), systemLanguageCode, ads, clock);
+    }
+
+    /// <summary>
+    /// The setting that keeps the house ads from ever being ready ("unready"), or has every load report an
+    /// error ("error"); anything else lets them load as usual.
+    /// </summary>
+    public const string HouseAdsKey = "houseAds";
+
+    public const string HouseAdsUnready = "unready";
+    public const string HouseAdsError = "error";
+
+    /// <summary>House-ad behaviour for a value of the <see cref="HouseAdsKey"/> setting or its command-line option.</summary>
+    public static SimulatedAdOptions HouseAdOptions(string fill)
+    {
+        var options = new SimulatedAdOptions();
+        if (fill == HouseAdsUnready)
+            options.SetFill(AdFill.NeverReady);
+        else if (fill == HouseAdsError)
+            options.SetFill(AdFill.Fail);
+        return options;
     }
 
     /// <summary>The platform of the game being run; set by the host.</summary>
@@ -66,6 +94,21 @@ public sealed class GamePlatform
     public bool SystemIsSpanish => string.Equals(SystemLanguageCode, "es", StringComparison.Ordinal);
 
     public IAdvertising Advertising { get; }
+
+    /// <summary>The clock of the reminders (local time and its zone).</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>Scheduled reminders, kept in the data folder so they outlast the game.</summary>
+    public ReminderStore Reminders { get; }
+
+    /// <summary>Permission answers: settings, and the in-game prompt for questions not yet answered.</summary>
+    public SettingsPermissions Permissions { get; }
+
+    /// <summary>The system's facts; its level is a setting on the desktop.</summary>
+    public SettingsRuntimeInfo Runtime { get; }
+
+    /// <summary>The system's pop-up notifications, where the host offers them; otherwise reminders are toasts.</summary>
+    public IDesktopNotifier? DesktopNotifier { get; set; }
 
     /// <summary>
     /// A one-line message for the menu about the save file (restored from the backup, started afresh). Set by

@@ -10,6 +10,8 @@ public sealed class CounterMirror : Component
     {
         Missiles,
         Fighters,
+        Coins,
+        Stars,
     }
 
     public Label label = null!;
@@ -19,6 +21,12 @@ public sealed class CounterMirror : Component
     {
         if (Main.Instance is not { } main)
             return;
-        label.SetNumber(counter == Counter.Missiles ? main.misileCountInt : main.figtherCountInt);
+        label.SetNumber(counter switch
+        {
+            Counter.Missiles => main.misileCountInt,
+            Counter.Fighters => main.figtherCountInt,
+            Counter.Coins => main.intCoins,
+            _ => main.intStars,
+        });
     }
 }

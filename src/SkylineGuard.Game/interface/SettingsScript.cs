@@ -12,7 +12,7 @@ public sealed class SettingsScript : Component
     public Slider sensibility = null!;
     public CanvasLanguage canvaslanguage = null!;
     public ZoneLostLanguage? zoneLostLanguage;
-    public Component? shopLanguage;
+    public ShopManager? shopLanguage;
 
     protected override void OnCreate() =>
         sensibility.SetValueWithoutNotify(GamePlatform.Current.Preferences.GetFloat(SensibilityKey));
@@ -21,13 +21,16 @@ public sealed class SettingsScript : Component
     {
         LevelData.language = idioma;
         GamePlatform.Current.Preferences.SetString(LanguageKey, idioma);
-        canvaslanguage.changeLanguage();
-        zoneLostLanguage?.changeLanguage();
-        LanguageChanged?.Invoke();
+        Relabel();
     }
 
-    /// <summary>Raised after every language change, for what else relabels itself (the shop, the language marks).</summary>
-    public event Action? LanguageChanged;
+    /// <summary>Puts every label that follows a change at once into the current language: the one relabel path.</summary>
+    public void Relabel()
+    {
+        canvaslanguage.changeLanguage();
+        zoneLostLanguage?.changeLanguage();
+        shopLanguage?.changeLanguage();
+    }
 
     public void UpdateSensibilityValue() => GamePlatform.Current.Preferences.SetFloat(SensibilityKey, sensibility.Value);
 }

@@ -13,7 +13,7 @@ namespace SkylineGuard.Game;
 public sealed class AirplaneGenerator : Component
 {
     /// <summary>The types sent past the authored levels.</summary>
-    public static readonly string[] FallbackBombers = ["B52", "A10", "Su35"];
+    public static readonly IReadOnlyList<string> FallbackBombers = ["B52", "A10", "Su35"];
 
     public const float AimHeight = 180f;
 
@@ -76,6 +76,9 @@ public sealed class AirplaneGenerator : Component
             bombers = [.. FallbackBombers];
         }
         intBomberMax = bombers.Length;
+        // A level begun before the last one's raid woke to its empty target list would otherwise have that
+        // raid carry on beside its own, and every quick restart would add one more.
+        raid.Stop();
         raid = StartRoutine(CreateBomber());
     }
 

@@ -5,7 +5,8 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// Jolts the camera rig it sits on for a little under a second whenever a bomb strikes a building. Shakes may
-/// overlap; each one returns the rig to the place it found it in, offset or not.
+/// overlap; each one returns the rig to the place it found it in, offset or not. The rig is shaken about its
+/// place under the player, so a player moved mid-shake (a new level) takes the camera along.
 /// </summary>
 public sealed class CameraShaker : Component
 {
@@ -67,7 +68,7 @@ public sealed class CameraShaker : Component
             if (!begun)
             {
                 begun = true;
-                owner.cameraAnchorPos = transform.Position;
+                owner.cameraAnchorPos = transform.LocalPosition;
                 t = 0f;
             }
             else
@@ -76,7 +77,7 @@ public sealed class CameraShaker : Component
             }
             if (t > 1f)
             {
-                transform.Position = owner.cameraAnchorPos;
+                transform.LocalPosition = owner.cameraAnchorPos;
                 return false;
             }
             var random = owner.Scene.Random;
@@ -84,7 +85,7 @@ public sealed class CameraShaker : Component
                 random.Range(owner.minShaking, owner.maxShaking),
                 random.Range(owner.minShaking, owner.maxShaking),
                 random.Range(owner.minShaking, owner.maxShaking));
-            transform.Position = owner.cameraAnchorPos + offset;
+            transform.LocalPosition = owner.cameraAnchorPos + offset;
             Current = Wait.Frame;
             return true;
         }

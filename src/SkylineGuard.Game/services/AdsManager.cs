@@ -1,24 +1,125 @@
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Services;
 
 namespace SkylineGuard.Game;
 
-/// <summary>The advertising manager: interstitials between levels, the rewarded video and the banner.</summary>
-public sealed class AdsManager : Component
+/// <summary>
+/// The game's one contact with the ad network: the interstitial between games, the banner at the bottom left
+/// while the menus are up, and the rewarded video that doubles a level's coins. A banner that is not ready is
+/// asked for again every second; a video that is not ready is asked for three more times, half a second
+/// apart, and then the plain reward is paid instead.
+/// </summary>
+public sealed class AdsManager : Component, IAdListener
 {
-    /// <summary>Interstitials asked for; the ad-free flag is checked when one is shown.</summary>
-    public int InterstitialRequests { get; private set; }
+    /// <summary>Not-ready checks of one rewarded request before the plain reward is paid instead.</summary>
+    public const int MaxTries = 3;
 
-    public bool BannerShown { get; private set; }
+    public Action? onRewardedAdSucccess;
+    public Main main = null!;
+    public int triesRecord;
+    public RoutineHandle rewardAd;
 
-    public void ShowBanner() => BannerShown = true;
+    /// <summary>The ad network; authored by the scene assembly from the platform.</summary>
+    public IAdvertising advertising = null!;
 
-    public void HideBanner() => BannerShown = false;
+    /// <summary>The network's identifier for this game, a setting of the build.</summary>
+    public string gameId = "";
 
-    public void PlayAd() => InterstitialRequests++;
+    // True while a retry asks again, so it is not taken for a new press.
+    private bool retrying;
 
+    protected override void OnFirstFrame()
+    {
+        advertising.Initialize(gameId, testMode: false);
+        advertising.SetListener(this);
+    }
+
+    /// <summary>Shows the interstitial, unless the ads were removed or none is ready; never retried.</summary>
+    public void PlayAd()
+    {
+        if (!main.freeAds && advertising.IsReady(AdPlacements.Interstitial))
+            advertising.Show(AdPlacements.Interstitial);
+    }
+
+    /// <summary>
+    /// Shows the rewarded video; <paramref name="onSuccess"/> runs once it has been watched to the end. A request
+    /// made while the last one is still being retried only replaces the callback: a second chain of retries would
+    /// pay the plain reward a second time when it too gave up.
+    /// </summary>
     public void PlayRewardedAd(Action onSuccess)
     {
-        ArgumentNullException.ThrowIfNull(onSuccess);
-        onSuccess();
+        onRewardedAdSucccess = onSuccess;
+        if (rewardAd.IsRunning && !retrying)
+            return;
+        if (advertising.IsReady(AdPlacements.Rewarded))
+        {
+            advertising.Show(AdPlacements.Rewarded);
+            return;
+        }
+
+        triesRecord += 1;
+        if (triesRecord > MaxTries)
+        {
+            rewardAd.Stop();
+            main.menu.SetActive(true);
+            main.winpanel.SetActive(false);
+            main.withourReward();
+            triesRecord = 0;
+        }
+        else
+        {
+            rewardAd = StartRoutine(RepeatShowReward());
+        }
+    }
+
+    // Pays through Reward whatever the first request carried.
+    private IEnumerator<Wait> RepeatShowReward()
+    {
+        yield return Wait.ForSeconds(0.5f);
+        retrying = true;
+        PlayRewardedAd(main.Reward);
+        retrying = false;
+    }
+
+    /// <summary>Shows the banner at the bottom left; while it is not ready, a new one-second retry chain begins.</summary>
+    public void ShowBanner()
+    {
+        if (main.freeAds)
+            return;
+        if (!advertising.IsReady(AdPlacements.Banner))
+        {
+            StartRoutine(RepeatShowBanner());
+            return;
+        }
+
+        advertising.SetBannerPosition(BannerPosition.BottomLeft);
+        advertising.ShowBanner(AdPlacements.Banner);
+    }
+
+    private IEnumerator<Wait> RepeatShowBanner()
+    {
+        yield return Wait.ForSeconds(1f);
+        ShowBanner();
+    }
+
+    /// <summary>Ends every retry, banner and video alike, and takes the banner off the screen (it stays loaded).</summary>
+    public void HideBanner()
+    {
+        StopAllRoutines();
+        advertising.HideBanner();
+    }
+
+    public void OnAdReady(string placementId) => Scene.Log.Log("ADS ARE READY!");
+
+    public void OnAdError(string message) => Scene.Log.Log("ERROR:" + message);
+
+    public void OnAdStarted(string placementId) => Scene.Log.Log("VIDEO STARTED");
+
+    public void OnAdFinished(string placementId, ShowResult result)
+    {
+        if (result == ShowResult.Finished && placementId == AdPlacements.Rewarded)
+            onRewardedAdSucccess?.Invoke();
+        if (placementId == AdPlacements.Interstitial)
+            ShowBanner();
     }
 }

@@ -1,6 +1,7 @@
 using SkylineGuard.Game.Content;
 using SkylineGuard.Game.Tests.Flow;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Services;
 using static SkylineGuard.Game.Tests.City.CityTesting;
 
 namespace SkylineGuard.Game.Tests.City;
@@ -40,7 +41,6 @@ public sealed class DamageTests : IDisposable
         Assert.False(main.ClockRunning);
         Assert.False(LevelData.isplaying);
         Assert.Empty(main.targets);
-        Assert.True(main.Ads.BannerShown);
         Assert.Equal((0, 1), (main.intLevel, main.intZone));
         var markers = main.levelGameOver.GetComponent<levelGameOver>()!.zoneLoss;
         Assert.True(markers[0].ActiveSelf);
@@ -54,6 +54,7 @@ public sealed class DamageTests : IDisposable
 
         // The panel's first showing surveys the zones and hides it after a second, handing over to the tutorial.
         game.Advance(1.1f);
+        Assert.True(game.Ads.Banner.Visible); // asked for with the panel, shown once it has loaded
         Assert.False(main.levelGameOver.ActiveSelf);
         Assert.True(main.specialDialog.ActiveSelf);
         Assert.True(markers[0].ActiveSelf);
@@ -96,7 +97,7 @@ public sealed class DamageTests : IDisposable
         main.intLevel = 2;
         var last = BuildingsOf(main, 1)[20];
         SaveRuined(main, AllBuildings(main).Where(b => b != last));
-        var ads = main.Ads.InterstitialRequests;
+        game.Advance(2f); // the interstitial has loaded
 
         Play(game);
         Assert.Equal([last], main.targets);
@@ -111,7 +112,7 @@ public sealed class DamageTests : IDisposable
         Assert.True(main.menu.ActiveSelf);
         Assert.False(main.controles.ActiveSelf);
         Assert.False(main.ClockRunning);
-        Assert.Equal(ads + 1, main.Ads.InterstitialRequests);
+        Assert.Equal(AdCardKind.Interstitial, game.Ads.Card.Kind);
         Assert.All(markers, m => Assert.False(m.ActiveSelf));
 
         // A new game: level 0, zone 1, the whole city standing again, on screen and on disk.

@@ -20,6 +20,7 @@ internal static class DefenceTesting
         game.Main.figtherCountInt = fighters;
         game.Main.misileCount.SetNumber(missiles);
         game.Main.figtherCount.SetNumber(fighters);
+        game.Scene.FindComponent<ActivatedButton>()!.checkbutton();
         game.Frames(2);
         return game;
     }

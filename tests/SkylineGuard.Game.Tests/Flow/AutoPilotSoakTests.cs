@@ -11,7 +11,8 @@ public sealed class AutoPilotSoakTests : IDisposable
     public void The_bot_plays_a_hundred_levels_through_the_menus_without_a_fault_and_every_level_reaches_the_save()
     {
         var levels = Enumerable.Range(0, 120).Select(i => TestLevels.Level(2, gift: i % 5 == 0 ? (1, 1) : null)).ToArray();
-        var game = folder.Start(levels: levels);
+        // The house ads come up between levels, the bot closes them and watches the videos it asks for.
+        var game = folder.Start(levels: levels, ads: HouseAds.Quick());
         var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
         bot.main = game.Main;
 

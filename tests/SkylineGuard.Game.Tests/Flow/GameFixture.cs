@@ -1,4 +1,5 @@
 using SkylineGuard.Game;
+using SkylineGuard.Platform.Services;
 
 namespace SkylineGuard.Game.Tests.Flow;
 
@@ -14,11 +15,12 @@ public sealed class GameFolder : IDisposable
     public string SavePath => System.IO.Path.Combine(Path, Main.SaveFileName);
 
     /// <summary>Starts a game on this folder; the previous one, if any, is closed first, as a restart would.</summary>
-    public HeadlessGame Start(int seed = 7, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null)
+    public HeadlessGame Start(int seed = 7, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null,
+        SimulatedAdOptions? ads = null, TimeProvider? clock = null)
     {
         foreach (var g in games)
             g.Dispose();
-        var game = HeadlessGame.Start(Path, seed, systemLanguage, levels);
+        var game = HeadlessGame.Start(Path, seed, systemLanguage, levels, ads, clock);
         games.Add(game);
         return game;
     }

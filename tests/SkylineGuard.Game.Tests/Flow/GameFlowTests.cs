@@ -150,26 +150,27 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void Every_second_finished_or_abandoned_level_requests_an_interstitial()
     {
-        var game = folder.Start(levels: Plain(6, 5));
-        var ads = game.Main.Ads;
+        var game = folder.Start(levels: Plain(6, 5), ads: HouseAds.Quick());
+        var shown = 0;
         var requests = new List<int>();
 
         FinishLevel(game, 5);
         game.Click(GameInterface.CollectButton);
-        requests.Add(ads.InterstitialRequests);
+        requests.Add(shown += HouseAds.CloseInterstitial(game) ? 1 : 0);
 
         game.Click(GameInterface.PlayButton);
         game.Advance(1f);
         game.Click(GameInterface.PauseButton);
         game.Click(GameInterface.BackToMenuButton);
-        requests.Add(ads.InterstitialRequests);
+        requests.Add(shown += HouseAds.CloseInterstitial(game) ? 1 : 0);
 
         FinishLevel(game, 5);
         game.Click(GameInterface.DoubleRewardButton);
-        requests.Add(ads.InterstitialRequests);
+        HouseAds.WatchVideo(game);
+        requests.Add(shown += HouseAds.CloseInterstitial(game) ? 1 : 0);
 
         FinishLevel(game, 5);
-        requests.Add(ads.InterstitialRequests);
+        requests.Add(shown += HouseAds.CloseInterstitial(game) ? 1 : 0);
 
         Assert.Equal([0, 1, 1, 2], requests);
         Assert.Equal(0, game.Main.gamesCount);
@@ -266,13 +267,15 @@ public sealed class GameFlowTests : IDisposable
     [InlineData(GameInterface.CollectButton, 7)]
     public void The_end_panel_pays_the_score_as_coins_and_leads_to_the_menu(string control, int coins)
     {
-        var game = folder.Start(levels: Plain(3, 5));
+        var game = folder.Start(levels: Plain(3, 5), ads: HouseAds.Quick());
         game.Click(GameInterface.PlayButton);
         game.Main.intScore = 7;
         game.Advance(6.5f);
         Assert.Equal("7", game.Main.winScore.Text);
 
         game.Click(control);
+        if (control == GameInterface.DoubleRewardButton)
+            HouseAds.WatchVideo(game); // doubled once the video has been watched to the end
         Assert.Equal(coins, game.Main.intCoins);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Main.coins.Text);
         Assert.True(game.Main.menu.ActiveSelf);
@@ -294,8 +297,9 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal((0, 1, 0, 0, 0, 0), (main.intLevel, main.intZone, main.intCoins, main.intStars, main.misileCountInt, main.figtherCountInt));
         Assert.Equal(Main.TotalBuildings, main.dictionaryBuildingState.Count);
         Assert.All(main.dictionaryBuildingState.Values, Assert.True);
-        // The language takes effect from the next start, as a fresh program reads it.
-        Assert.Equal("", LevelData.language);
+        // The language chosen takes effect at once: the first frame already shows it.
+        Assert.Equal(language, LevelData.language);
+        Assert.Equal(language == LevelData.Spanish ? "Jugar" : "Play", game.Find(GameInterface.PlayButton + " Label")!.GetComponent<Platform.UI.Label>()!.Text);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed class BomberTests : IDisposable
     {
         LevelData.velocityLevel = bonus;
         var bomber = Bomber(zone[3], Over(zone[3], 2000f), type);
-        var speed = RaidData.Bomber(type)!.speed + bonus;
+        var speed = RaidData.Load().Bomber(type)!.speed + bonus;
         Assert.Equal(speed, bomber.bombervelocityLevel);
 
         LevelData.velocityLevel = bonus + 30f;

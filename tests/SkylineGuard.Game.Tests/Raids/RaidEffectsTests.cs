@@ -158,6 +158,45 @@ public sealed class RaidEffectsTests : IDisposable
         Assert.Equal(rest, rig.Position);
     }
 
+    [Fact]
+    public void An_aircraft_passing_near_the_player_is_heard_once_over_what_is_sounding()
+    {
+        var (game, zone) = Level();
+        var player = game.Main.playerAnchor.Transform.Position;
+        var bomber = Bomber(zone[0], player + new Vector3(0f, 150f, 1200f));
+        game.Frames(3);
+        while (game.Scene.Audio.TryDequeue(out _))
+        {
+        }
+
+        bomber.Transform.Position = player + new Vector3(0f, 150f, 100f);
+        game.Frames(3);
+        var drones = 0;
+        while (game.Scene.Audio.TryDequeue(out var e))
+        {
+            if (e.Kind == Platform.Audio.AudioEventKind.Started && e.Clip?.Recipe == SoundRecipes.AircraftPass)
+            {
+                Assert.True(e.OneShot);
+                drones++;
+            }
+        }
+        Assert.Equal(1, drones);
+    }
+
+    [Fact]
+    public void A_player_moved_in_mid_shake_takes_the_camera_along()
+    {
+        var (game, _) = Level();
+        var rig = CameraShaker.Instance!.Transform;
+        var rest = rig.LocalPosition;
+        CameraShaker.Instance.Shake();
+        game.Advance(0.3f);
+        game.Main.playerAnchor.Transform.Position += new Vector3(0f, 0f, 980f);
+        game.Advance(1f);
+        Assert.Equal(rest, rig.LocalPosition);
+        Assert.Equal(game.Main.playerAnchor.Transform.Position + rest, rig.Position);
+    }
+
     [Theory]
     [InlineData(0, false, false)]
     [InlineData(7, false, false)]

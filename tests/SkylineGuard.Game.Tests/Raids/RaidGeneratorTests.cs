@@ -130,6 +130,28 @@ public sealed class RaidGeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_level_begun_before_the_last_raid_woke_runs_one_raid_not_two()
+    {
+        var game = Ready(folder, Level(rate: 10), Level(rate: 10));
+        var generator = game.Main.airplaneGenerator;
+        Play(game);
+        game.Advance(3f);
+        game.Main.BackToMenu();
+        game.Main.specialDialog.SetActive(false);
+        Play(game);
+
+        var squadrons = 0;
+        for (var f = 0; f < 41 * 60; f++)
+        {
+            var before = generator.positiontoInstantiate;
+            game.Frames(1);
+            squadrons += generator.positiontoInstantiate != before ? 1 : 0;
+        }
+        // One every 10 s: at 10, 20, 30 and 40 s after the new start.
+        Assert.Equal(4, squadrons);
+    }
+
+    [Fact]
     public void Stop_ends_the_raid_and_warmedLevel_sends_one_bomber_with_no_target_home()
     {
         var game = Ready(folder, Level(rate: 5));

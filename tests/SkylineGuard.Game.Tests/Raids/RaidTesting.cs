@@ -116,7 +116,7 @@ internal static class RaidTesting
     public static void AssertEveryCopyHome(HeadlessGame game)
     {
         var seen = new HashSet<SceneObject>();
-        foreach (var row in RaidData.Pools)
+        foreach (var row in RaidData.Load().Pools)
         {
             var queue = Pools.poolDictionary[row.key];
             foreach (var obj in queue)

@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content.City;
+
+/// <summary>What the city map hands on: its camera, the image it draws into and the cursor that moves over it.</summary>
+public sealed record MiniMapParts(Camera Camera, RectTransform Image, SceneObject Cursor);
 
 /// <summary>
 /// The city map as the minimap camera sees it: flat shapes on their own layer under the ground, which the
@@ -18,6 +22,8 @@ internal static class MiniMapContent
     public const string CameraName = "MiniMap Camera";
     public const string ImageName = "MiniMap Image";
     public const string MarkerPrefix = "Lost Zone ";
+    public const string CursorName = "MiniMap Cursor";
+    private const float CursorRadius = 78f;
 
     /// <summary>The map covers the city area of the zone table: x −1400 to 1400, z −420 to 2380.</summary>
     public static readonly Vector3 MapCentre = new(0f, 0f, 980f);
@@ -78,16 +84,18 @@ internal static class MiniMapContent
     }
 
     /// <summary>
-    /// The orthographic camera over the map, drawing into an image inside the menu's map area, and the
-    /// player's camera told to leave the map's layer out.
+    /// The orthographic camera over the map, drawing into an image inside the menu's map area, the player's
+    /// camera told to leave the map's layer out, and the cursor: an amber ring the camera sees, parked
+    /// outside the city until the map is touched.
     /// </summary>
-    public static Camera BuildCamera(Scene scene, RectTransform area)
+    public static MiniMapParts BuildCamera(Scene scene, RectTransform area)
     {
         var image = scene.CreateObject(ImageName, area.Transform).AddComponent<RectTransform>();
         image.Stretch(6f, 6f, 6f, 6f);
         var picture = image.SceneObject.AddComponent<UiImage>();
         picture.Colour = Colour.White;
-        picture.RaycastTarget = false;
+        // The touch that moves the cursor must land on the map itself, not on the card around it.
+        picture.RaycastTarget = true;
 
         var cameraObject = scene.CreateObject(CameraName);
         cameraObject.Transform.SetPositionAndRotation(MapCentre with { Y = -200f }, Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
@@ -106,7 +114,35 @@ internal static class MiniMapContent
         var main = Camera.FindMain(scene);
         if (main is not null)
             main.CullingMask &= ~(1 << CityContent.MiniMapLayer);
-        return camera;
+        return new MiniMapParts(camera, image, BuildCursor(scene));
+    }
+
+    private static SceneObject BuildCursor(Scene scene)
+    {
+        var cursor = scene.CreateObject(CursorName);
+        cursor.Transform.Position = OnMiniMapTouch.ParkedPosition;
+        cursor.AddComponent<AudioSource>();
+        var ring = scene.CreateObject("MiniMap Cursor Ring", cursor.Transform);
+        ring.Layer = CityContent.MiniMapLayer;
+        var renderer = ring.AddComponent<MeshRenderer>();
+        renderer.Mesh = Ring(CursorRadius, CursorRadius - 26f, 32);
+        renderer.Material = new Material("map cursor", CityDesign.Hex("#FFB020")) { Unlit = true };
+        return cursor;
+    }
+
+    private static Mesh Ring(float outer, float inner, int segments)
+    {
+        var kit = new ModelKit();
+        for (var i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var o0 = new Vector3(MathF.Cos(a0) * outer, 0f, MathF.Sin(a0) * outer);
+            var o1 = new Vector3(MathF.Cos(a1) * outer, 0f, MathF.Sin(a1) * outer);
+            var i0 = new Vector3(MathF.Cos(a0) * inner, 0f, MathF.Sin(a0) * inner);
+            var i1 = new Vector3(MathF.Cos(a1) * inner, 0f, MathF.Sin(a1) * inner);
+            kit.Quad(o0, o1, i1, i0, Vector3.UnitY, Colour.White);
+        }
+        return kit.ToMesh("map cursor ring");
     }
 
     // Red stripes across the square, each a band between two diagonals clipped to the zone's edge.

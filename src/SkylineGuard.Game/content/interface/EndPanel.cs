@@ -1,4 +1,6 @@
 using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Game.Content;
@@ -6,7 +8,8 @@ namespace SkylineGuard.Game.Content;
 /// <summary>The end of a level: the pass or fail headline, the score, and "double it" or "collect".</summary>
 public static class EndPanel
 {
-    public static void Build(UiKit ui, Main main)
+    /// <summary>Builds the panel, hidden; collecting spins <paramref name="menuCoin"/> as the coins arrive on the menu.</summary>
+    public static void Build(UiKit ui, Main main, CoinsAnimator menuCoin)
     {
         var modal = ui.Modal("Win Panel", "Win", new Vector2(520f, 340f));
         main.winpanel = modal.Panel;
@@ -18,12 +21,23 @@ public static class EndPanel
         main.failText.SetActive(false);
         ui.Words("Score Caption", card, UiKit.Top, new Vector2(0f, -100f), new Vector2(480f, 28f), "end.score", UiStyle.Body, UiStyle.TextSecondary);
         main.winScore = ui.Text("Win Score", card, UiKit.Top, new Vector2(0f, -132f), new Vector2(480f, 56f), "0", UiStyle.Headline, UiStyle.Coin);
-        ui.Image(ui.Box("Win Coin", card, UiKit.Top, new Vector2(110f, -140f), new Vector2(40f, 40f)), Colour.White, "coin");
+        WinCoin(ui, card);
 
         ui.Button(GameInterface.DoubleRewardButton, card, UiKit.Bottom, new Vector2(-122f, 28f), new Vector2(228f, 56f), "end.double",
-            main.GetReward, ButtonLook.Primary, icon: "coin");
+            main.GetReward, ButtonLook.Primary, icon: "video");
         ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
-            () => Collect(main));
+            () => Collect(main)).AddListener(menuCoin.wonCoins);
+    }
+
+    // Beside the score: at each opening the coin flies in from above the card, large, spinning, and rings.
+    private static void WinCoin(UiKit ui, Transform card)
+    {
+        var landing = ui.Box("Win Coin Landing", card, UiKit.Top, new Vector2(110f, -140f), Vector2.Zero);
+        var coin = ui.Box("Win Coin", card, UiKit.Top, new Vector2(210f, 60f), new Vector2(40f, 40f));
+        coin.Transform.LocalScale = new Vector3(2.5f, 2.5f, 1f);
+        ui.Image(coin, Colour.White, "coin");
+        coin.SceneObject.AddComponent<AudioSource>().Clip = ui.CoinUse;
+        coin.SceneObject.AddComponent(new WinCoinsAnimator { posRef = landing.Transform });
     }
 
     private static void Collect(Main main)

@@ -28,11 +28,13 @@ public static class GameInterface
     public const string SpanishButton = "Spanish Button";
     public const string SensitivitySlider = "Sensitivity Slider";
     public const string MiniMapArea = "MiniMap Area";
+    public const string VideoChannelButton = "Video Channel Button";
 
     /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
-    public static InterfaceParts Build(Scene scene, Main main, GameTexts texts)
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(main);
         ArgumentNullException.ThrowIfNull(texts);
 
@@ -41,10 +43,11 @@ public static class GameInterface
         var ui = new UiKit(scene, canvasObject.AddComponent<CanvasLanguage>(), texts);
 
         var controls = LevelControls.Build(ui, main);
-        var menu = MenuPanel.Build(ui, main);
-        EndPanel.Build(ui, main);
+        var menu = MenuPanel.Build(ui, main, platform.Shell);
+        EndPanel.Build(ui, main, menu.Coin);
         PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main);
+        ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();

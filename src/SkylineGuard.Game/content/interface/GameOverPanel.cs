@@ -15,5 +15,11 @@ public static class GameOverPanel
             "gameOver.headline", UiStyle.Headline);
         ui.Words("Game Over Text", panel.Transform, UiKit.Centre, new Vector2(0f, -30f), new Vector2(900f, 40f),
             "gameOver.text", UiStyle.Body, UiStyle.TextSecondary);
+
+        var over = panel.SceneObject.AddComponent<GameOver>();
+        over.Ads = main.Ads;
+        ui.Words("Game Over Countdown Caption", panel.Transform, UiKit.Centre, new Vector2(0f, -100f), new Vector2(600f, 26f),
+            "gameOver.countdown", UiStyle.Small, UiStyle.TextSecondary);
+        over.countdown = ui.Bar("Game Over Countdown", panel.Transform, UiKit.Centre, new Vector2(0f, -130f), new Vector2(600f, 10f), UiStyle.Danger);
     }
 }

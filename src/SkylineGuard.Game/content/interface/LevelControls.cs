@@ -59,7 +59,8 @@ public static class LevelControls
         main.airplaneGenerator.dialogoSystem = instruction.SceneObject;
         main.airplaneGenerator.instructions = ui.Text("Instruction Text", instruction.Transform, UiKit.Centre, Vector2.Zero,
             new Vector2(530f, 76f), "", UiStyle.Body);
-        // A tap puts the card away once read.
+        // It closes itself after five seconds, or at a tap once read.
+        instruction.SceneObject.AddComponent<CloseDialog>();
         instruction.SceneObject.AddComponent<Button>().AddListener(() => instruction.SceneObject.SetActive(false));
 
         var stick = ui.Box("Aim Stick", c, UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(200f, 200f));

@@ -1,16 +1,17 @@
 using System.Numerics;
+using SkylineGuard.Platform.App;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the menu hands on: the area the city map is drawn into.</summary>
-public sealed record MenuParts(RectTransform MiniMapArea);
+/// <summary>What the menu hands on: the area the city map is drawn into, the button that opens the shop and the top bar's coin.</summary>
+public sealed record MenuParts(RectTransform MiniMapArea, Button ShopButton, CoinsAnimator Coin);
 
 /// <summary>The menu: title, the column of Play, Shop, Settings and Quit, the top bar, the map's place and the save notice.</summary>
 public static class MenuPanel
 {
-    public static MenuParts Build(UiKit ui, Main main)
+    public static MenuParts Build(UiKit ui, Main main, AppShell shell)
     {
         var menu = ui.Fill("Menu", ui.Root);
         main.menu = menu.SceneObject;
@@ -28,13 +29,18 @@ public static class MenuPanel
         var column = ui.Box("Menu Column", m, UiKit.Left, new Vector2(40f, -40f), new Vector2(300f, 320f)).Transform;
         ui.Button(GameInterface.PlayButton, column, UiKit.TopLeft, new Vector2(0f, 0f), new Vector2(300f, 72f), "menu.play",
             () => Play(main), ButtonLook.Primary, fontSize: UiStyle.Title);
-        ui.Button(GameInterface.ShopButton, column, UiKit.TopLeft, new Vector2(0f, -88f), new Vector2(300f, 52f), "menu.shop",
+        var shop = ui.Button(GameInterface.ShopButton, column, UiKit.TopLeft, new Vector2(0f, -88f), new Vector2(300f, 52f), "menu.shop",
             static () => { }, icon: "coin");
         ui.Button(GameInterface.MenuSettingsButton, column, UiKit.TopLeft, new Vector2(0f, -152f), new Vector2(300f, 52f), "menu.settings",
             () => OpenSettings(main));
         ui.Button(GameInterface.QuitButton, column, UiKit.TopLeft, new Vector2(0f, -216f), new Vector2(300f, 52f), "menu.quit", main.QuitGame);
+        var link = menu.SceneObject.AddComponent<YoutubeLink>();
+        link.shell = shell;
+        link.address = BuildSettings.VideoChannel;
+        ui.Button(GameInterface.VideoChannelButton, column, UiKit.TopLeft, new Vector2(0f, -280f), new Vector2(300f, 40f), "menu.videoChannel",
+            link.OpenLink, icon: "video", fontSize: UiStyle.Small);
 
-        TopBar.Build(ui, m, main);
+        var coin = TopBar.Build(ui, m, main);
 
         var map = ui.Box(GameInterface.MiniMapArea, m, UiKit.Right, new Vector2(-60f, 20f), new Vector2(420f, 420f));
         ui.Card(map);
@@ -45,7 +51,7 @@ public static class MenuPanel
         notice.line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 36f), "", UiStyle.Small);
         notice.strip = strip.SceneObject;
         notice.texts = ui.Texts;
-        return new MenuParts(map);
+        return new MenuParts(map, shop, coin);
     }
 
     private static void Play(Main main)

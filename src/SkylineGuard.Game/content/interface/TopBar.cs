@@ -8,15 +8,16 @@ namespace SkylineGuard.Game.Content;
 /// <summary>The menu's top bar: coins, stars, missiles, fighters and the level, each with its icon.</summary>
 public static class TopBar
 {
-    public static void Build(UiKit ui, Transform parent, Main main)
+    /// <summary>Builds the bar; returns the coin's spin, for the controls that pay or spend coins.</summary>
+    public static CoinsAnimator Build(UiKit ui, Transform parent, Main main)
     {
         var bar = ui.Box("Top Bar", parent, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(620f, 48f));
         ui.Card(bar);
         var x = 16f;
-        main.coins = Counter(ui, bar.Transform, "Coins", "coin", UiStyle.Coin, ref x);
-        main.stars = Counter(ui, bar.Transform, "Stars", "star", UiStyle.Star, ref x);
-        var missiles = Counter(ui, bar.Transform, "Missiles", "missile", UiStyle.Text, ref x);
-        var fighters = Counter(ui, bar.Transform, "Fighters", "fighter", UiStyle.Text, ref x);
+        (main.coins, var coin) = Counter(ui, bar.Transform, "Coins", "coin", UiStyle.Coin, ref x);
+        (main.stars, _) = Counter(ui, bar.Transform, "Stars", "star", UiStyle.Star, ref x);
+        var (missiles, _) = Counter(ui, bar.Transform, "Missiles", "missile", UiStyle.Text, ref x);
+        var (fighters, _) = Counter(ui, bar.Transform, "Fighters", "fighter", UiStyle.Text, ref x);
         ui.Words("Level Caption", bar.Transform, UiKit.Left, new Vector2(x, 0f), new Vector2(64f, 40f), "topBar.level",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
         main.level = ui.Text("Level", bar.Transform, UiKit.Left, new Vector2(x + 62f, 0f), new Vector2(60f, 40f), "0",
@@ -24,6 +25,7 @@ public static class TopBar
 
         Mirror(bar.SceneObject, missiles, CounterMirror.Counter.Missiles);
         Mirror(bar.SceneObject, fighters, CounterMirror.Counter.Fighters);
+        return coin.SceneObject.AddComponent<CoinsAnimator>();
     }
 
     private static void Mirror(SceneObject host, Label label, CounterMirror.Counter counter)
@@ -33,11 +35,12 @@ public static class TopBar
         mirror.counter = counter;
     }
 
-    private static Label Counter(UiKit ui, Transform bar, string name, string icon, Colour colour, ref float x)
+    private static (Label Count, RectTransform Icon) Counter(UiKit ui, Transform bar, string name, string icon, Colour colour, ref float x)
     {
-        ui.Image(ui.Box(name + " Icon", bar, UiKit.Left, new Vector2(x, 0f), new Vector2(28f, 28f)), Colour.White, icon);
+        var box = ui.Box(name + " Icon", bar, UiKit.Left, new Vector2(x, 0f), new Vector2(28f, 28f));
+        ui.Image(box, Colour.White, icon);
         var label = ui.Text(name, bar, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 40f), "0", UiStyle.Body, colour, TextAlignment.Left);
         x += 104f;
-        return label;
+        return (label, box);
     }
 }

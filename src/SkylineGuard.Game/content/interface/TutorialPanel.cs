@@ -1,12 +1,45 @@
+using System.Numerics;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The tutorial dialog's place on the canvas, hidden; the level's hints are shown in it.</summary>
+/// <summary>
+/// The tutorial dialog: a card at the bottom centre, the hint's picture on the left and its text on the right,
+/// hidden until a hint is shown. It closes itself; its "Got it" control closes it sooner, which is also what
+/// puts away a dialog the rebuild hint left open for want of coins.
+/// </summary>
 public static class TutorialPanel
 {
+    public const string PanelName = "Special Dialog";
+    public const string CloseButton = "Special Dialog Close";
+
     public static SpecialDialog Build(UiKit ui, Main main)
     {
-        var panel = ui.Fill("Special Dialog", ui.Root, active: false);
+        var panel = ui.Box(PanelName, ui.Root, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(600f, 168f), active: false);
         main.specialDialog = panel.SceneObject;
-        return panel.SceneObject.AddComponent<SpecialDialog>();
+        var frame = ui.Card(panel, UiStyle.Amber);
+        frame.Colour = UiStyle.Panel.WithAlpha(0.96f);
+        frame.RaycastTarget = true;
+        var t = panel.Transform;
+
+        var dialog = panel.SceneObject.AddComponent<SpecialDialog>();
+        dialog.texts = ui.Texts;
+        dialog.cityMap = TutorialPictureNames.CityMap;
+        dialog.rebuildImage = TutorialPictureNames.Rebuild;
+        dialog.missileBuy = TutorialPictureNames.MissileBuy;
+        dialog.fighterBuy = TutorialPictureNames.FighterBuy;
+        dialog.Zones = TutorialPictureNames.Zones;
+        dialog.totalHealth = TutorialPictureNames.TotalHealth;
+        dialog.None = TutorialPictureNames.None;
+        dialog.SAM = TutorialPictureNames.Sam;
+        dialog.buyStars = TutorialPictureNames.BuyStars;
+        dialog.instructionImage = ui.Image(ui.Box("Special Dialog Picture", t, UiKit.Left, new Vector2(12f, 0f), new Vector2(144f, 144f)),
+            Colour.White, TutorialPictureNames.None);
+        dialog.message = ui.Text("Special Dialog Message", t, UiKit.TopLeft, new Vector2(172f, -14f), new Vector2(412f, 96f), "",
+            UiStyle.Body, UiStyle.Text, TextAlignment.Left);
+        ui.Button(CloseButton, t, UiKit.BottomRight, new Vector2(-14f, 12f), new Vector2(150f, 40f), "tutorial.close",
+            () => panel.SceneObject.SetActive(false), ButtonLook.Primary, fontSize: UiStyle.Small);
+        return dialog;
     }
 }

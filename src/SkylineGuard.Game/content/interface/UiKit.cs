@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
@@ -34,6 +35,12 @@ public sealed class UiKit
     public CanvasLanguage Language { get; }
 
     public GameTexts Texts { get; }
+
+    /// <summary>Played when a purchase or repair goes through.</summary>
+    public AudioClip CoinUse { get; } = new("coin use", 0.8f, SoundRecipes.CoinUse);
+
+    /// <summary>Played when one is refused.</summary>
+    public AudioClip CoinFail { get; } = new("coin fail", 0.42f, SoundRecipes.CoinFail);
 
     /// <summary>The canvas every panel hangs from.</summary>
     public Transform Root => Language.Transform;

@@ -29,43 +29,52 @@ public sealed class AircraftFile
     public List<BomberType> bombers { get; set; } = [];
 }
 
-/// <summary>
-/// The pool table (content/pools.json) and the bomber types (content/aircraft.json), read once. The bomber
-/// keys — the pools whose template is a bomber — are what every level may name.
-/// </summary>
+/// <summary>The pool table and the bomber types as read; the bomber keys are the pools whose template is a bomber.</summary>
+public sealed class RaidTable(IReadOnlyList<PoolRow> pools, IReadOnlyList<BomberType> bombers, IReadOnlyList<string> bomberKeys)
+{
+    public IReadOnlyList<PoolRow> Pools { get; } = pools;
+
+    public IReadOnlyList<BomberType> Bombers { get; } = bombers;
+
+    /// <summary>Pool keys whose copies are bombers: what every level may name.</summary>
+    public IReadOnlyList<string> BomberKeys { get; } = bomberKeys;
+
+    public BomberType? Bomber(string name)
+    {
+        for (var i = 0; i < Bombers.Count; i++)
+        {
+            if (string.Equals(Bombers[i].name, name, StringComparison.Ordinal))
+                return Bombers[i];
+        }
+        return null;
+    }
+
+    public bool IsBomberKey(string key)
+    {
+        for (var i = 0; i < BomberKeys.Count; i++)
+        {
+            if (string.Equals(BomberKeys[i], key, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>Reads the pool table (content/pools.json) and the bomber types (content/aircraft.json).</summary>
 public static class RaidData
 {
     private const string PoolsResource = "SkylineGuard.Game.content.pools.json";
     private const string AircraftResource = "SkylineGuard.Game.content.aircraft.json";
 
-    private static readonly Lazy<(PoolFile Pools, AircraftFile Aircraft, string[] BomberKeys)> Shipped = new(LoadShipped);
-
-    public static IReadOnlyList<PoolRow> Pools => Shipped.Value.Pools.pools;
-
-    public static IReadOnlyList<BomberType> Bombers => Shipped.Value.Aircraft.bombers;
-
-    /// <summary>Pool keys whose copies are bombers.</summary>
-    public static IReadOnlyList<string> BomberKeys => Shipped.Value.BomberKeys;
-
-    public static BomberType? Bomber(string name)
+    /// <summary>The table shipped inside the game.</summary>
+    public static RaidTable Load()
     {
-        var bombers = Bombers;
-        for (var i = 0; i < bombers.Count; i++)
-        {
-            if (string.Equals(bombers[i].name, name, StringComparison.Ordinal))
-                return bombers[i];
-        }
-        return null;
-    }
-
-    public static PoolFile ParsePools(string json) => CheckPools(JsonSerializer.Deserialize(json, RaidJson.Default.PoolFile));
-
-    public static AircraftFile ParseAircraft(string json) => CheckAircraft(JsonSerializer.Deserialize(json, RaidJson.Default.AircraftFile));
-
-    private static (PoolFile, AircraftFile, string[]) LoadShipped()
-    {
-        var pools = CheckPools(JsonSerializer.Deserialize(Open(PoolsResource), RaidJson.Default.PoolFile));
-        var aircraft = CheckAircraft(JsonSerializer.Deserialize(Open(AircraftResource), RaidJson.Default.AircraftFile));
+        PoolFile pools;
+        AircraftFile aircraft;
+        using (var stream = Open(PoolsResource))
+            pools = CheckPools(JsonSerializer.Deserialize(stream, RaidJson.Default.PoolFile));
+        using (var stream = Open(AircraftResource))
+            aircraft = CheckAircraft(JsonSerializer.Deserialize(stream, RaidJson.Default.AircraftFile));
         var keys = new List<string>();
         foreach (var row in pools.pools)
         {
@@ -75,8 +84,12 @@ public static class RaidData
                     keys.Add(row.key);
             }
         }
-        return (pools, aircraft, [.. keys]);
+        return new RaidTable(pools.pools, aircraft.bombers, keys);
     }
+
+    public static PoolFile ParsePools(string json) => CheckPools(JsonSerializer.Deserialize(json, RaidJson.Default.PoolFile));
+
+    public static AircraftFile ParseAircraft(string json) => CheckAircraft(JsonSerializer.Deserialize(json, RaidJson.Default.AircraftFile));
 
     private static Stream Open(string resource) =>
         typeof(RaidData).Assembly.GetManifestResourceStream(resource)

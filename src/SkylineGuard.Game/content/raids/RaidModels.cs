@@ -11,9 +11,9 @@ namespace SkylineGuard.Game.Content.Raids;
 /// </summary>
 internal static class RaidModels
 {
-    private static readonly Colour B52Grey = CityDesign.Hex("#3B4046");
-    private static readonly Colour A10Olive = CityDesign.Hex("#56643A");
-    private static readonly Colour Su35Blue = CityDesign.Hex("#63758A");
+    private static readonly Colour B52Grey = CityDesign.Hex("#4E555D");
+    private static readonly Colour A10Olive = CityDesign.Hex("#6E7D48");
+    private static readonly Colour Su35Blue = CityDesign.Hex("#7D90A8");
     private static readonly Colour F16Grey = CityDesign.Hex("#B8BEC6");
     private static readonly Colour Glass = CityDesign.Hex("#1C2530");
     private static readonly Colour Exhaust = CityDesign.Hex("#24272B");

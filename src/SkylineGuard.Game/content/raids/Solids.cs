@@ -103,6 +103,6 @@ internal static class Solids
     private static Colour Tone(Colour c, Vector3 outward)
     {
         var up = outward.LengthSquared() > 0f ? Vector3.Normalize(outward).Y : 0f;
-        return up >= 0f ? ModelKit.Lighten(c, 0.14f * up) : ModelKit.Scale(c, 1f + (0.28f * up));
+        return up >= 0f ? ModelKit.Lighten(c, 0.14f * up) : ModelKit.Scale(c, 1f + (0.12f * up));
     }
 }

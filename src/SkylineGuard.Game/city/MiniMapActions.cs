@@ -1,0 +1,208 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Physics;
+
+namespace SkylineGuard.Game;
+
+/// <summary>What the last minimap action did, or why it was refused, for the line under the map.</summary>
+public enum MiniMapOutcome
+{
+    None,
+    Healed,
+    SamPlaced,
+    ZoneRestored,
+    NothingSelected,
+    NotInRuins,
+    NotStanding,
+    NotABuilding,
+    NotEnoughCoins,
+    NotEnoughStars,
+    NoLostZone,
+}
+
+/// <summary>
+/// The minimap cursor's selection and the three repairs it offers: rebuild a ruin for coins, raise a SAM
+/// site on a standing building for a star, restore a lost zone for stars. Each repair saves at once.
+/// </summary>
+public sealed class MiniMapActions : Component
+{
+    public static readonly Vector3 QueryOffset = new(0f, 125f, 0f);
+    public static readonly Vector3 QueryHalfExtents = new(80f, 250f, 80f);
+    public const float SelectionReach = 400f;
+
+    public ObjectTemplate SAMPrefab = null!;
+    public Collider[] nearestbuildings = [];
+    public SceneObject? SelectedBuilding;
+    public SceneObject? LostZone;
+    public Main main = null!;
+    public float minDistance;
+    public float distance;
+    public Vector3 lastPosition;
+    public AudioSource coinClip = null!;
+    public AudioClip? coinUse;
+    public AudioClip? coinFail;
+    public List<SceneObject> targetsInLostZone = [];
+    public Vector3 zonePosition;
+    public Collider[] lostColliders = [];
+    public int targetlayer = 128;
+    public int zone;
+    public int SAMCost = 1;
+    public int BlitzCost = 3;
+    public int HealthCost = 10;
+
+    /// <summary>What the last action did, or why it was refused.</summary>
+    public MiniMapOutcome outcome;
+
+    /// <summary>Counts every action, done or refused, so what shows the outcome knows a new one came.</summary>
+    public int actions;
+
+    private readonly List<Collider> found = new(64);
+
+    protected override void OnFirstFrame()
+    {
+        main = Main.Instance!;
+        lastPosition = Transform.Position;
+        coinClip = GetComponent<AudioSource>()!;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (Vector3.DistanceSquared(Transform.Position, lastPosition) < 1e-10f)
+            return;
+        checknearestbuilding();
+        if (SelectedBuilding is not null)
+        {
+            var b = SelectedBuilding.Transform.Position;
+            Transform.Position = new Vector3(b.X, OnMiniMapTouch.CursorY, b.Z);
+            lastPosition = Transform.Position;
+        }
+    }
+
+    private void checknearestbuilding()
+    {
+        minDistance = SelectionReach;
+        var cursor = Transform.Position;
+        Scene.Physics.OverlapBox(cursor + QueryOffset, QueryHalfExtents, Quaternion.Identity, ~0, found);
+        nearestbuildings = [.. found];
+        for (var i = 0; i < nearestbuildings.Length; i++)
+        {
+            var candidate = nearestbuildings[i].SceneObject;
+            distance = Vector3.Distance(candidate.Transform.Position, cursor);
+            if (candidate.CompareTag(Game.LostZone.MarkerTag))
+            {
+                SelectedBuilding = null;
+                LostZone = candidate;
+                zone = candidate.GetComponent<LostZone>()?.zone ?? 0;
+                break;
+            }
+            if (distance < minDistance)
+            {
+                SelectedBuilding = candidate;
+                LostZone = null;
+                minDistance = distance;
+            }
+        }
+    }
+
+    /// <summary>Rebuilds the selected ruin for <see cref="HealthCost"/> coins.</summary>
+    public void Heal()
+    {
+        // An object the record does not hold (not a building of the city) is refused like a standing one.
+        var selected = SelectedBuilding;
+        if (selected is null)
+            Refuse(MiniMapOutcome.NothingSelected);
+        else if (!main.dictionaryBuildingState.TryGetValue(selected.Name, out var standing) || standing)
+            Refuse(MiniMapOutcome.NotInRuins);
+        else if (main.intCoins < HealthCost)
+            Refuse(MiniMapOutcome.NotEnoughCoins);
+        else
+        {
+            Done(MiniMapOutcome.Healed);
+            selected.GetComponent<Building>()?.ActivedBuilding();
+            main.dictionaryBuildingState[selected.Name] = true;
+            main.intCoins -= HealthCost;
+            main.coins.SetNumber(main.intCoins);
+            SaveSystem.SavePlayer(main);
+        }
+    }
+
+    /// <summary>Replaces the selected standing building with a SAM site for <see cref="SAMCost"/> stars.</summary>
+    public void SetSAM()
+    {
+        // Only a building the record holds as standing takes a site: anything else selected is refused.
+        var selected = SelectedBuilding;
+        if (selected is null)
+            Refuse(MiniMapOutcome.NothingSelected);
+        else if (selected.Name.StartsWith('S') || !main.dictionaryBuildingState.ContainsKey(selected.Name))
+            Refuse(MiniMapOutcome.NotABuilding);
+        else if (!main.dictionaryBuildingState[selected.Name])
+            Refuse(MiniMapOutcome.NotStanding);
+        else if (main.intStars < SAMCost)
+            Refuse(MiniMapOutcome.NotEnoughStars);
+        else
+        {
+            Done(MiniMapOutcome.SamPlaced);
+            main.intStars -= SAMCost;
+            main.stars.SetNumber(main.intStars);
+            main.dictionaryBuildingState[selected.Name] = false;
+            var site = Scene.Instantiate(SAMPrefab, selected.Transform.Position, selected.Transform.Rotation);
+            site.Name = "S" + selected.Name;
+            main.dictionaryBuildingState.Add(site.Name, true);
+            selected.SetActive(false);
+            SaveSystem.SavePlayer(main);
+        }
+    }
+
+    /// <summary>Restores the selected lost zone for <see cref="BlitzCost"/> stars.</summary>
+    public void blitz()
+    {
+        if (LostZone is null)
+            Refuse(MiniMapOutcome.NoLostZone);
+        else if (main.intStars < BlitzCost)
+            Refuse(MiniMapOutcome.NotEnoughStars);
+        else
+        {
+            Done(MiniMapOutcome.ZoneRestored);
+            main.intStars -= BlitzCost;
+            main.stars.SetNumber(main.intStars);
+            LostZone.SetActive(false);
+            CheckLostTargets(zone);
+            for (var i = 0; i < targetsInLostZone.Count; i++)
+            {
+                var building = targetsInLostZone[i];
+                building.GetComponent<Building>()?.ActivedBuilding();
+                main.dictionaryBuildingState[building.Name] = true;
+            }
+            targetsInLostZone.Clear();
+            SaveSystem.SavePlayer(main);
+        }
+    }
+
+    /// <summary>Every active building of <paramref name="Zone"/>'s square, standing or not.</summary>
+    public void CheckLostTargets(int Zone)
+    {
+        targetsInLostZone = [];
+        zonePosition = LevelData.TargetZonePosition(Zone);
+        Scene.Physics.OverlapBox(zonePosition, new Vector3(420f, 10f, 420f), Transform.Rotation, targetlayer, found);
+        lostColliders = [.. found];
+        for (var i = 0; i < lostColliders.Length; i++)
+            targetsInLostZone.Add(lostColliders[i].SceneObject);
+    }
+
+    private void Done(MiniMapOutcome what)
+    {
+        outcome = what;
+        actions++;
+        if (coinUse is not null)
+            coinClip.PlayOneShot(coinUse);
+    }
+
+    private void Refuse(MiniMapOutcome why)
+    {
+        outcome = why;
+        actions++;
+        if (coinFail is not null)
+            coinClip.PlayOneShot(coinFail);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using SkylineGuard.Game.Content.City;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>What the minimap hands on: the cursor's repairs and the touch that moves it.</summary>
+public sealed record MiniMapControls(MiniMapActions Actions, OnMiniMapTouch Touch);
+
+/// <summary>
+/// The city map's controls on the menu: the image's two corners the touch is measured against, the cursor's
+/// repairs, the line saying what is selected and the three repair buttons with their costs.
+/// </summary>
+public static class MiniMapPanel
+{
+    public const string HealButton = "Rebuild Button";
+    public const string SamButton = "SAM Site Button";
+    public const string BlitzButton = "Restore Zone Button";
+    public const string StatusName = "MiniMap Status";
+
+    public static MiniMapControls Build(UiKit ui, Main main, MiniMapParts map, ObjectTemplate samPrefab)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(map);
+
+        var image = map.Image.Transform;
+        var touch = map.Image.SceneObject.AddComponent<OnMiniMapTouch>();
+        touch.player = main.playerAnchor;
+        touch.doctor = map.Cursor;
+        touch.origin = ui.Box("MiniMap Origin", image, UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
+        touch.final = ui.Box("MiniMap Final", image, UiKit.TopRight, Vector2.Zero, Vector2.Zero);
+
+        var actions = map.Cursor.AddComponent<MiniMapActions>();
+        actions.SAMPrefab = samPrefab;
+        actions.coinUse = ui.CoinUse;
+        actions.coinFail = ui.CoinFail;
+
+        // Under the map's card: the status line, then the three repairs.
+        var area = map.Image.Transform.Parent!;
+        var status = map.Image.SceneObject.AddComponent<MiniMapStatus>();
+        status.actions = actions;
+        status.texts = ui.Texts;
+        status.line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary);
+        status.healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", actions.Heal);
+        status.samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", actions.SetSAM);
+        status.blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", actions.blitz);
+        return new MiniMapControls(actions, touch);
+    }
+
+    // A repair button with the currency icon and a badge with its cost.
+    private static Label Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
+    {
+        var button = ui.Button(name, area, UiKit.Bottom, new Vector2(x, -108f), new Vector2(136f, 52f), key, onClick, icon: currency,
+            fontSize: UiStyle.Small).Transform;
+        var badge = ui.Box(name + " Cost", button, UiKit.TopRight, new Vector2(6f, 10f), new Vector2(36f, 22f));
+        var plate = badge.SceneObject.AddComponent<UiImage>();
+        plate.Colour = UiStyle.Panel.WithAlpha(0.95f);
+        plate.OutlineColour = UiStyle.PanelBorder;
+        plate.OutlineWidth = UiStyle.BorderWidth;
+        plate.CornerRadius = 10f;
+        plate.RaycastTarget = false;
+        return ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small);
+    }
+}

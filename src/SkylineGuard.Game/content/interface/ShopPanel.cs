@@ -1,0 +1,111 @@
+using System.Numerics;
+using SkylineGuard.Platform;
+using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Game.Content;
+
+/// <summary>
+/// The shop over the menu: a grid of entries, each with its picture, title, description, shown cost and Buy
+/// button, the player's coins and stars in the corner, and Back (or Esc) to close it.
+/// </summary>
+public static class ShopPanel
+{
+    public const string PanelName = "Shop";
+    public const string BackButton = "Shop Back Button";
+    public const string FreeAdsEntry = "Shop Entry noAds";
+
+    private const int Columns = 4;
+    private static readonly Vector2 EntrySize = new(220f, 196f);
+
+    /// <summary>Builds the shop, hidden, opened by <paramref name="open"/>, and hands the settings its relabelling.</summary>
+    public static ShopManager Build(UiKit ui, Main main, Button open, SettingsScript settings, IReadOnlyList<ShopEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(open);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(entries);
+
+        var modal = ui.Modal(PanelName, PanelName, new Vector2(1000f, 580f), "shop.title");
+        var panel = modal.Panel;
+        // Over the busy menu and map, a card that hides what lies under it.
+        modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
+        panel.AddComponent<AudioSource>();
+        var shop = panel.AddComponent<ShopManager>();
+        shop.coinFail = ui.CoinFail;
+        panel.AddComponent<BackKey>();
+        open.AddListener(() => panel.SetActive(true));
+        settings.shopLanguage = shop;
+
+        Wallet(ui, modal.Card, panel);
+        var buy = ui.Texts["shop.buy"];
+        var grid = ui.Box("Shop Grid", modal.Card, UiKit.Top, new Vector2(0f, -84f), new Vector2((EntrySize.X + 16f) * Columns - 16f, 410f)).Transform;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var position = new Vector2((i % Columns) * (EntrySize.X + 16f), -(i / Columns) * (EntrySize.Y + 16f));
+            var entry = Entry(ui, grid, position, entries[i], shop, buy);
+            shop.shopitems.Add(entry);
+            if (entries[i].Buy == ShopBuy.removeAds)
+                shop.FreeAdsButton = entry.SceneObject;
+        }
+
+        ui.Button(BackButton, modal.Card, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(260f, 52f), "shop.back", () => panel.SetActive(false));
+        return shop;
+    }
+
+    // The coins and stars the player has, always in view while the shop is open.
+    private static void Wallet(UiKit ui, Transform card, SceneObject host)
+    {
+        var wallet = ui.Box("Shop Wallet", card, UiKit.TopRight, new Vector2(-24f, -24f), new Vector2(220f, 44f));
+        ui.Card(wallet);
+        Counter(ui, wallet.Transform, host, "Shop Coins", "coin", UiStyle.Coin, 12f, CounterMirror.Counter.Coins);
+        Counter(ui, wallet.Transform, host, "Shop Stars", "star", UiStyle.Star, 116f, CounterMirror.Counter.Stars);
+    }
+
+    private static void Counter(UiKit ui, Transform parent, SceneObject host, string name, string icon, Colour colour, float x, CounterMirror.Counter counter)
+    {
+        ui.Image(ui.Box(name + " Icon", parent, UiKit.Left, new Vector2(x, 0f), new Vector2(28f, 28f)), Colour.White, icon);
+        var mirror = host.AddComponent<CounterMirror>();
+        mirror.counter = counter;
+        mirror.label = ui.Text(name, parent, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 36f), "0", UiStyle.Body, colour, TextAlignment.Left);
+    }
+
+    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, Bilingual buy)
+    {
+        var name = "Shop Entry " + entry.Key;
+        var box = ui.Box(name, grid, UiKit.TopLeft, position, EntrySize);
+        ui.Card(box).Colour = UiStyle.ButtonFill.WithAlpha(0.9f);
+        var t = box.Transform;
+        var view = box.SceneObject.AddComponent<ShopTemplate>();
+        view.shopItemSO = entry.Item;
+        view.buy = buy;
+        view.image = ui.Image(ui.Box(name + " Picture", t, UiKit.TopLeft, new Vector2(14f, -14f), new Vector2(56f, 56f)), Colour.White, entry.Item.image);
+        var spanish = LevelData.IsSpanish;
+        view.title = ui.Text(name + " Title", t, UiKit.TopLeft, new Vector2(80f, -14f), new Vector2(128f, 56f), spanish ? entry.Item.titulo : entry.Item.title,
+            UiStyle.Body, UiStyle.Text, TextAlignment.Left);
+        view.description = ui.Text(name + " Description", t, UiKit.TopLeft, new Vector2(14f, -76f), new Vector2(192f, 58f), spanish ? entry.Item.descripcion : entry.Item.description,
+            UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
+        view.currency = ui.Image(ui.Box(name + " Currency", t, UiKit.BottomLeft, new Vector2(14f, 18f), new Vector2(24f, 24f)), Colour.White, entry.Item.currency);
+        view.cost = ui.Text(name + " Cost", t, UiKit.BottomLeft, new Vector2(44f, 14f), new Vector2(60f, 32f), "", UiStyle.Body, UiStyle.Coin,
+            TextAlignment.Left);
+        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, entry),
+            ButtonLook.Primary);
+        view.buyButton = ui.Text(name + " Buy Label", button.Transform, UiKit.Centre, Vector2.Zero, new Vector2(96f, 36f), buy.Current,
+            UiStyle.Body, UiStyle.OnAmber);
+        return view;
+    }
+
+    private static Action Action(ShopManager shop, ShopEntry entry)
+    {
+        var quantity = entry.Quantity;
+        return entry.Buy switch
+        {
+            ShopBuy.missiles => () => shop.missileComprado(quantity),
+            ShopBuy.fighters => () => shop.fightercomprado(quantity),
+            ShopBuy.stars => () => shop.starComprado(quantity),
+            ShopBuy.coins => () => shop.coinComprado(quantity),
+            _ => shop.removeAds,
+        };
+    }
+}

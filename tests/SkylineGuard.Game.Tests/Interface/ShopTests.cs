@@ -1,0 +1,177 @@
+using SkylineGuard.Game.Content;
+using SkylineGuard.Game.Tests.Flow;
+using SkylineGuard.Platform.Audio;
+
+namespace SkylineGuard.Game.Tests.Interface;
+
+/// <summary>The shop: coins buy missiles and fighters at the shop's prices, its grants and the ad-free switch save at once.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class ShopTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private (HeadlessGame Game, ShopManager Shop) OpenShop(int coins = 0)
+    {
+        var game = folder.Start();
+        game.Main.intCoins = coins;
+        game.Main.SavePlayer();
+        game.Frames(1);
+        game.Click(GameInterface.ShopButton);
+        game.Frames(1);
+        var shop = game.Scene.FindComponent<ShopManager>()!;
+        Assert.True(shop.SceneObject.ActiveInHierarchy);
+        return (game, shop);
+    }
+
+    private static int FailSounds(HeadlessGame game, ShopManager shop)
+    {
+        var n = 0;
+        for (var i = 0; i < game.Scene.Audio.PendingCount; i++)
+        {
+            var e = game.Scene.Audio.PeekAt(i);
+            if (e.Kind == AudioEventKind.Started && e.Source == shop.SMAudioSource && e.Clip == shop.coinFail)
+                n++;
+        }
+        return n;
+    }
+
+    [Theory]
+    [InlineData("missiles", 3, 5, true, 2)]
+    [InlineData("missiles", 3, 2, false, 2)]
+    [InlineData("fighters", 1, 1, false, 1)]
+    [InlineData("fighters", 2, 4, true, 0)]
+    [InlineData("fighters", 2, 3, false, 3)]
+    public void Coins_buy_missiles_at_one_and_fighters_at_two_or_nothing_changes(string what, int quantity, int coins, bool bought, int left)
+    {
+        var (game, shop) = OpenShop(coins);
+        var main = game.Main;
+        var before = File.ReadAllBytes(folder.SavePath);
+
+        if (what == "missiles")
+            shop.missileComprado(quantity);
+        else
+            shop.fightercomprado(quantity);
+
+        var stock = what == "missiles" ? main.misileCountInt : main.figtherCountInt;
+        Assert.Equal((left, bought ? quantity : 0), (main.intCoins, stock));
+        Assert.Equal(bought ? 0 : 1, FailSounds(game, shop));
+        var saved = SaveSystem.Read(folder.SavePath).Data!;
+        if (bought)
+        {
+            Assert.Equal((left, quantity), (saved.coins, what == "missiles" ? saved.misileCount : saved.fighterCount));
+            Assert.Equal(quantity.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                (what == "missiles" ? main.misileCount : main.figtherCount).Text);
+        }
+        else
+        {
+            Assert.Equal(before, File.ReadAllBytes(folder.SavePath));
+        }
+    }
+
+    [Fact]
+    public void The_buy_buttons_pass_their_packs_and_the_grants_save()
+    {
+        var (game, shop) = OpenShop(coins: 12);
+        game.Click("Shop Entry missiles10 Buy");
+        Assert.Equal((2, 10), (game.Main.intCoins, game.Main.misileCountInt));
+        game.Click("Shop Entry star Buy");
+        game.Click("Shop Entry coins Buy");
+        var saved = SaveSystem.Read(folder.SavePath).Data!;
+        Assert.Equal((27, 1, 10), (saved.coins, saved.stars, saved.misileCount));
+        Assert.Equal("27", game.Main.coins.Text);
+        Assert.Equal("1", game.Main.stars.Text);
+        Assert.NotNull(shop);
+    }
+
+    [Fact]
+    public void An_entry_shows_its_own_cost_while_the_shop_charges_its_price()
+    {
+        var (game, shop) = OpenShop(coins: 10);
+        var entry = shop.shopitems.Single(e => e.shopItemSO.title == "3 missiles");
+        Assert.Equal("3", entry.cost.Text);
+        Assert.Equal("missile", entry.image.Picture);
+        Assert.Equal("coin", entry.currency.Picture);
+
+        entry.shopItemSO.baseCost = 99f;
+        shop.missileComprado(3);
+        Assert.Equal(7, game.Main.intCoins);
+        Assert.Equal("3", entry.cost.Text);
+    }
+
+    [Fact]
+    public void Removing_the_ads_hides_its_entry_at_once_and_before_the_shop_opens_after_a_restart()
+    {
+        var (game, shop) = OpenShop();
+        Assert.True(shop.FreeAdsButton!.ActiveSelf);
+        game.Click("Shop Entry noAds Buy");
+        Assert.True(game.Main.freeAds);
+        Assert.False(shop.FreeAdsButton.ActiveSelf);
+        Assert.True(SaveSystem.Read(folder.SavePath).Data!.freeAds);
+        Assert.Contains(game.Log.Entries, e => e.Text == "Ads Removed");
+
+        var again = folder.Start();
+        again.Frames(1);
+        again.Click(GameInterface.ShopButton);
+        var reopened = again.Scene.FindComponent<ShopManager>()!;
+        Assert.False(reopened.FreeAdsButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Spanish_chosen_with_the_shop_open_relabels_every_entry_but_not_its_cost()
+    {
+        var (game, shop) = OpenShop();
+        // The shop's card covers the menu, so the change comes straight from the settings.
+        var settings = game.Scene.FindComponent<SettingsScript>(includeInactive: true)!;
+        settings.changeLanguage(LevelData.Spanish);
+        Assert.All(shop.shopitems, e =>
+        {
+            Assert.Equal("Comprar", e.buyButton.Text);
+            Assert.Equal(e.shopItemSO.titulo, e.title.Text);
+            Assert.Equal(e.shopItemSO.descripcion, e.description.Text);
+            Assert.Equal(e.shopItemSO.baseCost.ToString(System.Globalization.CultureInfo.CurrentCulture), e.cost.Text);
+        });
+        settings.changeLanguage("English");
+        Assert.All(shop.shopitems, e => Assert.Equal("Buy", e.buyButton.Text));
+    }
+
+    [Fact]
+    public void Esc_and_Back_close_the_shop()
+    {
+        var (game, shop) = OpenShop();
+        game.Scene.Input.Perform(PauseKey.Action);
+        game.Frames(1);
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.True(game.Main.menu.ActiveSelf);
+
+        game.Click(GameInterface.ShopButton);
+        Assert.True(shop.SceneObject.ActiveSelf);
+        game.Click(ShopPanel.BackButton);
+        Assert.False(shop.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/channel", true)]
+    [InlineData("http://example.org/channel", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.org/", false)]
+    [InlineData("", false)]
+    public void The_channel_link_opens_only_a_web_address(string address, bool opened)
+    {
+        var game = folder.Start();
+        var link = game.Scene.FindComponent<YoutubeLink>()!;
+        link.address = address;
+        game.Frames(1);
+        game.Click(GameInterface.VideoChannelButton);
+        Assert.Contains(game.Log.Entries, e => e.Text == "Si lo hago");
+        Assert.Equal(opened ? [new Uri(address)] : [], game.Pages.Opened);
+    }
+
+    [Fact]
+    public void The_channel_link_defaults_to_a_web_page_of_the_build()
+    {
+        Assert.True(Platform.App.AppShell.TryParseWebAddress(BuildSettings.VideoChannel, out _, out _), BuildSettings.VideoChannel);
+    }
+}
