@@ -7,7 +7,10 @@ namespace SkylineGuard.Bench;
 /// <summary>
 /// The real game under the heavy raid with every defence in play: the bot aims, fires the gun and missiles and
 /// sends sorties, SAM sites stand in the attacked zone, the radar tracks the raid. Reports game seconds per
-/// wall second and bytes allocated per frame in steady play (frames that begin and end inside a level).
+/// wall second and bytes allocated per frame in steady play (frames that begin and end inside a level), and
+/// how many missile and fighter copies the pools had to make: a missile's or fighter's flights after its
+/// first have no time limit, so one whose bomber went down first stays out until the level ends, and each
+/// copy made is an allocation in play.
 /// </summary>
 internal static class DefenceBenchmark
 {
@@ -42,7 +45,10 @@ internal static class DefenceBenchmark
             var missiles = main.misileCountInt;
             var fighters = main.figtherCountInt;
             var score = main.intScore;
+            var copies = Copies(game);
             var (frames, steady, bytes, wall) = Run(game, seconds * 60);
+            var after = Copies(game);
+            var made = (Missiles: after.Missiles - copies.Missiles, Fighters: after.Fighters - copies.Fighters);
 
             var speed = frames / 60.0 / wall;
             var met = speed >= TargetSpeed && bytes == 0;
@@ -51,6 +57,7 @@ internal static class DefenceBenchmark
             Console.WriteLine($"  allocated   {(steady == 0 ? 0 : (double)bytes / steady):F2} bytes per frame over {steady} steady frames ({bytes} bytes)   (target 0)");
             Console.WriteLine($"  defences    {player.canonAnim.GetTriggerCount("Canon") - shots} gun shots, {missiles - main.misileCountInt} missiles, "
                 + $"{fighters - main.figtherCountInt} fighters, score {main.intScore - score} in the level under way");
+            Console.WriteLine($"  pools       {made.Missiles} missile and {made.Fighters} fighter copies made during the run");
             Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
             return met ? 0 : 1;
         }
@@ -65,6 +72,20 @@ internal static class DefenceBenchmark
             {
             }
         }
+    }
+
+    private static (int Missiles, int Fighters) Copies(HeadlessGame game)
+    {
+        int missiles = 0, fighters = 0;
+        var roots = game.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name == "Missile")
+                missiles++;
+            else if (roots[i].Name == "F16")
+                fighters++;
+        }
+        return (missiles, fighters);
     }
 
     // Frames with the bot at the controls; a frame counts as steady when a level runs before and after it.
