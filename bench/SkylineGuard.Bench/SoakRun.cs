@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using SkylineGuard.Desktop.Tests;
+
+namespace SkylineGuard.Bench;
+
+/// <summary>
+/// The windowed game under minutes of random input and window resizes on a private Xvfb, its resident memory
+/// sampled as it goes: <c>soak [--game DLL] [--seconds N] [--resizes N] [--seed N]</c>. Not a pass or fail:
+/// it prints the curve, so a build can be compared with another under the very same input.
+/// </summary>
+internal static class SoakRun
+{
+    private const int SampleSeconds = 10;
+
+    // Escape, p, space, e, f, w, a, s, d and the arrows: the game's own keys.
+    private static readonly uint[] Keys = [0xff1b, 'p', ' ', 'e', 'f', 'w', 'a', 's', 'd', 0xff51, 0xff52, 0xff53, 0xff54];
+
+    public static int Run(ReadOnlySpan<string> args)
+    {
+        string? game = null;
+        var seconds = 600;
+        var resizes = 80;
+        var seed = 15;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--game" when i + 1 < args.Length: game = args[++i]; break;
+                case "--seconds" when i + 1 < args.Length: seconds = Number(args[++i]); break;
+                case "--resizes" when i + 1 < args.Length: resizes = Number(args[++i]); break;
+                case "--seed" when i + 1 < args.Length: seed = Number(args[++i]); break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        game ??= BuiltGame();
+        if (game is null || !File.Exists(game))
+        {
+            Console.Error.WriteLine("soak: no built game found; build src/SkylineGuard.Desktop or pass --game PATH/SkylineGuard.dll");
+            return 2;
+        }
+
+        using var server = new DisplayServer();
+        if (server.Display is null)
+        {
+            Console.Error.WriteLine($"soak: no display: {server.Why}");
+            return 2;
+        }
+        using var x = XInput.Open(server.Display);
+        if (x is null)
+        {
+            Console.Error.WriteLine("soak: cannot reach the display through XTEST (libX11, libXtst)");
+            return 2;
+        }
+
+        var data = Directory.CreateTempSubdirectory("skyline-soak-");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(game);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(data.FullName);
+        info.Environment["DISPLAY"] = server.Display;
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            var window = x.FindWindow(XInput.GameTitle, TimeSpan.FromSeconds(30));
+            if (window == 0)
+            {
+                Console.Error.WriteLine("soak: the game's window did not appear");
+                return 1;
+            }
+            Thread.Sleep(2000);
+            Console.WriteLine($"soak: {game}, {seconds} s of random input with {resizes} resizes (seed {seed})");
+            return Drive(process, x, window, seconds, resizes, new Random(seed));
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, Random random)
+    {
+        var clock = Stopwatch.StartNew();
+        var resizeEvery = resizes > 0 ? seconds / (double)resizes : double.MaxValue;
+        var nextResize = resizeEvery;
+        var nextSample = 0.0;
+        var (width, height) = (1280, 720);
+        var samples = new List<(double Seconds, double Megabytes)>();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (game.HasExited)
+            {
+                Console.Error.WriteLine($"soak: the game exited with {game.ExitCode} after {clock.Elapsed.TotalSeconds:F0} s");
+                return 1;
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            if (now >= nextSample)
+            {
+                var mb = ResidentMegabytes(game.Id);
+                samples.Add((now, mb));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {now,6:F0} s  {mb,7:F1} MB"));
+                nextSample += SampleSeconds;
+            }
+            if (now >= nextResize)
+            {
+                (width, height) = (random.Next(640, 1281), random.Next(360, 721));
+                x.Resize(window, width, height);
+                nextResize += resizeEvery;
+            }
+
+            var pick = random.NextDouble();
+            if (pick < 0.35)
+            {
+                x.MoveTo(window, random.Next(width), random.Next(height));
+            }
+            else if (pick < 0.6)
+            {
+                x.MoveTo(window, random.Next(width), random.Next(height));
+                x.Click(1, random.Next(0, 120));
+            }
+            else if (pick < 0.7)
+            {
+                x.Key(Keys[random.Next(Keys.Length)], random.Next(0, 100));
+            }
+            else if (pick < 0.75)
+            {
+                x.Button(3, down: true);
+                for (var i = 0; i < 5; i++)
+                {
+                    x.MoveTo(window, random.Next(width), random.Next(height));
+                    Thread.Sleep(20);
+                }
+                x.Button(3, down: false);
+            }
+            Thread.Sleep(30);
+        }
+
+        samples.Add((clock.Elapsed.TotalSeconds, ResidentMegabytes(game.Id)));
+        var first = samples[0].Megabytes;
+        var half = samples[samples.Count / 2];
+        var last = samples[^1];
+        var perMinute = (last.Megabytes - half.Megabytes) / Math.Max(1.0, (last.Seconds - half.Seconds) / 60.0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak: {first:F1} MB at the start, {half.Megabytes:F1} MB at {half.Seconds:F0} s, {last.Megabytes:F1} MB at the end; second half {perMinute:+0.00;-0.00} MB/min"));
+        return 0;
+    }
+
+    private static double ResidentMegabytes(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return 0;
+    }
+
+    private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    // The desktop build beside this checkout, Release first.
+    private static string? BuiltGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "SkylineGuard.slnx")))
+                continue;
+            foreach (var configuration in new[] { "Release", "Debug" })
+            {
+                var dll = Path.Combine(dir.FullName, "src", "SkylineGuard.Desktop", "bin", configuration, "net10.0", "SkylineGuard.dll");
+                if (File.Exists(dll))
+                    return dll;
+            }
+        }
+        return null;
+    }
+}
