@@ -11,6 +11,21 @@ public enum SaveNotice
 
     /// <summary>The save could not be written; progress lives on only while the game runs.</summary>
     CouldNotSave,
+
+    /// <summary>Values the game cannot play from were set to the nearest it can.</summary>
+    ValuesMended,
+
+    /// <summary>The save is not a regular file (a pipe, a device, a folder's link…) and was never opened.</summary>
+    NotAFile,
+
+    /// <summary>The save is there but the game may not read it; it is left alone and nothing is saved this run.</summary>
+    NoPermission,
+
+    /// <summary>The save is there but reading it failed; it is left alone and nothing is saved this run.</summary>
+    ReadFailed,
+
+    /// <summary>The preferences file was damaged and set aside; the first-run settings are back.</summary>
+    PreferencesReset,
 }
 
 public static class SaveNotices
@@ -24,6 +39,31 @@ public static class SaveNotices
         (SaveNotice.StartedAfresh, true) => "No se pudo leer tu partida; empieza una nueva. El archivo dañado se guardó aparte.",
         (SaveNotice.CouldNotSave, false) => "Your progress could not be saved. Check that the data folder can be written.",
         (SaveNotice.CouldNotSave, true) => "No se pudo guardar tu progreso. Comprueba que la carpeta de datos se pueda escribir.",
+        (SaveNotice.ValuesMended, false) => "Some values in your save were impossible, so they were set to the nearest the game can play.",
+        (SaveNotice.ValuesMended, true) => "Algunos valores de tu partida eran imposibles; se ajustaron a los más cercanos con los que se puede jugar.",
+        (SaveNotice.NotAFile, false) => "Your save is not a regular file, so it was not read.",
+        (SaveNotice.NotAFile, true) => "Tu partida no es un archivo normal, así que no se leyó.",
+        (SaveNotice.NoPermission, false) => "Your save could not be read: the game has no permission to open it. It was left as it is, and this game will not be saved.",
+        (SaveNotice.NoPermission, true) => "No se pudo leer tu partida: el juego no tiene permiso para abrirla. Se dejó como estaba y esta partida no se guardará.",
+        (SaveNotice.ReadFailed, false) => "Your save could not be read: the disk reported an error. It was left as it is, and this game will not be saved.",
+        (SaveNotice.ReadFailed, true) => "No se pudo leer tu partida: el disco dio un error. Se dejó como estaba y esta partida no se guardará.",
+        (SaveNotice.PreferencesReset, false) => "Your settings file was damaged, so the first-run settings are back. The damaged file was kept aside.",
+        (SaveNotice.PreferencesReset, true) => "Tu archivo de ajustes estaba dañado; vuelven los ajustes iniciales. El archivo dañado se guardó aparte.",
         _ => "",
     };
+
+    /// <summary>The line for a save notice and those told after it, one sentence after the other.</summary>
+    public static string Text(SaveNotice? first, IReadOnlyList<SaveNotice> more, bool spanish)
+    {
+        ArgumentNullException.ThrowIfNull(more);
+        var parts = new List<string>(more.Count + 1);
+        if (first is { } notice)
+            parts.Add(Text(notice, spanish));
+        for (var i = 0; i < more.Count; i++)
+        {
+            if (more[i] != first)
+                parts.Add(Text(more[i], spanish));
+        }
+        return string.Join(" ", parts);
+    }
 }
