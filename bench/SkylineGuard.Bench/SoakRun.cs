@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using SkylineGuard.Desktop.Tests;
+using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Bench;
 
@@ -74,7 +78,19 @@ internal static class SoakRun
             }
             Thread.Sleep(2000);
             Console.WriteLine($"soak: {game}, {seconds} s of random input with {resizes} resizes (seed {seed})");
-            return Drive(process, x, window, seconds, resizes, new Random(seed));
+            // The same interface run headless says where Quit is at each window size, so no click ends the run.
+            var layout = Directory.CreateTempSubdirectory("skyline-soak-layout-");
+            using var model = HeadlessGame.Start(layout.FullName);
+            var quit = model.Find(GameInterface.QuitButton)!.GetComponent<RectTransform>()!;
+            try
+            {
+                return Drive(process, x, window, seconds, resizes, new Random(seed),
+                    (px, py, w, h) => quit.ContainsScreenPoint(new Vector2(px, py), new Vector2(w, h)));
+            }
+            finally
+            {
+                layout.Delete(recursive: true);
+            }
         }
         finally
         {
@@ -85,7 +101,8 @@ internal static class SoakRun
         }
     }
 
-    private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, Random random)
+    private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, Random random,
+        Func<int, int, int, int, bool> onQuit)
     {
         var clock = Stopwatch.StartNew();
         var resizeEvery = resizes > 0 ? seconds / (double)resizes : double.MaxValue;
@@ -122,8 +139,12 @@ internal static class SoakRun
             }
             else if (pick < 0.6)
             {
-                x.MoveTo(window, random.Next(width), random.Next(height));
-                x.Click(1, random.Next(0, 120));
+                var (px, py) = (random.Next(width), random.Next(height));
+                if (!onQuit(px, py, width, height))
+                {
+                    x.MoveTo(window, px, py);
+                    x.Click(1, random.Next(0, 120));
+                }
             }
             else if (pick < 0.7)
             {
