@@ -46,6 +46,8 @@ public static class GameInterface
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();
         keys.pauseMenu = main.pauseMenu;
         keys.settingsMenu = main.settingsMenu;
+        keys.interfaceRoot = canvasObject;
+        keys.backControls = [BackToGameButton, SettingsBackButton, CollectButton, ResumeButton];
         return ui;
     }
 
