@@ -60,7 +60,7 @@ internal static class Program
             Console.WriteLine($"  {benchmark.Name,-10} {benchmark.Summary}");
         }
         Console.WriteLine("  soak       the windowed game under random input and resizes on Xvfb: its memory curve");
-        Console.WriteLine("             (soak [--game DLL] [--seconds N] [--resizes N] [--seed N]; not part of --all)");
+        Console.WriteLine("             (soak [--game DLL] [--seconds N] [--resizes N] [--seed N] [--resizes-only]; not part of --all)");
     }
 }
 

@@ -10,7 +10,7 @@ namespace SkylineGuard.Bench;
 
 /// <summary>
 /// The windowed game under minutes of random input and window resizes on a private Xvfb, its resident memory
-/// sampled as it goes: <c>soak [--game DLL] [--seconds N] [--resizes N] [--seed N]</c>. Not a pass or fail:
+/// sampled as it goes: <c>soak [--game DLL] [--seconds N] [--resizes N] [--seed N] [--resizes-only]</c>. Not a pass or fail:
 /// it prints the curve, so a build can be compared with another under the very same input.
 /// </summary>
 internal static class SoakRun
@@ -26,6 +26,7 @@ internal static class SoakRun
         var seconds = 600;
         var resizes = 80;
         var seed = 15;
+        var input = true;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +35,7 @@ internal static class SoakRun
                 case "--seconds" when i + 1 < args.Length: seconds = Number(args[++i]); break;
                 case "--resizes" when i + 1 < args.Length: resizes = Number(args[++i]); break;
                 case "--seed" when i + 1 < args.Length: seed = Number(args[++i]); break;
+                case "--resizes-only": input = false; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
@@ -84,7 +86,7 @@ internal static class SoakRun
             var quit = model.Find(GameInterface.QuitButton)!.GetComponent<RectTransform>()!;
             try
             {
-                return Drive(process, x, window, seconds, resizes, new Random(seed),
+                return Drive(process, x, window, seconds, resizes, input, new Random(seed),
                     (px, py, w, h) => quit.ContainsScreenPoint(new Vector2(px, py), new Vector2(w, h)));
             }
             finally
@@ -101,7 +103,7 @@ internal static class SoakRun
         }
     }
 
-    private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, Random random,
+    private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, bool input, Random random,
         Func<int, int, int, int, bool> onQuit)
     {
         var clock = Stopwatch.StartNew();
@@ -132,7 +134,7 @@ internal static class SoakRun
                 nextResize += resizeEvery;
             }
 
-            var pick = random.NextDouble();
+            var pick = input ? random.NextDouble() : 1.0;
             if (pick < 0.35)
             {
                 x.MoveTo(window, random.Next(width), random.Next(height));
