@@ -16,6 +16,7 @@ namespace SkylineGuard.Bench;
 internal static class SoakRun
 {
     private const int SampleSeconds = 10;
+    private const int DragSteps = 12;
 
     // Escape, p, space, e, f, w, a, s, d and the arrows: the game's own keys.
     private static readonly uint[] Keys = [0xff1b, 'p', ' ', 'e', 'f', 'w', 'a', 's', 'd', 0xff51, 0xff52, 0xff53, 0xff54];
@@ -129,8 +130,14 @@ internal static class SoakRun
             }
             if (now >= nextResize)
             {
-                (width, height) = (random.Next(640, 1281), random.Next(360, 721));
-                x.Resize(window, width, height);
+                // A drag of the window's corner: the size passes through a dozen steps on its way.
+                var (toWidth, toHeight) = (random.Next(640, 1281), random.Next(360, 721));
+                for (var step = 1; step <= DragSteps; step++)
+                {
+                    x.Resize(window, width + ((toWidth - width) * step / DragSteps), height + ((toHeight - height) * step / DragSteps));
+                    Thread.Sleep(30);
+                }
+                (width, height) = (toWidth, toHeight);
                 nextResize += resizeEvery;
             }
 
@@ -169,10 +176,28 @@ internal static class SoakRun
         var first = samples[0].Megabytes;
         var half = samples[samples.Count / 2];
         var last = samples[^1];
-        var perMinute = (last.Megabytes - half.Megabytes) / Math.Max(1.0, (last.Seconds - half.Seconds) / 60.0);
+        // Samples wander by several MB as collections come and go: the trend is the fitted line, not two points.
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak: {first:F1} MB at the start, {half.Megabytes:F1} MB at {half.Seconds:F0} s, {last.Megabytes:F1} MB at the end; second half {perMinute:+0.00;-0.00} MB/min"));
+            $"soak: {first:F1} MB at the start, {half.Megabytes:F1} MB at {half.Seconds:F0} s, {last.Megabytes:F1} MB at the end; after the first minute {Slope(samples, 60):+0.00;-0.00} MB/min, second half {Slope(samples, half.Seconds):+0.00;-0.00} MB/min (fitted)"));
         return 0;
+    }
+
+    // Least-squares slope of the samples from `from` seconds on, in MB per minute.
+    private static double Slope(List<(double Seconds, double Megabytes)> samples, double from)
+    {
+        double n = 0, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        foreach (var (t, mb) in samples)
+        {
+            if (t < from)
+                continue;
+            n++;
+            sx += t;
+            sy += mb;
+            sxx += t * t;
+            sxy += t * mb;
+        }
+        var d = (n * sxx) - (sx * sx);
+        return n < 2 || d == 0 ? 0 : ((n * sxy) - (sx * sy)) / d * 60.0;
     }
 
     private static double ResidentMegabytes(int pid)

@@ -55,6 +55,40 @@ public sealed class FontGlyphTests
     }
 
     [Fact]
+    public void ADraggedWindowRasterisesOnceItSettlesAndTakesBackTheScaleItCameFrom()
+    {
+        if (!_window.Available)
+        {
+            _log.WriteLine($"SKIPPED: fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
+            return;
+        }
+
+        var path = FontLocator.FindSans();
+        var (afterDrag, afterReturn, afterThird, kept) = _window.Run(() =>
+        {
+            using var fonts = new FontSet(path, 1f);
+            // A drag from 1280 wide to 700: a new scale every frame, then held.
+            for (var frame = 0; frame < 40; frame++)
+                fonts.EnsureScale(MathF.Max(0.55f, 1f - (frame * 0.02f)));
+            for (var frame = 0; frame < FontSet.SettleFrames + 1; frame++)
+                fonts.EnsureScale(0.55f);
+            var drag = fonts.Loads;
+            // Back to where it came from: those atlases are still there.
+            fonts.EnsureScale(1f);
+            var back = fonts.Loads;
+            // A third size settles too, and only the two latest scales stay.
+            for (var frame = 0; frame < FontSet.SettleFrames + 1; frame++)
+                fonts.EnsureScale(1.5f);
+            return (drag, back, fonts.Loads, fonts.KeptCount);
+        });
+
+        Assert.Equal(2, afterDrag);
+        Assert.Equal(2, afterReturn);
+        Assert.Equal(3, afterThird);
+        Assert.Equal(FontSet.KeptScales, kept);
+    }
+
+    [Fact]
     public void ACharacterOutsideLatin1IsReportedMissing()
     {
         if (!_window.Available)
