@@ -125,7 +125,9 @@ internal static class SoakRun
             {
                 var mb = ResidentMegabytes(game.Id);
                 samples.Add((now, mb));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {now,6:F0} s  {mb,7:F1} MB"));
+                // Anonymous memory is the heaps (managed, native, the software GL's); file-backed is code and data mapped in.
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {now,6:F0} s  {mb,7:F1} MB  (anonymous {ResidentMegabytes(game.Id, "RssAnon:"),6:F1}, files {ResidentMegabytes(game.Id, "RssFile:"),6:F1})"));
                 nextSample += SampleSeconds;
             }
             if (now >= nextResize)
@@ -200,12 +202,12 @@ internal static class SoakRun
         return n < 2 || d == 0 ? 0 : ((n * sxy) - (sx * sy)) / d * 60.0;
     }
 
-    private static double ResidentMegabytes(int pid)
+    private static double ResidentMegabytes(int pid, string field = "VmRSS:")
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
         }
         return 0;
     }

@@ -20,16 +20,12 @@ internal enum TextSize
 /// loaded so Spanish shows ¡, ¿, ñ and accents. Without a system font the built-in one is scaled instead.
 /// </summary>
 /// <remarks>
-/// A window being resized passes through many scales. The atlases of the last few scales are kept and taken
-/// up again when the window comes back to one of them, and a new scale is rasterised only once the size has
-/// held still for a few frames, drawing from the atlases at hand meanwhile: loading a face and uploading its
-/// atlases at every step of a drag churned native memory for nothing.
+/// A window being dragged to a new size passes through a scale a frame. A new scale is rasterised only once the
+/// size has held still for a few frames, the old atlases drawing meanwhile: loading the face and uploading its
+/// atlases at every step of a drag churned native memory and stalled frames for nothing.
 /// </remarks>
 internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 {
-    /// <summary>Scales whose atlases are kept: the current one and those a window last came from.</summary>
-    public const int KeptScales = 2;
-
     /// <summary>Frames a new scale must hold before it is rasterised.</summary>
     public const int SettleFrames = 12;
 
@@ -38,15 +34,14 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 
     private readonly string? _path;
 
-    // Most recently used first; the first is what is drawn.
-    private readonly List<Atlases> _kept = new(KeptScales + 1);
+    private Atlases _current;
     private float _wanted;
     private int _heldFrames;
 
     public FontSet(string? path, float scale)
     {
         _path = path;
-        _kept.Add(Atlases.Load(path, scale));
+        _current = Atlases.Load(path, scale);
         _wanted = scale;
     }
 
@@ -58,10 +53,7 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
     /// <summary>Atlases rasterised so far by this set, for checks of the churn.</summary>
     internal int Loads { get; private set; } = 1;
 
-    /// <summary>Scales whose atlases are held now.</summary>
-    internal int KeptCount => _kept.Count;
-
-    private Atlases Current => _kept[0];
+    private Atlases Current => _current;
 
     /// <summary>Called once a frame with the interface scale: rasterises again when it has changed enough to blur or waste the atlases.</summary>
     public void EnsureScale(float scale)
@@ -76,28 +68,11 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
             _heldFrames++;
         }
 
-        if (Current.Fits(scale))
+        if (_current.Fits(scale) || _heldFrames < SettleFrames)
             return;
-        for (var i = 1; i < _kept.Count; i++)
-        {
-            if (_kept[i].Fits(scale))
-            {
-                var again = _kept[i];
-                _kept.RemoveAt(i);
-                _kept.Insert(0, again);
-                return;
-            }
-        }
-
-        if (_heldFrames < SettleFrames)
-            return;
-        _kept.Insert(0, Atlases.Load(_path, scale));
+        _current.Unload();
+        _current = Atlases.Load(_path, scale);
         Loads++;
-        if (_kept.Count > KeptScales)
-        {
-            _kept[^1].Unload();
-            _kept.RemoveAt(_kept.Count - 1);
-        }
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> from: the smallest at or above it, else the largest.</summary>
@@ -160,10 +135,8 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 
     public void Dispose()
     {
-        foreach (var atlases in _kept)
-            atlases.Unload();
-        _kept.Clear();
-        _kept.Add(Atlases.Empty);
+        _current.Unload();
+        _current = Atlases.Empty;
     }
 
     private static int[] BuildLatin1()

@@ -55,7 +55,7 @@ public sealed class FontGlyphTests
     }
 
     [Fact]
-    public void ADraggedWindowRasterisesOnceItSettlesAndTakesBackTheScaleItCameFrom()
+    public void ADraggedWindowRasterisesItsFontOnceTheSizeHoldsStill()
     {
         if (!_window.Available)
         {
@@ -64,28 +64,26 @@ public sealed class FontGlyphTests
         }
 
         var path = FontLocator.FindSans();
-        var (afterDrag, afterReturn, afterThird, kept) = _window.Run(() =>
+        var (duringDrag, settling, settled, back) = _window.Run(() =>
         {
             using var fonts = new FontSet(path, 1f);
-            // A drag from 1280 wide to 700: a new scale every frame, then held.
+            // A drag from 1280 wide to 700: a new scale every frame.
             for (var frame = 0; frame < 40; frame++)
-                fonts.EnsureScale(MathF.Max(0.55f, 1f - (frame * 0.02f)));
-            for (var frame = 0; frame < FontSet.SettleFrames + 1; frame++)
-                fonts.EnsureScale(0.55f);
+                fonts.EnsureScale(1f - (frame * 0.01f));
             var drag = fonts.Loads;
-            // Back to where it came from: those atlases are still there.
-            fonts.EnsureScale(1f);
-            var back = fonts.Loads;
-            // A third size settles too, and only the two latest scales stay.
+            for (var frame = 0; frame < FontSet.SettleFrames - 1; frame++)
+                fonts.EnsureScale(0.61f);
+            var waiting = fonts.Loads;
+            for (var frame = 0; frame < 2; frame++)
+                fonts.EnsureScale(0.61f);
+            var done = fonts.Loads;
+            // Straight back to full size, as a fullscreen toggle goes: once more, once it holds.
             for (var frame = 0; frame < FontSet.SettleFrames + 1; frame++)
-                fonts.EnsureScale(1.5f);
-            return (drag, back, fonts.Loads, fonts.KeptCount);
+                fonts.EnsureScale(1f);
+            return (drag, waiting, done, fonts.Loads);
         });
 
-        Assert.Equal(2, afterDrag);
-        Assert.Equal(2, afterReturn);
-        Assert.Equal(3, afterThird);
-        Assert.Equal(FontSet.KeptScales, kept);
+        Assert.Equal((1, 1, 2, 3), (duringDrag, settling, settled, back));
     }
 
     [Fact]
