@@ -48,7 +48,7 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith($"The save's {field} was {value},", StringComparison.Ordinal));
         Assert.Equal([SaveNotice.ValuesMended], game.Platform.MoreNotices);
         game.Frames(1);
-        Assert.Contains("nearest the game can play", game.Main.menu.GetComponent<SaveNoticeLine>()!.line.Text, StringComparison.Ordinal);
+        Assert.Contains("set to the nearest playable ones", game.Main.menu.GetComponent<SaveNoticeLine>()!.line.Text, StringComparison.Ordinal);
 
         // Play starts from the mended values, and the reload at its start has nothing left to mend or tell.
         game.Click(GameInterface.PlayButton);
@@ -176,7 +176,7 @@ public sealed class HostileSaveTests : IDisposable
         var game = folder.Start(levels: Levels);
         game.Frames(1);
         var line = game.Main.menu.GetComponent<SaveNoticeLine>()!;
-        Assert.StartsWith("Your save could not be read: the disk reported an error.", line.line.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Your save could not be read (a disk error);", line.line.Text, StringComparison.Ordinal);
         game.Click(GameInterface.PlayButton);
         game.Advance(6.5f);
         game.Click(GameInterface.CollectButton);
@@ -196,8 +196,8 @@ public sealed class HostileSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("en", "English", "Your settings file was damaged")]
-    [InlineData("es", "Spanish", "Tu archivo de ajustes estaba dañado")]
+    [InlineData("en", "English", "Your settings were damaged")]
+    [InlineData("es", "Spanish", "Tus ajustes estaban dañados")]
     public void Damaged_preferences_are_told_and_the_first_run_language_and_aim_come_back(string system, string language, string line)
     {
         folder.Start(systemLanguage: system, levels: Levels);

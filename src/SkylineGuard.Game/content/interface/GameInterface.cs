@@ -80,9 +80,10 @@ public static class GameInterface
         var map = ui.Box(MiniMapArea, menu.Transform, UiKit.Right, new Vector2(-60f, 20f), new Vector2(420f, 420f));
         ui.Card(map);
 
-        var strip = ui.Box("Save Notice", menu.Transform, UiKit.BottomLeft, new Vector2(40f, 80f), new Vector2(640f, 40f), active: false);
+        // Two lines high: a notice about the save and one about the settings can come together.
+        var strip = ui.Box("Save Notice", menu.Transform, UiKit.BottomLeft, new Vector2(40f, 80f), new Vector2(640f, 56f), active: false);
         ui.Card(strip, UiStyle.Amber);
-        var line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 36f), "", UiStyle.Small);
+        var line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 52f), "", UiStyle.Small);
         var notice = menu.SceneObject.AddComponent<SaveNoticeLine>();
         notice.line = line;
         notice.strip = strip.SceneObject;
