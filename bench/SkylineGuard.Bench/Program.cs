@@ -25,6 +25,12 @@ internal static class Program
             return args.Length == 0 ? 2 : 0;
         }
 
+        // The soak drives the windowed game rather than timing the engine, so it takes options of its own.
+        if (args[0] == "soak")
+        {
+            return SoakRun.Run(args.AsSpan(1));
+        }
+
         var options = BenchOptions.Parse(args.AsSpan(1));
         if (args[0] is "--all" or "all")
         {
@@ -56,6 +62,8 @@ internal static class Program
         {
             Console.WriteLine($"  {benchmark.Name,-10} {benchmark.Summary}");
         }
+        Console.WriteLine("  soak       the windowed game under random input and resizes on Xvfb: its memory curve");
+        Console.WriteLine("             (soak [--game DLL] [--seconds N] [--resizes N] [--seed N] [--resizes-only]; not part of --all)");
     }
 }
 

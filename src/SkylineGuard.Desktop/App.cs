@@ -32,6 +32,13 @@ internal static class App
                 return SaveCommand.Import(options.ImportFile!, DesktopPaths.DataFolder(options.DataDir), output, errors);
         }
 
+        // Before the game is built: without a display the window library would take the process down.
+        if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
+        {
+            errors.WriteLine($"SkylineGuard: cannot open a window: {noDisplay}. --headless runs without one.");
+            return ExitFailure;
+        }
+
         IFrameClient client = options.BenchScene
             ? new BenchSceneClient(options.Seed ?? BenchSeed)
             : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds,

@@ -19,46 +19,64 @@ internal enum TextSize
 /// when the window grows; any other size is drawn from the nearest atlas at or above it. Latin-1 (32–255) is
 /// loaded so Spanish shows ¡, ¿, ñ and accents. Without a system font the built-in one is scaled instead.
 /// </summary>
+/// <remarks>
+/// A window being dragged to a new size passes through a scale a frame. A new scale is rasterised only once the
+/// size has held still for a few frames, the old atlases drawing meanwhile: loading the face and uploading its
+/// atlases at every step of a drag churned native memory and stalled frames for nothing.
+/// </remarks>
 internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 {
+    /// <summary>Frames a new scale must hold before it is rasterised.</summary>
+    public const int SettleFrames = 12;
+
     private static readonly TextSize[] Sizes = [TextSize.Small, TextSize.Body, TextSize.Title, TextSize.Clock, TextSize.Headline];
     private static readonly int[] Latin1 = BuildLatin1();
 
     private readonly string? _path;
-    private readonly Font[] _fonts = new Font[Sizes.Length];
-    private readonly bool[] _owned = new bool[Sizes.Length];
-    private readonly float[] _pixels = new float[Sizes.Length];
-    private float _scale;
+
+    private Atlases _current;
+    private float _wanted;
+    private int _heldFrames;
 
     public FontSet(string? path, float scale)
     {
         _path = path;
-        Load(scale);
+        _current = Atlases.Load(path, scale);
+        _wanted = scale;
     }
 
     /// <summary>True when text comes from a system TrueType font rather than the built-in one.</summary>
-    public bool IsSystemFont { get; private set; }
+    public bool IsSystemFont => Current.IsSystemFont;
 
     public string? Path => IsSystemFont ? _path : null;
 
-    /// <summary>Rasterises again when the interface scale has changed enough to blur or waste the atlases.</summary>
+    /// <summary>Atlases rasterised so far by this set, for checks of the churn.</summary>
+    internal int Loads { get; private set; } = 1;
+
+    private Atlases Current => _current;
+
+    /// <summary>Called once a frame with the interface scale: rasterises again when it has changed enough to blur or waste the atlases.</summary>
     public void EnsureScale(float scale)
     {
-        if (MathF.Abs(scale - _scale) > 0.05f * _scale)
-            Load(scale);
+        if (scale != _wanted)
+        {
+            _wanted = scale;
+            _heldFrames = 0;
+        }
+        else if (_heldFrames < SettleFrames)
+        {
+            _heldFrames++;
+        }
+
+        if (_current.Fits(scale) || _heldFrames < SettleFrames)
+            return;
+        _current.Unload();
+        _current = Atlases.Load(_path, scale);
+        Loads++;
     }
 
     /// <summary>The atlas to draw <paramref name="pixelSize"/> from: the smallest at or above it, else the largest.</summary>
-    public Font For(float pixelSize)
-    {
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            if (_pixels[i] >= pixelSize * 0.98f)
-                return _fonts[i];
-        }
-
-        return _fonts[^1];
-    }
+    public Font For(float pixelSize) => Current.For(pixelSize);
 
     /// <summary>Letter spacing that suits the font at a drawn size.</summary>
     public float Spacing(float drawnSize) => IsSystemFont ? 0f : drawnSize / 10f;
@@ -82,7 +100,7 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
                 continue;
             for (var i = 0; i < Sizes.Length; i++)
             {
-                if (!Draws(_fonts[i], rune.Value))
+                if (!Draws(Current.Fonts[i], rune.Value))
                 {
                     missing.Append(rune.ToString());
                     break;
@@ -117,60 +135,8 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 
     public void Dispose()
     {
-        Unload();
-        _scale = 0f;
-    }
-
-    private void Load(float scale)
-    {
-        Unload();
-        _scale = scale;
-        var fallback = Raylib.GetFontDefault();
-        var anySystem = false;
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            _fonts[i] = fallback;
-            _pixels[i] = (int)Sizes[i] * scale;
-            if (_path is null)
-                continue;
-            var pixels = Math.Max(8, (int)MathF.Round((int)Sizes[i] * scale));
-            var font = Raylib.LoadFontEx(_path, pixels, Latin1, Latin1.Length);
-            // On failure the loader hands back the built-in font; that one is not ours to unload.
-            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id && font.GlyphCount > 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                _fonts[i] = font;
-                _owned[i] = true;
-                _pixels[i] = pixels;
-                anySystem = true;
-            }
-        }
-
-        IsSystemFont = anySystem;
-        if (!anySystem)
-            return;
-        // Never mix faces: if one size failed, use the nearest loaded one.
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            if (_owned[i])
-                continue;
-            for (var d = 1; d < Sizes.Length; d++)
-            {
-                if (i + d < Sizes.Length && _owned[i + d]) { _fonts[i] = _fonts[i + d]; _pixels[i] = _pixels[i + d]; break; }
-                if (i - d >= 0 && _owned[i - d]) { _fonts[i] = _fonts[i - d]; _pixels[i] = _pixels[i - d]; break; }
-            }
-        }
-    }
-
-    private void Unload()
-    {
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            if (_owned[i])
-                Raylib.UnloadFont(_fonts[i]);
-            _owned[i] = false;
-            _fonts[i] = default;
-        }
+        _current.Unload();
+        _current = Atlases.Empty;
     }
 
     private static int[] BuildLatin1()
@@ -179,5 +145,89 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
         for (var i = 0; i < codepoints.Length; i++)
             codepoints[i] = 32 + i;
         return codepoints;
+    }
+
+    /// <summary>The face rasterised at every interface size for one scale.</summary>
+    private sealed class Atlases
+    {
+        public static readonly Atlases Empty = new(0f);
+
+        private readonly bool[] _owned = new bool[Sizes.Length];
+        private readonly float[] _pixels = new float[Sizes.Length];
+
+        private Atlases(float scale) => Scale = scale;
+
+        public float Scale { get; }
+
+        public Font[] Fonts { get; } = new Font[Sizes.Length];
+
+        public bool IsSystemFont { get; private set; }
+
+        /// <summary>Close enough to <paramref name="scale"/> that it neither blurs nor wastes.</summary>
+        public bool Fits(float scale) => Scale > 0f && MathF.Abs(scale - Scale) <= 0.05f * Scale;
+
+        public Font For(float pixelSize)
+        {
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (_pixels[i] >= pixelSize * 0.98f)
+                    return Fonts[i];
+            }
+
+            return Fonts[^1];
+        }
+
+        public static Atlases Load(string? path, float scale)
+        {
+            var set = new Atlases(scale);
+            var fallback = Raylib.GetFontDefault();
+            var anySystem = false;
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                set.Fonts[i] = fallback;
+                set._pixels[i] = (int)Sizes[i] * scale;
+                if (path is null)
+                    continue;
+                var pixels = Math.Max(8, (int)MathF.Round((int)Sizes[i] * scale));
+                var font = Raylib.LoadFontEx(path, pixels, Latin1, Latin1.Length);
+                // On failure the loader hands back the built-in font; that one is not ours to unload.
+                if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id && font.GlyphCount > 0)
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    set.Fonts[i] = font;
+                    set._owned[i] = true;
+                    set._pixels[i] = pixels;
+                    anySystem = true;
+                }
+            }
+
+            set.IsSystemFont = anySystem;
+            if (!anySystem)
+                return set;
+            // Never mix faces: if one size failed, use the nearest loaded one.
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (set._owned[i])
+                    continue;
+                for (var d = 1; d < Sizes.Length; d++)
+                {
+                    if (i + d < Sizes.Length && set._owned[i + d]) { set.Fonts[i] = set.Fonts[i + d]; set._pixels[i] = set._pixels[i + d]; break; }
+                    if (i - d >= 0 && set._owned[i - d]) { set.Fonts[i] = set.Fonts[i - d]; set._pixels[i] = set._pixels[i - d]; break; }
+                }
+            }
+
+            return set;
+        }
+
+        public void Unload()
+        {
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (_owned[i])
+                    Raylib.UnloadFont(Fonts[i]);
+                _owned[i] = false;
+                Fonts[i] = default;
+            }
+        }
     }
 }

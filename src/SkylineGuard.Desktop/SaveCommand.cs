@@ -59,6 +59,11 @@ internal static class SaveCommand
                 var why = problems.Count > 0 ? string.Join("; ", problems) : $"{Path.GetFileName(path)} is missing";
                 errors.WriteLine($"SkylineGuard: {why}; showing {Path.GetFileName(candidate)}, which the game loads in its place.");
             }
+            // As the game would load it: values it cannot play from are shown mended, and said so.
+            var mendings = new List<string>();
+            SaveMending.Mend(read.Data!, mendings);
+            foreach (var mending in mendings)
+                errors.WriteLine($"SkylineGuard: {mending}");
             output.WriteLine(ToJson(read.Data!));
             return ExitOk;
         }
@@ -192,14 +197,14 @@ internal static class SaveCommand
 
             var data = new PlayerData
             {
-                level = Count(root, "level", 0),
-                coins = Count(root, "coins", 0),
-                stars = Count(root, "stars", 0),
+                level = Count(root, SaveMending.Level),
+                coins = Count(root, SaveMending.Coins),
+                stars = Count(root, SaveMending.Stars),
                 health = Health(root),
-                intZone = Count(root, "intZone", 1),
-                misileCount = Count(root, "misileCount", 0),
-                fighterCount = Count(root, "fighterCount", 0),
-                gamesCount = Count(root, "gamesCount", 0),
+                intZone = Count(root, SaveMending.IntZone),
+                misileCount = Count(root, SaveMending.MisileCount),
+                fighterCount = Count(root, SaveMending.FighterCount),
+                gamesCount = Count(root, SaveMending.GamesCount),
                 buildingState = Record(root.GetProperty("buildingState")),
                 freeAds = Flag(root, "freeAds", "'freeAds'"),
                 busEggBool = Flag(root, "busEggBool", "'busEggBool'"),
@@ -228,8 +233,10 @@ internal static class SaveCommand
             return true;
         }
 
-        private int Count(JsonElement root, string name, int least)
+        // Exactly the values the game reaches and loads again, so what "save show" prints always comes back.
+        private int Count(JsonElement root, SaveCounter counter)
         {
+            var (name, least, most) = counter;
             var value = root.GetProperty(name);
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var count))
             {
@@ -241,6 +248,10 @@ internal static class SaveCommand
                 Fail(least == 0
                     ? $"'{name}' is {Number(count)}; it cannot be below 0."
                     : $"'{name}' is {Number(count)}; it counts from {Number(least)}.");
+            }
+            else if (count > most)
+            {
+                Fail($"'{name}' is {Number(count)}; the game never goes above {Number(most)}.");
             }
             return count;
         }
@@ -260,7 +271,7 @@ internal static class SaveCommand
                 Fail($"'health' must be a number from 0 to 1, not {Describe(value)}.");
                 return 0f;
             }
-            if (!(health is >= 0f and <= 1f))
+            if (!SaveMending.IsPlayableHealth(health))
                 Fail($"'health' is {value.GetRawText()}; it must be from 0 to 1.");
             return health;
         }

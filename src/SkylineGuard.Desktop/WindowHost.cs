@@ -60,7 +60,8 @@ internal static class WindowHost
             var dataFolder = DesktopPaths.DataFolder(options.DataDir);
             // Disposed when this block ends, before the audio device closes in the finally below.
             using var sound = new AudioBackend(new RaylibAudioOutput(), SoundRecipes.Load(), errors);
-            var devices = new Devices(new DeviceBindings(new RaylibDevices()), sound, builtInCapture);
+            using var input = new RaylibDevices();
+            var devices = new Devices(new DeviceBindings(input), sound, builtInCapture);
             using var renderer = new DesktopRenderer(fontLookup.GetAwaiter().GetResult());
             return Loop(options, client, renderer, devices, dataFolder, output, errors);
         }

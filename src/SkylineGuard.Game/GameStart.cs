@@ -13,8 +13,22 @@ public static class GameStart
         ArgumentNullException.ThrowIfNull(platform);
         ResetStatics();
         GamePlatform.Current = platform;
+        if (platform.Preferences.StartedFromDamagedFile)
+            RestoreFirstRunPreferences(platform);
         LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
         return GameScene.Build(scene, platform, levels ?? Levels.Load(), Texts.Load(), news);
+    }
+
+    // A damaged preferences file was set aside: the player gets the first run's language and aim, not an
+    // unnamed English and an aim of 0, and hears why on the menu.
+    private static void RestoreFirstRunPreferences(GamePlatform platform)
+    {
+        var preferences = platform.Preferences;
+        if (!preferences.HasKey(SettingsScript.SensibilityKey))
+            preferences.SetFloat(SettingsScript.SensibilityKey, Main.FirstSensibility);
+        if (!preferences.HasKey(SettingsScript.LanguageKey))
+            preferences.SetString(SettingsScript.LanguageKey, Main.FirstLanguage(platform));
+        platform.TellOnce(SaveNotice.PreferencesReset);
     }
 
     /// <summary>Forgets every value a previous game in this process left in the game's statics.</summary>

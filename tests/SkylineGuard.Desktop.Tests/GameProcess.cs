@@ -23,15 +23,23 @@ internal static class GameProcess
     /// Starts <c>dotnet SkylineGuard.dll args</c>; <paramref name="environment"/> sets (or, with null, removes)
     /// variables. Fails the test when it runs past <paramref name="timeout"/>.
     /// </summary>
-    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    /// <param name="launcher">A program and its arguments that run the game in turn (another user's), or none.</param>
+    public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
+        IReadOnlyList<string>? launcher = null)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (launcher is { Count: > 0 })
+        {
+            for (var i = 1; i < launcher.Count; i++)
+                info.ArgumentList.Add(launcher[i]);
+            info.ArgumentList.Add(DotnetHost());
+        }
         info.ArgumentList.Add(GameDll);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);

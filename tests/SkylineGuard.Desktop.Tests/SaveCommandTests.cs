@@ -82,6 +82,41 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_save_holding_values_the_game_cannot_play_from_is_shown_mended_and_that_imports_back()
+    {
+        // A level that wrapped past the top in an older build, a flipped sign, a NaN.
+        var damaged = Progress();
+        damaged.level = int.MinValue;
+        damaged.coins = -7;
+        damaged.health = float.NaN;
+        SaveSystem.Save(SavePath, damaged, flushToDisk: false);
+
+        var shown = Show();
+
+        Assert.Equal(0, shown.Code);
+        Assert.Contains("The save's level was -2147483648, which the game cannot play from; it is now 0.", shown.Errors, StringComparison.Ordinal);
+        Assert.Contains("The save's coins was -7", shown.Errors, StringComparison.Ordinal);
+        var json = JsonNode.Parse(shown.Output)!.AsObject();
+        Assert.Equal((0, 0, 0f), ((int)json["level"]!, (int)json["coins"]!, (float)json["health"]!));
+        var imported = Import(shown.Output);
+        Assert.Equal((0, ""), (imported.Code, imported.Errors));
+        Assert.Equal(shown.Output, Show().Output);
+    }
+
+    [Fact]
+    public void The_top_of_every_counter_imports_as_the_game_reaches_it()
+    {
+        var top = Progress();
+        top.level = top.coins = top.stars = top.intZone = top.misileCount = top.fighterCount = int.MaxValue;
+        top.gamesCount = 2;
+
+        var imported = Import(SaveCommand.ToJson(top));
+
+        Assert.Equal((0, ""), (imported.Code, imported.Errors));
+        Assert.Equal(int.MaxValue, SaveSystem.Read(SavePath).Data!.level);
+    }
+
+    [Fact]
     public void An_import_into_a_folder_without_a_save_writes_one_the_game_reads()
     {
         var json = SaveCommand.ToJson(Progress());
@@ -120,6 +155,7 @@ public sealed class SaveCommandTests : IDisposable
         { "negative fighters", "'fighterCount' is -1" },
         { "a negative level", "'level' is -1" },
         { "zone 0", "'intZone' is 0; it counts from 1" },
+        { "games counted past the interstitial", "'gamesCount' is 3; the game never goes above 2" },
         { "health above 1", "'health' is 1.5; it must be from 0 to 1" },
         { "health below 0", "'health' is -0.01" },
         { "health NaN", "'health' is \"NaN\"" },
@@ -306,6 +342,9 @@ public sealed class SaveCommandTests : IDisposable
                 break;
             case "zone 0":
                 save["intZone"] = 0;
+                break;
+            case "games counted past the interstitial":
+                save["gamesCount"] = 3;
                 break;
             case "health above 1":
                 save["health"] = 1.5;

@@ -201,6 +201,24 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Equal("", run.Errors);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set, so there is no display")]
+    [InlineData(":4093", "the display :4093 does not answer")]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_with_1(string? display, string problem)
+    {
+        var data = Path.Combine(_root, "data");
+
+        var run = GameProcess.Run(
+            ["--frames", "10", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        // Asked before the game is built, so not even a save is written for a window that cannot open.
+        Assert.Equal((1, ""), (run.ExitCode, run.Output));
+        Assert.Equal($"SkylineGuard: cannot open a window: {problem}. --headless runs without one.", run.Errors.Trim());
+        Assert.False(Directory.Exists(data));
+    }
+
     /// <summary>The lit facades and grey plates: low in saturation, neither black nor white.</summary>
     private static bool IsStoneOrGlass(int r, int g, int b)
     {

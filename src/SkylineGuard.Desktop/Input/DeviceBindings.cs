@@ -90,6 +90,7 @@ public sealed class DeviceBindings
             }
             scene = target;
         }
+        devices.BeginFrame();
         FullscreenRequested = devices.IsKeyPressed(KeyboardKey.F11);
         ScreenshotRequested = devices.IsKeyPressed(KeyboardKey.F12)
             && !devices.IsKeyDown(KeyboardKey.LeftControl) && !devices.IsKeyDown(KeyboardKey.RightControl);
@@ -136,7 +137,9 @@ public sealed class DeviceBindings
         var point = devices.MousePosition;
         var moved = point != lastMouse;
         lastMouse = point;
-        var pressed = devices.IsMousePressed(MouseButton.Left);
+        // Presses released inside one frame click as a held press does: down, then up, in that order.
+        var clicks = devices.LeftClicksWithinFrame;
+        var pressed = devices.IsMousePressed(MouseButton.Left) || clicks > 0;
         var down = devices.IsMouseDown(MouseButton.Left);
         var tap = false;
         if (pressed)
@@ -164,8 +167,13 @@ public sealed class DeviceBindings
                 minimapPoint = point;
             }
         }
-        if (devices.IsMouseReleased(MouseButton.Left))
+        if (devices.IsMouseReleased(MouseButton.Left) || clicks > 0)
         {
+            ui.PointerUp(point);
+        }
+        for (var i = 1; i < clicks; i++)
+        {
+            ui.PointerDown(point);
             ui.PointerUp(point);
         }
         if (!down)

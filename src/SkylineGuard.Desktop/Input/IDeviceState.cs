@@ -27,6 +27,15 @@ public interface IDeviceState
 
     bool IsMouseReleased(MouseButton button);
 
+    /// <summary>
+    /// Left-button presses each with its release that arrived since the last frame without showing as pressed,
+    /// down or released: fast taps on a trackpad or a touch screen.
+    /// </summary>
+    int LeftClicksWithinFrame { get; }
+
+    /// <summary>Takes in what arrived since the last frame; called once at the start of each frame, before any read.</summary>
+    void BeginFrame();
+
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     float MouseWheel { get; }
 

@@ -4,9 +4,12 @@ using Raylib_cs;
 namespace SkylineGuard.Desktop.Input;
 
 /// <summary>Raylib's view of the devices, read after it polled them for this frame. Only the first gamepad counts.</summary>
-public sealed class RaylibDevices : IDeviceState
+public sealed class RaylibDevices : IDeviceState, IDisposable
 {
     private const int Gamepad = 0;
+
+    // Raylib keeps only a button's last state per frame: a press and its release in one batch would be lost.
+    private readonly X11RawClicks? rawClicks = X11RawClicks.Open(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -23,6 +26,22 @@ public sealed class RaylibDevices : IDeviceState
     public bool IsMousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
 
     public bool IsMouseReleased(MouseButton button) => Raylib.IsMouseButtonReleased(button);
+
+    public int LeftClicksWithinFrame { get; private set; }
+
+    public void BeginFrame()
+    {
+        LeftClicksWithinFrame = 0;
+        if (rawClicks is null)
+            return;
+        var (presses, releases) = rawClicks.Drain();
+        // Only pairs Raylib kept no trace of, made over this window.
+        if (presses > 0 && releases > 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left)
+            && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsCursorOnScreen())
+            LeftClicksWithinFrame = Math.Min(presses, releases);
+    }
+
+    public void Dispose() => rawClicks?.Dispose();
 
     public float MouseWheel => Raylib.GetMouseWheelMove();
 

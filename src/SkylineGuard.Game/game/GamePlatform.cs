@@ -115,4 +115,27 @@ public sealed class GamePlatform
     /// the save system; the menu shows and clears it.
     /// </summary>
     public SaveNotice? PendingSaveNotice { get; set; }
+
+    private readonly List<SaveNotice> notices = [];
+    private readonly HashSet<SaveNotice> told = [];
+
+    /// <summary>Notices shown on the same line after <see cref="PendingSaveNotice"/>, each told once a run.</summary>
+    public IReadOnlyList<SaveNotice> MoreNotices => notices;
+
+    /// <summary>
+    /// Puts <paramref name="notice"/> on the menu's notice line unless this run has told it already: what comes up
+    /// at every load (a save that cannot be read, values mended) is worth one telling, not one per level.
+    /// </summary>
+    public void TellOnce(SaveNotice notice)
+    {
+        if (told.Add(notice))
+            notices.Add(notice);
+    }
+
+    /// <summary>Empties the line's queue once it is shown.</summary>
+    public void ClearNotices()
+    {
+        PendingSaveNotice = null;
+        notices.Clear();
+    }
 }

@@ -1,4 +1,5 @@
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
 
 namespace SkylineGuard.Game;
 
@@ -48,7 +49,7 @@ public sealed partial class Main
     /// <summary>One more point for the running level: a bomber down or a missile hit.</summary>
     public void SumaScore()
     {
-        intScore += 1;
+        intScore = Mathx.AddSaturating(intScore, 1);
         score.SetNumber(intScore);
     }
 }

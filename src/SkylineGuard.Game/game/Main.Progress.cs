@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
 
 namespace SkylineGuard.Game;
 
@@ -35,14 +36,8 @@ public sealed partial class Main
             return;
         }
 
+        var mended = MendDamagedValues(data);
         intLevel = data.level;
-        if (intLevel < 0)
-        {
-            // No play reaches a level below the first: a damaged count, begun again at the first level.
-            GamePlatform.Current.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"The save's level {intLevel} cannot be played; the game goes on from level 0."));
-            intLevel = 0;
-        }
         intCoins = data.coins;
         intStars = data.stars;
         floatHealth = data.health;
@@ -57,9 +52,27 @@ public sealed partial class Main
         if (!RecordNamesThisCity())
         {
             ReconcileRecordWithCity();
-            SaveSystem.SavePlayer(this);
+            mended = true;
         }
+        // Written back at once, so the next load reads what the game plays and the player hears of it once.
+        if (mended)
+            SaveSystem.SavePlayer(this);
         ApplyBuildingState();
+    }
+
+    private readonly List<string> mendings = [];
+
+    // Values the game can never reach (a flipped bit, an edited file) become the nearest it can play from.
+    private bool MendDamagedValues(PlayerData data)
+    {
+        mendings.Clear();
+        if (!SaveMending.Mend(data, mendings))
+            return false;
+        var platform = GamePlatform.Current;
+        for (var i = 0; i < mendings.Count; i++)
+            platform.Log.Warning(mendings[i]);
+        platform.TellOnce(SaveNotice.ValuesMended);
+        return true;
     }
 
     // True once this run holds progress of its own (loaded or begun), which a bad file must not replace.
@@ -246,7 +259,7 @@ public sealed partial class Main
     /// <summary>Pays twice the level's score after a watched video, and goes back to the menu.</summary>
     public void Reward()
     {
-        intCoins += 2 * intScore;
+        intCoins = Mathx.AddSaturating(intCoins, Mathx.AddSaturating(intScore, intScore));
         coins.SetNumber(intCoins);
         menu.SetActive(true);
         winpanel.SetActive(false);
@@ -256,7 +269,7 @@ public sealed partial class Main
     /// <summary>Pays the level's score once. The control that calls it leads back to the menu itself.</summary>
     public void withourReward()
     {
-        intCoins += intScore;
+        intCoins = Mathx.AddSaturating(intCoins, intScore);
         coins.SetNumber(intCoins);
         SaveSystem.SavePlayer(this);
     }

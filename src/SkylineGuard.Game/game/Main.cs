@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
@@ -94,6 +95,13 @@ public sealed partial class Main : Component
     private RoutineHandle clock;
     private readonly char[] clockText = new char[24];
 
+    /// <summary>The aiming sensitivity a first run writes.</summary>
+    public const float FirstSensibility = 0.6f;
+
+    /// <summary>The language a first run writes: the system's, when it is Spanish.</summary>
+    public static string FirstLanguage(GamePlatform platform) =>
+        platform.SystemIsSpanish ? LevelData.Spanish : "English";
+
     /// <summary>Number of level assets.</summary>
     public int LevelCount => airplaneGenerator.levelInfo.Count;
 
@@ -126,8 +134,8 @@ public sealed partial class Main : Component
             intZone = 1;
             progressInMemory = true;
             var preferences = GamePlatform.Current.Preferences;
-            preferences.SetFloat("sensibility", 0.6f);
-            preferences.SetString("Language", GamePlatform.Current.SystemIsSpanish ? LevelData.Spanish : "English");
+            preferences.SetFloat("sensibility", FirstSensibility);
+            preferences.SetString("Language", FirstLanguage(GamePlatform.Current));
             SaveSystem.SavePlayer(this);
         }
 
@@ -204,7 +212,8 @@ public sealed partial class Main : Component
         return targetsLocal;
     }
 
-    private static int NextZone(int z) => z + 1 > ZoneTable.ZoneCount ? z - 8 : z + 1;
+    // z + 1 > 9, written so the largest code cannot wrap.
+    private static int NextZone(int z) => z >= ZoneTable.ZoneCount ? z - 8 : z + 1;
 
     private IEnumerator<Wait> ContadorTiempo()
     {
@@ -227,21 +236,22 @@ public sealed partial class Main : Component
         }
         else if (l < n - 1)
         {
-            intLevel = l + 1;
-            intZone += 1;
+            intLevel = Mathx.AddSaturating(l, 1);
+            intZone = Mathx.AddSaturating(intZone, 1);
             var next = airplaneGenerator.levelInfo[l + 1];
             if (next.gift)
             {
-                misileCountInt += next.missilegift;
-                figtherCountInt += next.fightergift;
+                misileCountInt = Mathx.AddSaturating(misileCountInt, next.missilegift);
+                figtherCountInt = Mathx.AddSaturating(figtherCountInt, next.fightergift);
             }
             failText.SetActive(false);
             winText.SetActive(true);
         }
         else
         {
-            intLevel = l + 1;
-            intZone += 1;
+            // Counters that only grow stop at the top rather than wrap to a level or zone the game has not got.
+            intLevel = Mathx.AddSaturating(l, 1);
+            intZone = Mathx.AddSaturating(intZone, 1);
             failText.SetActive(false);
             winText.SetActive(true);
         }

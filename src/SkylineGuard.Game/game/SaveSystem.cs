@@ -48,8 +48,20 @@ public static class SaveSystem
     private static byte[]? readBuffer;
     private static NrbfClassValues? lastRead;
 
-    // A damaged file that could not be moved aside still holds a name a save would write over.
-    private static bool savingBlocked;
+    // A damaged file that could not be moved aside, or one that could not be read at all, still holds a name
+    // a save would write over.
+    private static SaveBlock savingBlocked;
+
+    private enum SaveBlock
+    {
+        None,
+
+        /// <summary>Every save is refused and the player reminded of it.</summary>
+        Told,
+
+        /// <summary>Refused quietly: the player was told at the load why nothing is saved this run.</summary>
+        Quiet,
+    }
 
     /// <summary>Push each save to the disk before the rename, so a power cut cannot take both copies.</summary>
     public static bool FlushToDisk { get; set; } = true;
@@ -77,7 +89,7 @@ public static class SaveSystem
     /// <summary>Forgets the blocked flag and buffers of an earlier game in this process.</summary>
     public static void Reset()
     {
-        savingBlocked = false;
+        savingBlocked = SaveBlock.None;
         lastRead = null;
         FlushToDisk = true;
     }
@@ -90,9 +102,10 @@ public static class SaveSystem
     {
         ArgumentNullException.ThrowIfNull(data);
         var platform = GamePlatform.Current;
-        if (savingBlocked)
+        if (savingBlocked != SaveBlock.None)
         {
-            platform.PendingSaveNotice = SaveNotice.CouldNotSave;
+            if (savingBlocked == SaveBlock.Told)
+                platform.PendingSaveNotice = SaveNotice.CouldNotSave;
             return;
         }
 
@@ -165,6 +178,7 @@ public static class SaveSystem
         var read = SafeFile.ReadAll(path, NrbfClassReader.MaxPayloadBytes, ref readBuffer);
         if (read.IsMissing)
             return new SaveFileRead(SaveFileStatus.Missing, null, null);
+        // A pipe or device is never opened; it shows as a file that does not read.
         if (!read.IsRead)
             return new SaveFileRead(SaveFileStatus.Unreadable, null, read.Problem);
         try
@@ -202,9 +216,27 @@ public static class SaveSystem
                 ? $"The save file {Path.GetFileName(file.Path)} did not read ({file.Problem}); it was set aside as {Path.GetFileName(file.AsidePath)}."
                 : $"The save file {Path.GetFileName(file.Path)} did not read ({file.Problem}) and could not be set aside: {file.Failure}");
         }
-        if (!load.SafeToSave)
+        for (var i = 0; i < load.Unread.Count; i++)
         {
-            savingBlocked = true;
+            var file = load.Unread[i];
+            var name = Path.GetFileName(file.Path);
+            platform.Log.Warning(file.Status == FileReadStatus.NotAFile
+                ? $"The save file {name} is not a regular file; it was not opened and is left as it is."
+                : $"The save file {name} could not be read ({file.Problem}); it is left as it is and nothing is saved in this run.");
+            platform.TellOnce(file.Status switch
+            {
+                FileReadStatus.NotAFile => SaveNotice.NotAFile,
+                FileReadStatus.Denied => SaveNotice.NoPermission,
+                _ => SaveNotice.ReadFailed,
+            });
+        }
+        if (load.LeftUnreadable)
+        {
+            savingBlocked = SaveBlock.Quiet;
+        }
+        else if (!load.SafeToSave)
+        {
+            savingBlocked = SaveBlock.Told;
             platform.PendingSaveNotice = SaveNotice.CouldNotSave;
         }
 
@@ -230,8 +262,8 @@ public static class SaveSystem
                 lastRead = null;
                 if (damaged)
                     platform.PendingSaveNotice ??= SaveNotice.StartedAfresh;
-                else if (load.SetAside.Count == 0)
-                    platform.Log.Error("Save file not found"); // the files went away between the look and the read
+                else if (load.SetAside.Count == 0 && !load.LeftUnreadable)
+                    platform.Log.Error("Save file not found"); // the files went away between the look and the read, or are no files
                 return null;
         }
 

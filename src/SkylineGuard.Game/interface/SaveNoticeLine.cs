@@ -17,10 +17,10 @@ public sealed class SaveNoticeLine : Component
     protected override void OnFrame()
     {
         var platform = GamePlatform.Current;
-        if (platform.PendingSaveNotice is { } notice)
+        if (platform.PendingSaveNotice is not null || platform.MoreNotices.Count > 0)
         {
-            platform.PendingSaveNotice = null;
-            line.Text = texts[SaveNotices.Key(notice)].Current;
+            line.Text = SaveNotices.Text(texts, platform.PendingSaveNotice, platform.MoreNotices, LevelData.IsSpanish);
+            platform.ClearNotices();
             strip.SetActive(true);
             shownUntil = Scene.Time.RealTime + ShownSeconds;
         }

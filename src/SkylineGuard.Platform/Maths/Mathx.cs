@@ -35,6 +35,13 @@ public static class Mathx
         return value > max ? max : value;
     }
 
+    /// <summary>a + b, held at the ends of the int range instead of wrapping round to the other end.</summary>
+    public static int AddSaturating(int a, int b)
+    {
+        var sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
     /// <summary>Clamps to [0, 1]; NaN becomes 0 so a bad fraction can never leak into a pose.</summary>
     public static float Clamp01(float value)
     {

@@ -89,13 +89,33 @@ public abstract class JsonFileStore
             return; // first run: nothing kept yet
         }
 
+        if (read.Status == FileReadStatus.NotAFile)
+        {
+            // Never opened; the first write renames a file of ours over it.
+            Log.Warning(FileTitle + " " + FilePath + " is not a regular file; starting with " + EmptyContents);
+            return;
+        }
+
+        if (read.IsUnreachable)
+        {
+            // Not damage: it may well hold good values, so it is neither moved nor written over.
+            IsPersisting = false;
+            Log.Warning(FileTitle + " " + FilePath + " could not be read (" + read.Problem + "); it is left as it is; starting with "
+                        + EmptyContents + ", kept in memory only");
+            return;
+        }
+
         var problem = read.Problem ?? Parse(bytes.AsMemory(0, read.Length));
         if (problem is not null)
         {
             ResetToEmpty();
+            StartedFromDamagedFile = true;
             SetAside(problem);
         }
     }
+
+    /// <summary>True when the file was there but damaged, so the store began from nothing: worth telling the player.</summary>
+    public bool StartedFromDamagedFile { get; private set; }
 
     private string? Parse(ReadOnlyMemory<byte> utf8)
     {

@@ -13,8 +13,17 @@ public enum FileReadStatus
     /// <summary>The whole file is in the buffer.</summary>
     Read,
 
-    /// <summary>The file is there but did not read; <see cref="FileRead.Problem"/> says why.</summary>
+    /// <summary>The file is there but its content is no good (too large); <see cref="FileRead.Problem"/> says why.</summary>
     Problem,
+
+    /// <summary>Something other than a regular file is there (a pipe, a device, a socket); it was never opened.</summary>
+    NotAFile,
+
+    /// <summary>The file is there but the system refused to let us read it; nothing is known of its content.</summary>
+    Denied,
+
+    /// <summary>The file is there but reading it failed (an I/O error); nothing is known of its content.</summary>
+    Failed,
 }
 
 /// <summary>The outcome of <see cref="SafeFile.ReadAll"/>: the file's length in the buffer, or why it did not read.</summary>
@@ -23,6 +32,9 @@ public readonly record struct FileRead(FileReadStatus Status, int Length, string
     public bool IsMissing => Status == FileReadStatus.Missing;
 
     public bool IsRead => Status == FileReadStatus.Read;
+
+    /// <summary>The file could not be read at all (refused or failed): not damage, so not to be set aside or written over.</summary>
+    public bool IsUnreachable => Status is FileReadStatus.Denied or FileReadStatus.Failed;
 }
 
 /// <summary>
@@ -54,17 +66,47 @@ public readonly record struct SetAsideFile(string Path, string Problem, string? 
     public bool Succeeded => AsidePath is not null;
 }
 
+/// <summary>A file that was left where it was without being read: not a regular file, or not readable.</summary>
+public readonly record struct UnreadFile(string Path, FileReadStatus Status, string Problem);
+
 /// <summary>The outcome of <see cref="SafeFile.LoadWithBackup"/>.</summary>
 public readonly struct BackedUpLoad
 {
     private static readonly SetAsideFile[] None = [];
+    private static readonly UnreadFile[] NoneUnread = [];
     private readonly SetAsideFile[]? _setAside;
+    private readonly UnreadFile[]? _unread;
 
-    internal BackedUpLoad(LoadedFrom source, int length, SetAsideFile[]? setAside)
+    internal BackedUpLoad(LoadedFrom source, int length, SetAsideFile[]? setAside, UnreadFile[]? unread = null)
     {
         Source = source;
         Length = length;
         _setAside = setAside;
+        _unread = unread;
+    }
+
+    /// <summary>Files left as they were, unread: what was not a regular file, or could not be read.</summary>
+    public IReadOnlyList<UnreadFile> Unread => _unread ?? NoneUnread;
+
+    /// <summary>
+    /// True when a file could not be read at all (refused, failed): its content is unknown, so nothing may be
+    /// written over it in this run.
+    /// </summary>
+    public bool LeftUnreadable
+    {
+        get
+        {
+            var files = _unread ?? NoneUnread;
+            for (var i = 0; i < files.Length; i++)
+            {
+                if (files[i].Status != FileReadStatus.NotAFile)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     public LoadedFrom Source { get; }
@@ -76,13 +118,19 @@ public readonly struct BackedUpLoad
     public IReadOnlyList<SetAsideFile> SetAside => _setAside ?? None;
 
     /// <summary>
-    /// False when a file that did not read could not be moved aside: it still holds a name a save would write
-    /// over, so the caller should keep this run's progress in memory rather than save.
+    /// False when a file that did not read could not be moved aside, or could not be read at all: it still
+    /// holds a name a save would write over, so the caller should keep this run's progress in memory rather
+    /// than save.
     /// </summary>
     public bool SafeToSave
     {
         get
         {
+            if (LeftUnreadable)
+            {
+                return false;
+            }
+
             var files = _setAside ?? None;
             for (var i = 0; i < files.Length; i++)
             {
@@ -144,6 +192,13 @@ public static class SafeFile
                 return new FileRead(FileReadStatus.Missing, 0, null);
             }
 
+            // Opening a pipe waits for a writer that may never come, and a device may never end: only regular
+            // files are opened at all.
+            if (IsRegularFile(path) == false)
+            {
+                return new FileRead(FileReadStatus.NotAFile, 0, "it is not a regular file");
+            }
+
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             var reported = RandomAccess.GetLength(handle);
             if (reported > maxBytes)
@@ -187,11 +242,51 @@ public static class SafeFile
         {
             return new FileRead(FileReadStatus.Missing, 0, null); // gone between the test and the open
         }
+        catch (UnauthorizedAccessException e)
+        {
+            return new FileRead(FileReadStatus.Denied, 0, "it may not be read (" + e.Message + ")");
+        }
         catch (Exception e) when (IsFileFailure(e))
         {
-            return new FileRead(FileReadStatus.Problem, 0, "it cannot be read (" + e.Message + ")");
+            return new FileRead(FileReadStatus.Failed, 0, "it cannot be read (" + e.Message + ")");
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> (its links followed) is a regular file; null where the system cannot say
+    /// without opening it (only Linux is asked).
+    /// </summary>
+    public static bool? IsRegularFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        try
+        {
+            // statx's record has one layout on every architecture, unlike stat's.
+            Span<byte> record = stackalloc byte[256];
+            if (Native.Statx(AtCurrentFolder, path, 0, StatxType, ref record[0]) != 0)
+            {
+                return null;
+            }
+
+            var mode = BitConverter.ToUInt16(record.Slice(StatxModeOffset, 2));
+            return (mode & FileTypeMask) == RegularFileType;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private const int AtCurrentFolder = -100;
+    private const uint StatxType = 1;
+    private const int StatxModeOffset = 28;
+    private const int FileTypeMask = 0xF000;
+    private const int RegularFileType = 0x8000;
 
     private static FileRead TooLarge(int maxBytes) =>
         new(FileReadStatus.Problem, 0, "it is larger than " + DescribeSize(maxBytes));
@@ -338,7 +433,8 @@ public static class SafeFile
 
     private static BackupMethod MakeBackup(string path, string backup, string backupTemp, bool flushToDisk, bool allowHardLink)
     {
-        if (!File.Exists(path))
+        // Only a regular file is a save worth keeping; a pipe or device there is simply renamed over.
+        if (!File.Exists(path) || IsRegularFile(path) == false)
         {
             return BackupMethod.None;
         }
@@ -409,6 +505,7 @@ public static class SafeFile
         ArgumentNullException.ThrowIfNull(check);
         buffer ??= [];
         List<SetAsideFile>? setAside = null;
+        List<UnreadFile>? unread = null;
         for (var i = 0; i < 3; i++)
         {
             var source = i == 0 ? LoadedFrom.Main : i == 1 ? LoadedFrom.Backup : LoadedFrom.LeftoverTemp;
@@ -419,10 +516,25 @@ public static class SafeFile
                 continue;
             }
 
+            if (read.Status == FileReadStatus.NotAFile)
+            {
+                // Never opened and left where it is; the load goes on as if it were missing.
+                (unread ??= new List<UnreadFile>(3)).Add(new UnreadFile(candidate, read.Status, read.Problem!));
+                continue;
+            }
+
+            if (read.IsUnreachable)
+            {
+                // Not damage: what it holds is unknown, maybe the newest progress. Nothing older stands in
+                // for it and nothing is moved.
+                (unread ??= new List<UnreadFile>(3)).Add(new UnreadFile(candidate, read.Status, read.Problem!));
+                return new BackedUpLoad(LoadedFrom.Nothing, 0, setAside?.ToArray(), unread.ToArray());
+            }
+
             var problem = read.IsRead ? check(new ArraySegment<byte>(buffer, 0, read.Length)) : read.Problem!;
             if (problem is null)
             {
-                return new BackedUpLoad(source, read.Length, setAside?.ToArray());
+                return new BackedUpLoad(source, read.Length, setAside?.ToArray(), unread?.ToArray());
             }
 
             setAside ??= new List<SetAsideFile>(3);
@@ -431,7 +543,7 @@ public static class SafeFile
                 : new SetAsideFile(candidate, problem, null, failure));
         }
 
-        return new BackedUpLoad(LoadedFrom.Nothing, 0, setAside?.ToArray());
+        return new BackedUpLoad(LoadedFrom.Nothing, 0, setAside?.ToArray(), unread?.ToArray());
     }
 
     // ---- the folder's sync -----------------------------------------------------------------------------------
@@ -519,6 +631,9 @@ public static class SafeFile
 
         [DllImport("libc", EntryPoint = "close")]
         public static extern int Close(int fd);
+
+        [DllImport("libc", EntryPoint = "statx")]
+        public static extern int Statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte record);
 
         [DllImport("libc", EntryPoint = "link")]
         public static extern int Link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing,

@@ -17,7 +17,7 @@ namespace SkylineGuard.Desktop.Tests.Input;
 /// A script is frames separated by "|"; each frame holds space-separated steps: "+Space" / "-Space" hold or
 /// let go of a key, "tap:E" taps one inside the frame, "+pad:RightFaceDown" / "-pad:…" the same for gamepad
 /// buttons, "axis:LeftX=0.5" sets an axis, "nopad" unplugs the gamepad, "@x,y" moves the mouse, "+L" / "-L" /
-/// "tapL" and "+R" / "-R" the mouse buttons. What the scene received comes back in the same shape: "+gun" a
+/// "tapL", "clickL" (pressed and released between two frames, as the window reports it) and "+R" / "-R" the mouse buttons. What the scene received comes back in the same shape: "+gun" a
 /// performed, "-gun" a canceled, with the value in brackets where the action carries one.
 /// </para>
 /// </summary>
@@ -98,6 +98,7 @@ internal sealed class BindingsRig
             case "+L": Devices.Hold(MouseButton.Left); return;
             case "-L": Devices.Let(MouseButton.Left); return;
             case "tapL": Devices.Tap(MouseButton.Left); return;
+            case "clickL": Devices.ClickWithinFrame(); return;
             case "+R": Devices.Hold(MouseButton.Right); return;
             case "-R": Devices.Let(MouseButton.Right); return;
             case "nopad": Devices.IsGamepadAvailable = false; return;

@@ -32,6 +32,7 @@ public class DeviceBindingsTests
     [InlineData("@640,400 +L | @100,50 | -L", "+gun |  | -gun")]
     [InlineData("@100,50 +L | @640,400 | -L", " |  | ")]
     [InlineData("@640,400 tapL | ", "+gun | -gun")]
+    [InlineData("@640,400 clickL | ", "+gun | -gun")]
     // The trigger starts past 0.6 of its pull and stops under 0.4.
     [InlineData("axis:RightTrigger=0.1 | axis:RightTrigger=0.3 | axis:RightTrigger=-0.1 | axis:RightTrigger=-0.3",
         " | +gun |  | -gun")]
@@ -57,6 +58,7 @@ public class DeviceBindingsTests
     [Theory]
     [InlineData("@1080,350 +L | -L", "+OnMiniMapTouch(1080,350) | -OnMiniMapTouch")]
     [InlineData("@1000,200 tapL", "+OnMiniMapTouch(1000,200) -OnMiniMapTouch")]
+    [InlineData("@1000,200 clickL", "+OnMiniMapTouch(1000,200) -OnMiniMapTouch")]
     // Dragging a press that began on the minimap keeps moving the cursor while it stays on the map.
     [InlineData("@1080,350 +L | @1100,360 | @100,50 | -L", "+OnMiniMapTouch(1080,350) | +OnMiniMapTouch(1100,360) |  | -OnMiniMapTouch")]
     // A press off the map stays off it; where the badge covers the map, the click is the badge's.
@@ -95,6 +97,10 @@ public class DeviceBindingsTests
 
         rig.Run("@60,40");
         Assert.Same(rig.Button, rig.Scene.Ui.Hovered);
+
+        // Pressed and released between two frames, frame after frame: each pair clicks.
+        rig.Run("@50,50 clickL | clickL | | clickL clickL");
+        Assert.Equal(5, rig.Button.ClickCount);
     }
 
     [Fact]

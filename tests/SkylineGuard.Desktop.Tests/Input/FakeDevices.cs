@@ -36,11 +36,21 @@ internal sealed class FakeDevices : IDeviceState
     public void Let(GamepadButton button) => down.Remove(Pad(button));
     public void SetAxis(GamepadAxis axis, float value) => axes[axis] = value;
 
+    /// <summary>A left press and release that both came in since the last frame, as the window reports them: neither pressed nor down.</summary>
+    public void ClickWithinFrame() => LeftClicksWithinFrame++;
+
+    public int LeftClicksWithinFrame { get; private set; }
+
+    public void BeginFrame()
+    {
+    }
+
     public void EndFrame()
     {
         wasDown.Clear();
         wasDown.UnionWith(down);
         taps.Clear();
+        LeftClicksWithinFrame = 0;
     }
 
     public bool IsKeyDown(KeyboardKey key) => down.Contains(Key(key));

@@ -55,6 +55,38 @@ public sealed class FontGlyphTests
     }
 
     [Fact]
+    public void ADraggedWindowRasterisesItsFontOnceTheSizeHoldsStill()
+    {
+        if (!_window.Available)
+        {
+            _log.WriteLine($"SKIPPED: fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
+            return;
+        }
+
+        var path = FontLocator.FindSans();
+        var (duringDrag, settling, settled, back) = _window.Run(() =>
+        {
+            using var fonts = new FontSet(path, 1f);
+            // A drag from 1280 wide to 700: a new scale every frame.
+            for (var frame = 0; frame < 40; frame++)
+                fonts.EnsureScale(1f - (frame * 0.01f));
+            var drag = fonts.Loads;
+            for (var frame = 0; frame < FontSet.SettleFrames - 1; frame++)
+                fonts.EnsureScale(0.61f);
+            var waiting = fonts.Loads;
+            for (var frame = 0; frame < 2; frame++)
+                fonts.EnsureScale(0.61f);
+            var done = fonts.Loads;
+            // Straight back to full size, as a fullscreen toggle goes: once more, once it holds.
+            for (var frame = 0; frame < FontSet.SettleFrames + 1; frame++)
+                fonts.EnsureScale(1f);
+            return (drag, waiting, done, fonts.Loads);
+        });
+
+        Assert.Equal((1, 1, 2, 3), (duringDrag, settling, settled, back));
+    }
+
+    [Fact]
     public void ACharacterOutsideLatin1IsReportedMissing()
     {
         if (!_window.Available)

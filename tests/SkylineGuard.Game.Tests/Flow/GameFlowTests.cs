@@ -242,6 +242,64 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(1f, game.Scene.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("settings from the menu")]
+    [InlineData("settings from a paused level")]
+    [InlineData("the end panel")]
+    [InlineData("the pause panel")]
+    public void The_pause_key_backs_out_of_the_panel_on_top_as_its_own_control_would(string panel)
+    {
+        var game = folder.Start(levels: Plain(2, 5));
+        var main = game.Main;
+        switch (panel)
+        {
+            case "settings from the menu":
+                game.Click(GameInterface.MenuSettingsButton);
+                break;
+            case "settings from a paused level":
+                game.Click(GameInterface.PlayButton);
+                game.Click(GameInterface.PauseButton);
+                game.Click(GameInterface.PauseSettingsButton);
+                break;
+            case "the end panel":
+                game.Click(GameInterface.PlayButton);
+                main.intScore = 0;
+                game.Advance(6.5f);
+                Assert.True(main.winpanel.ActiveSelf);
+                main.intScore = 4;
+                break;
+            case "the pause panel":
+                game.Click(GameInterface.PlayButton);
+                game.Click(GameInterface.PauseButton);
+                break;
+        }
+        var coins = main.intCoins;
+
+        game.Host.Perform(PauseKey.Action);
+        game.Frames(1);
+        game.Host.Cancel(PauseKey.Action);
+
+        Assert.False(main.settingsMenu.ActiveSelf);
+        Assert.False(main.pauseMenu.ActiveSelf);
+        Assert.False(main.winpanel.ActiveSelf);
+        switch (panel)
+        {
+            case "settings from the menu":
+                Assert.True(main.menu.ActiveSelf);
+                break;
+            case "the end panel":
+                // Collect: the score paid once, and the menu.
+                Assert.Equal(coins + 4, main.intCoins);
+                Assert.True(main.menu.ActiveSelf);
+                break;
+            default:
+                // Back in the running level.
+                Assert.Equal(1f, game.Scene.Time.TimeScale);
+                Assert.True(main.controles.ActiveSelf);
+                break;
+        }
+    }
+
     [Fact]
     public void Settings_from_a_level_stop_time_and_lead_back_into_the_level()
     {

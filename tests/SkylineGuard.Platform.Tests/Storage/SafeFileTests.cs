@@ -321,8 +321,9 @@ public sealed class SafeFileTests : IDisposable
         // It reports a length of 0, as a file still being written may report less than it will hold.
         var read = SafeFile.ReadAll("/dev/zero", MaxSave, ref buffer);
 
-        Assert.Equal(FileReadStatus.Problem, read.Status);
-        Assert.Equal(MaxSave + 1, buffer.Length);
+        // Where the system can tell a device from a file it is not even opened; elsewhere it is read to the limit.
+        Assert.Equal(SafeFile.IsRegularFile("/dev/zero") == false ? FileReadStatus.NotAFile : FileReadStatus.Problem, read.Status);
+        Assert.True(buffer.Length <= MaxSave + 1);
     }
 
     [Fact]

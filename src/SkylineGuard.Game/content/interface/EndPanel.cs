@@ -2,6 +2,7 @@ using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
@@ -9,7 +10,8 @@ namespace SkylineGuard.Game.Content;
 public static class EndPanel
 {
     /// <summary>Builds the panel, hidden; collecting spins <paramref name="menuCoin"/> as the coins arrive on the menu.</summary>
-    public static void Build(UiKit ui, Main main, CoinsAnimator menuCoin)
+    /// <returns>The Collect button, the panel's way out.</returns>
+    public static Button Build(UiKit ui, Main main, CoinsAnimator menuCoin)
     {
         var modal = ui.Modal("Win Panel", "Win", new Vector2(520f, 340f));
         main.winpanel = modal.Panel;
@@ -25,8 +27,10 @@ public static class EndPanel
 
         ui.Button(GameInterface.DoubleRewardButton, card, UiKit.Bottom, new Vector2(-122f, 28f), new Vector2(228f, 56f), "end.double",
             main.GetReward, ButtonLook.Primary, icon: "video");
-        ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
-            () => Collect(main)).AddListener(menuCoin.wonCoins);
+        var collect = ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
+            () => Collect(main));
+        collect.AddListener(menuCoin.wonCoins);
+        return collect;
     }
 
     // Beside the score: at each opening the coin flies in from above the card, large, spinning, and rings.

@@ -44,8 +44,8 @@ public static class GameInterface
 
         var controls = LevelControls.Build(ui, main);
         var menu = MenuPanel.Build(ui, main, platform.Shell);
-        EndPanel.Build(ui, main, menu.Coin);
-        PausePanel.Build(ui, main);
+        var collect = EndPanel.Build(ui, main, menu.Coin);
+        var resume = PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main);
         ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
@@ -53,6 +53,8 @@ public static class GameInterface
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();
         keys.pauseMenu = main.pauseMenu;
         keys.settingsMenu = main.settingsMenu;
+        // Topmost panel first: Esc presses the first of these that shows.
+        keys.backControls = [main.backToGameButton.GetComponent<Button>()!, main.backButton.GetComponent<Button>()!, collect, resume];
         return new InterfaceParts(ui, menu.MiniMapArea, controls.Radar, settings, controls);
     }
 }

@@ -45,10 +45,11 @@ public static class MenuPanel
         var map = ui.Box(GameInterface.MiniMapArea, m, UiKit.Right, new Vector2(-60f, 20f), new Vector2(420f, 420f));
         ui.Card(map);
 
-        var strip = ui.Box("Save Notice", m, UiKit.BottomLeft, new Vector2(40f, 80f), new Vector2(640f, 40f), active: false);
+        // Two lines high: a notice about the save and one about the settings can come together.
+        var strip = ui.Box("Save Notice", m, UiKit.BottomLeft, new Vector2(40f, 80f), new Vector2(640f, 56f), active: false);
         ui.Card(strip, UiStyle.Amber);
         var notice = menu.SceneObject.AddComponent<SaveNoticeLine>();
-        notice.line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 36f), "", UiStyle.Small);
+        notice.line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 52f), "", UiStyle.Small);
         notice.strip = strip.SceneObject;
         notice.texts = ui.Texts;
         return new MenuParts(map, shop, coin);

@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using SkylineGuard.Desktop.Tests;
+using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform.UI;
+
+namespace SkylineGuard.Bench;
+
+/// <summary>
+/// The windowed game under minutes of random input and window resizes on a private Xvfb, its resident memory
+/// sampled as it goes: <c>soak [--game DLL] [--seconds N] [--resizes N] [--seed N] [--resizes-only]</c>. Not a pass or fail:
+/// it prints the curve, so a build can be compared with another under the very same input.
+/// </summary>
+internal static class SoakRun
+{
+    private const int SampleSeconds = 10;
+    private const int DragSteps = 12;
+
+    // Escape, p, space, e, f, w, a, s, d and the arrows: the game's own keys.
+    private static readonly uint[] Keys = [0xff1b, 'p', ' ', 'e', 'f', 'w', 'a', 's', 'd', 0xff51, 0xff52, 0xff53, 0xff54];
+
+    public static int Run(ReadOnlySpan<string> args)
+    {
+        string? game = null;
+        var seconds = 600;
+        var resizes = 80;
+        var seed = 15;
+        var input = true;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--game" when i + 1 < args.Length: game = args[++i]; break;
+                case "--seconds" when i + 1 < args.Length: seconds = Number(args[++i]); break;
+                case "--resizes" when i + 1 < args.Length: resizes = Number(args[++i]); break;
+                case "--seed" when i + 1 < args.Length: seed = Number(args[++i]); break;
+                case "--resizes-only": input = false; break;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        game ??= BuiltGame();
+        if (game is null || !File.Exists(game))
+        {
+            Console.Error.WriteLine("soak: no built game found; build src/SkylineGuard.Desktop or pass --game PATH/SkylineGuard.dll");
+            return 2;
+        }
+
+        using var server = new DisplayServer();
+        if (server.Display is null)
+        {
+            Console.Error.WriteLine($"soak: no display: {server.Why}");
+            return 2;
+        }
+        using var x = XInput.Open(server.Display);
+        if (x is null)
+        {
+            Console.Error.WriteLine("soak: cannot reach the display through XTEST (libX11, libXtst)");
+            return 2;
+        }
+
+        var data = Directory.CreateTempSubdirectory("skyline-soak-");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(game);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(data.FullName);
+        info.Environment["DISPLAY"] = server.Display;
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        try
+        {
+            var window = x.FindWindow(XInput.GameTitle, TimeSpan.FromSeconds(30));
+            if (window == 0)
+            {
+                Console.Error.WriteLine("soak: the game's window did not appear");
+                return 1;
+            }
+            Thread.Sleep(2000);
+            Console.WriteLine($"soak: {game}, {seconds} s of random input with {resizes} resizes (seed {seed})");
+            // The same interface run headless says where Quit is at each window size, so no click ends the run.
+            var layout = Directory.CreateTempSubdirectory("skyline-soak-layout-");
+            using var model = HeadlessGame.Start(layout.FullName);
+            var quit = model.Find(GameInterface.QuitButton)!.GetComponent<RectTransform>()!;
+            try
+            {
+                return Drive(process, x, window, seconds, resizes, input, new Random(seed),
+                    (px, py, w, h) => quit.ContainsScreenPoint(new Vector2(px, py), new Vector2(w, h)));
+            }
+            finally
+            {
+                layout.Delete(recursive: true);
+            }
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, bool input, Random random,
+        Func<int, int, int, int, bool> onQuit)
+    {
+        var clock = Stopwatch.StartNew();
+        var resizeEvery = resizes > 0 ? seconds / (double)resizes : double.MaxValue;
+        var nextResize = resizeEvery;
+        var nextSample = 0.0;
+        var (width, height) = (1280, 720);
+        var samples = new List<(double Seconds, double Megabytes)>();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (game.HasExited)
+            {
+                Console.Error.WriteLine($"soak: the game exited with {game.ExitCode} after {clock.Elapsed.TotalSeconds:F0} s");
+                return 1;
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            if (now >= nextSample)
+            {
+                var mb = ResidentMegabytes(game.Id);
+                samples.Add((now, mb));
+                // Anonymous memory is the heaps (managed, native, the software GL's); file-backed is code and data mapped in.
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {now,6:F0} s  {mb,7:F1} MB  (anonymous {ResidentMegabytes(game.Id, "RssAnon:"),6:F1}, files {ResidentMegabytes(game.Id, "RssFile:"),6:F1})"));
+                nextSample += SampleSeconds;
+            }
+            if (now >= nextResize)
+            {
+                // A drag of the window's corner: the size passes through a dozen steps on its way.
+                var (toWidth, toHeight) = (random.Next(640, 1281), random.Next(360, 721));
+                for (var step = 1; step <= DragSteps; step++)
+                {
+                    x.Resize(window, width + ((toWidth - width) * step / DragSteps), height + ((toHeight - height) * step / DragSteps));
+                    Thread.Sleep(30);
+                }
+                (width, height) = (toWidth, toHeight);
+                nextResize += resizeEvery;
+            }
+
+            var pick = input ? random.NextDouble() : 1.0;
+            if (pick < 0.35)
+            {
+                x.MoveTo(window, random.Next(width), random.Next(height));
+            }
+            else if (pick < 0.6)
+            {
+                var (px, py) = (random.Next(width), random.Next(height));
+                if (!onQuit(px, py, width, height))
+                {
+                    x.MoveTo(window, px, py);
+                    x.Click(1, random.Next(0, 120));
+                }
+            }
+            else if (pick < 0.7)
+            {
+                x.Key(Keys[random.Next(Keys.Length)], random.Next(0, 100));
+            }
+            else if (pick < 0.75)
+            {
+                x.Button(3, down: true);
+                for (var i = 0; i < 5; i++)
+                {
+                    x.MoveTo(window, random.Next(width), random.Next(height));
+                    Thread.Sleep(20);
+                }
+                x.Button(3, down: false);
+            }
+            Thread.Sleep(30);
+        }
+
+        samples.Add((clock.Elapsed.TotalSeconds, ResidentMegabytes(game.Id)));
+        var first = samples[0].Megabytes;
+        var half = samples[samples.Count / 2];
+        var last = samples[^1];
+        // Samples wander by several MB as collections come and go: the trend is the fitted line, not two points.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak: {first:F1} MB at the start, {half.Megabytes:F1} MB at {half.Seconds:F0} s, {last.Megabytes:F1} MB at the end; after the first minute {Slope(samples, 60):+0.00;-0.00} MB/min, second half {Slope(samples, half.Seconds):+0.00;-0.00} MB/min (fitted)"));
+        return 0;
+    }
+
+    // Least-squares slope of the samples from `from` seconds on, in MB per minute.
+    private static double Slope(List<(double Seconds, double Megabytes)> samples, double from)
+    {
+        double n = 0, sx = 0, sy = 0, sxx = 0, sxy = 0;
+        foreach (var (t, mb) in samples)
+        {
+            if (t < from)
+                continue;
+            n++;
+            sx += t;
+            sy += mb;
+            sxx += t * t;
+            sxy += t * mb;
+        }
+        var d = (n * sxx) - (sx * sx);
+        return n < 2 || d == 0 ? 0 : ((n * sxy) - (sx * sy)) / d * 60.0;
+    }
+
+    private static double ResidentMegabytes(int pid, string field = "VmRSS:")
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return 0;
+    }
+
+    private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    // The desktop build beside this checkout, Release first.
+    private static string? BuiltGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "SkylineGuard.slnx")))
+                continue;
+            foreach (var configuration in new[] { "Release", "Debug" })
+            {
+                var dll = Path.Combine(dir.FullName, "src", "SkylineGuard.Desktop", "bin", configuration, "net10.0", "SkylineGuard.dll");
+                if (File.Exists(dll))
+                    return dll;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Numerics;
+using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform.UI;
+using Xunit.Abstractions;
+
+namespace SkylineGuard.Desktop.Tests;
+
+/// <summary>
+/// Clicks as fast trackpad taps and touch screens make them: the press and its release reach the window
+/// together, between two frames. Each must still click, as a held click does.
+/// </summary>
+[Collection(GameStatics.Name)]
+public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
+{
+    private const int Frames = 420;
+    private readonly DisplayServer display;
+    private readonly ITestOutputHelper log;
+    private readonly string root = Directory.CreateTempSubdirectory("sg-click-").FullName;
+
+    public FastClickTests(DisplayServer display, ITestOutputHelper log)
+    {
+        this.display = display;
+        this.log = log;
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void A_click_on_Play_starts_the_level_however_short_it_is(int holdMs)
+    {
+        if (display.Display is null)
+        {
+            log.WriteLine($"SKIPPED: no display server to open a window on ({display.Why}). Install xvfb to run this test.");
+            return;
+        }
+        using var x = XInput.Open(display.Display);
+        if (x is null)
+        {
+            log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
+            return;
+        }
+        var (play, inside) = PlayButton();
+
+        var shot = Path.Combine(root, $"shot-{holdMs}.png");
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--frames", Frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(root, "data") })
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = display.Display;
+        using var game = Process.Start(info)!;
+        var errors = new System.Text.StringBuilder();
+        game.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+
+        var window = x.FindWindow(XInput.GameTitle, TimeSpan.FromSeconds(30));
+        Assert.True(window != 0, "the game's window did not appear");
+        // The pointer rests on the button in frames of its own before the click, as a player's would.
+        Thread.Sleep(1500);
+        x.MoveTo(window, (int)play.X, (int)play.Y);
+        Thread.Sleep(300);
+        x.Click(1, holdMs);
+
+        Assert.True(game.WaitForExit(60_000), "the game did not end its frames");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{errors}");
+        // The menu's amber Play button has given way to the level.
+        var (r, g, b, _) = Png.Read(shot)[(int)inside.X, (int)inside.Y];
+        Assert.False(r >= 240 && g is >= 150 and <= 230 && b <= 60, $"the menu still shows Play after a click held {holdMs} ms ({r}, {g}, {b})");
+    }
+
+    // Where Play sits at the window's size, from the interface itself: its centre, and a point of its fill clear of the label.
+    private (Vector2 Centre, Vector2 Fill) PlayButton()
+    {
+        using var model = HeadlessGame.Start(Path.Combine(root, "layout"));
+        var rect = model.Find(GameInterface.PlayButton)!.GetComponent<RectTransform>()!.GetScreenRect(new Vector2(1280, 720));
+        return (rect.Center, new Vector2(rect.X + 14f, rect.Center.Y));
+    }
+}
