@@ -67,9 +67,23 @@ internal sealed class DrawList
         var frustum = new Frustum(camera.ViewProjectionMatrix);
 
         var chunks = batcher.Chunks;
+        var eye = camera.Transform.Position;
+        // A zone far enough away is drawn from its far copy, its tiles not at all; the map's flat view never is.
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var group = chunks[i].Group;
+            if (!chunks[i].IsFar || group.DecidedBuild == _build)
+                continue;
+            group.DecidedBuild = _build;
+            group.DrawFar = !camera.Orthographic && DistanceToGroup(eye, group) > StaticBatcher.FarDistance;
+        }
+
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
+            var far = chunk.IsFar ? chunk.Group : chunk.Group.FarGroup;
+            if (far is not null && chunk.IsFar != far.DrawFar)
+                continue;
             if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max))
                 continue;
             Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity });
@@ -111,6 +125,23 @@ internal sealed class DrawList
         }
 
         Signature = signature.ToHashCode();
+    }
+
+    /// <summary>From the eye to the nearest point of the group's geometry (zero inside it).</summary>
+    private static float DistanceToGroup(Vector3 eye, StaticBatcher.Group group)
+    {
+        var nearest = float.MaxValue;
+        var chunks = group.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i].Parts.Count == 0)
+                continue;
+            var closest = Vector3.Clamp(eye, chunks[i].Min, chunks[i].Max);
+            nearest = MathF.Min(nearest, Vector3.Distance(eye, closest));
+        }
+
+        // Nothing big enough for the far copy: the tiles' own small pieces decide, drawn near.
+        return nearest == float.MaxValue ? 0f : nearest;
     }
 
     private MovingBatch BatchFor(BakedMesh baked, Material material)

@@ -32,9 +32,17 @@ internal readonly record struct BakeLight(Vector3 TowardSun, Vector3 Sun, Vector
     }
 }
 
-/// <summary>How a mesh's colours are baked: the material's switches and the light.</summary>
+/// <summary>
+/// How a mesh's colours are baked: the material's switches and the light, and the material's own colour when
+/// it is merged with others (otherwise it is applied when drawing, and <see cref="Tint"/> stays white).
+/// </summary>
 internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeLight Light)
 {
+    public Colour Tint { get; init; } = Colour.White;
+
+    /// <summary>Triangles smaller than this (square world units, after the transform) are left out.</summary>
+    public float MinArea { get; init; }
+
     public static BakeStyle For(Material material, in BakeLight light) => new(material.UseVertexColours, !material.Unlit, light);
 }
 
@@ -83,6 +91,8 @@ internal static class MeshBaker
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int i0 = triangles[t], i1 = triangles[t + 1], i2 = triangles[t + 2];
+            if (style.MinArea > 0f && TooSmall(vertices[i0], vertices[i1], vertices[i2], toWorld, style.MinArea))
+                continue;
             var fresh = (parts.TryGetPlaced(i0, out var v0) ? 0 : 1)
                 + (i1 != i0 && !parts.TryGetPlaced(i1, out _) ? 1 : 0)
                 + (i2 != i0 && i2 != i1 && !parts.TryGetPlaced(i2, out _) ? 1 : 0);
@@ -122,6 +132,8 @@ internal static class MeshBaker
             var a = identity ? vertices[i0] : Vector3.Transform(vertices[i0], toWorld);
             var b = identity ? vertices[i1] : Vector3.Transform(vertices[i1], toWorld);
             var c = identity ? vertices[i2] : Vector3.Transform(vertices[i2], toWorld);
+            if (style.MinArea > 0f && Vector3.Cross(b - a, c - a).Length() * 0.5f < style.MinArea)
+                continue;
             // The face as the engine sees it, after the transform (a mirror turns it round).
             var face = Vector3.Cross(b - a, c - a);
             if (mirrored)
@@ -138,12 +150,21 @@ internal static class MeshBaker
         }
     }
 
+    private static bool TooSmall(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 toWorld, float minArea)
+    {
+        a = Vector3.Transform(a, toWorld);
+        b = Vector3.Transform(b, toWorld);
+        c = Vector3.Transform(c, toWorld);
+        return Vector3.Cross(b - a, c - a).Length() * 0.5f < minArea;
+    }
+
     private static Colour At(ReadOnlySpan<Colour> colours, int index) => colours.Length > index ? colours[index] : Colour.White;
 
     /// <summary>Vertex colour times the light on its normal, as RGBA bytes.</summary>
     internal static uint Shade(Colour colour, Vector3 normal, in BakeStyle style)
     {
-        var rgb = new Vector3(colour.R, colour.G, colour.B);
+        var tint = style.Tint;
+        var rgb = new Vector3(colour.R * tint.R, colour.G * tint.G, colour.B * tint.B);
         if (style.Lit)
         {
             var length = normal.Length();

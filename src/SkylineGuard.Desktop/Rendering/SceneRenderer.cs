@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private const int SkyColumns = 4;
 
     private readonly SceneGatherer _gather = new();
-    private readonly StaticBatcher _static = new();
+    private StaticBatcher _static = new();
     private readonly BakedMeshCache _baked = new();
     private readonly DrawList _list = new();
     private readonly WorldShader _shader = new();
@@ -57,8 +57,10 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     {
         _frame++;
         _gather.Gather(scene);
+        if (_gather.NewScene)
+            ForgetStatic();
         var light = BakeLight.From(_gather.Light);
-        _static.Update(_gather.Static, light);
+        _static.Update(_gather.ChangedStatic, light);
         stats.StaticRebuilds += _static.RebuiltLastUpdate;
         _baked.BeginFrame(light);
         ReleaseEvicted();
@@ -101,8 +103,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
 
     public void Dispose()
     {
-        for (var i = 0; i < _static.Chunks.Count; i++)
-            _static.Chunks[i].Gpu?.Release();
+        ForgetStatic();
         _baked.Clear();
         _list.DropAll();
         ReleaseEvicted();
@@ -112,6 +113,13 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         _targets.Clear();
         _targetsByImage.Clear();
         _shader.Dispose();
+    }
+
+    private void ForgetStatic()
+    {
+        for (var i = 0; i < _static.Chunks.Count; i++)
+            _static.Chunks[i].Gpu?.Release();
+        _static = new StaticBatcher();
     }
 
     /// <summary>The engine's row-vector matrix in the layout Raylib reads.</summary>

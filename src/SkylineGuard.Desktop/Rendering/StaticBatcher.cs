@@ -4,19 +4,46 @@ using SkylineGuard.Platform.Rendering;
 namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
-/// Merges static mesh renderers into a few big meshes: one group per material and layer (a camera's culling
-/// mask must still be able to leave a layer out), each group cut into chunks of whole renderers under
-/// <see cref="ChunkVertexBudget"/> baked vertices. A renderer keeps its chunk for life, counted at its full
-/// size whether shown or hidden, so a building that falls or comes back rebuilds only its own chunk and never
-/// pushes a neighbour out. Nothing here touches the GPU; <see cref="StaticChunk.Version"/> tells the uploader
-/// what to send again.
+/// Merges static mesh renderers into a few big meshes: one group per layer (a camera's culling mask must still
+/// be able to leave a layer out) and tile of the ground (so the view drops the parts of the city it cannot
+/// see), with every opaque material of the tile in it (their colours baked into the vertices, so a tile is
+/// one draw; a colour change rebuilds the tile) and a group of its own for each see-through one. Each group cut into chunks of whole renderers under <see cref="ChunkVertexBudget"/> baked
+/// vertices. A renderer goes to the tile under the centre of its bounds; one wider than a tile gets a group of
+/// its own. It keeps its chunk while it stays in that group, counted at its full size whether shown or hidden,
+/// so a building that falls or comes back rebuilds only its own chunk and never pushes a neighbour out. Only
+/// renderers reported changed are looked at; nothing here touches the GPU, and
+/// <see cref="StaticChunk.Version"/> tells the uploader what to send again.
 /// </summary>
 internal sealed class StaticBatcher
 {
     /// <summary>Baked vertices a chunk may reserve; parts split under 65,536 anyway.</summary>
     public const int ChunkVertexBudget = MeshPart.MaxVertices;
 
+    /// <summary>
+    /// Side of a ground tile in world units. Tiles start at the origin, so the city's zones (840 units wide,
+    /// centred 980 apart on the origin) each cover exactly four of them.
+    /// </summary>
+    public const float TileSize = 490f;
+
+    /// <summary>
+    /// Beyond this distance from the camera a zone (two by two tiles, so one of the city's zones) is drawn from
+    /// its far copy: one chunk for the zone, without the triangles smaller than <see cref="FarMinArea"/>
+    /// (rooftop gear, window strips, ledges), which cover less than a pixel there.
+    /// </summary>
+    public const float FarDistance = 1000f;
+
+    /// <summary>Smallest triangle, in square world units, that a far copy keeps.</summary>
+    public const float FarMinArea = 120f;
+
+    /// <summary>Tile index of renderers wider than a tile (the ground, the hills).</summary>
+    private const int Untiled = int.MinValue;
+
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
+
+    /// <summary>What a chunk of merged opaque materials is drawn with: their colours are in its vertices.</summary>
+    internal static readonly Material Merged = new("merged", Colour.White) { UseVertexColours = true };
+
+    private readonly List<Member> _scratch = [];
 
     private readonly Dictionary<MeshRenderer, Member> _byRenderer = [];
     private readonly List<Member> _members = [];
@@ -26,7 +53,6 @@ internal sealed class StaticBatcher
     private readonly List<StaticChunk> _dirty = [];
     private BakeLight _light;
     private bool _hasLight;
-    private int _frame;
 
     /// <summary>Every chunk, in the order they were made.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
@@ -37,12 +63,11 @@ internal sealed class StaticBatcher
     public int RebuiltLastUpdate { get; private set; }
 
     /// <summary>
-    /// Takes this frame's static renderers (those on active objects with the component enabled; what is not
-    /// among them is hidden) and rebuilds the chunks whose contents changed.
+    /// Takes the static renderers that may have changed since the last update (those not enabled any more are
+    /// hidden, or dropped once destroyed) and rebuilds the chunks whose contents changed.
     /// </summary>
-    public void Update(List<MeshRenderer> renderers, in BakeLight light)
+    public void Update(List<MeshRenderer> changed, in BakeLight light)
     {
-        _frame++;
         if (!_hasLight || light != _light)
         {
             _light = light;
@@ -52,35 +77,26 @@ internal sealed class StaticBatcher
         }
 
         for (var i = 0; i < _groups.Count; i++)
+            CheckMaterials(_groups[i]);
+
+        for (var i = 0; i < changed.Count; i++)
         {
-            var group = _groups[i];
-            if (group.MaterialVersion != group.Key.Material.Version)
+            var renderer = changed[i];
+            if (renderer.IsActiveAndEnabled && renderer.Static)
             {
-                // Switches baked into the colours (vertex colours, unlit) may have moved.
-                group.MaterialVersion = group.Key.Material.Version;
-                for (var c = 0; c < group.Chunks.Count; c++)
-                    MarkDirty(group.Chunks[c]);
+                See(renderer);
             }
-        }
-
-        for (var i = 0; i < renderers.Count; i++)
-            See(renderers[i]);
-
-        for (var i = _members.Count - 1; i >= 0; i--)
-        {
-            var member = _members[i];
-            if (member.SeenFrame == _frame)
-                continue;
-            if (member.Renderer.SceneObject.IsDestroyed)
+            else if (_byRenderer.TryGetValue(renderer, out var member))
             {
-                Remove(member, i);
-                continue;
-            }
-
-            if (member.Drawn)
-            {
-                member.Drawn = false;
-                MarkDirty(member.Chunk!);
+                if (renderer.SceneObject.IsDestroyed)
+                {
+                    Remove(member);
+                }
+                else if (member.Drawn)
+                {
+                    member.Drawn = false;
+                    Touch(member);
+                }
             }
         }
 
@@ -90,12 +106,48 @@ internal sealed class StaticBatcher
         _dirty.Clear();
     }
 
+    // Colours and the switches baked with them (vertex colours, unlit) may have moved; a merged material that
+    // turned see-through leaves for a group of its own.
+    private void CheckMaterials(Group group)
+    {
+        var materials = group.Materials;
+        for (var m = 0; m < materials.Count; m++)
+        {
+            var material = materials[m];
+            if (group.Versions[m] == material.Version)
+                continue;
+            group.Versions[m] = material.Version;
+            for (var c = 0; c < group.Chunks.Count; c++)
+                MarkDirty(group.Chunks[c]);
+            if (group.Key.Material is not null || IsOpaque(material))
+                continue;
+            _scratch.Clear();
+            for (var c = 0; c < group.Chunks.Count; c++)
+            {
+                var members = group.Chunks[c].Members;
+                for (var k = 0; k < members.Count; k++)
+                {
+                    if (ReferenceEquals(members[k].Material, material))
+                        _scratch.Add(members[k]);
+                }
+            }
+
+            for (var k = 0; k < _scratch.Count; k++)
+                See(_scratch[k].Renderer);
+            _scratch.Clear();
+        }
+    }
+
+    private static bool IsOpaque(Material material) => material.Colour.A >= 1f;
+
     private void See(MeshRenderer renderer)
     {
         var material = renderer.Material ?? Fallback;
+        var keyMaterial = IsOpaque(material) ? null : material;
         var layer = renderer.SceneObject.Layer;
         var mesh = renderer.Mesh;
         var need = mesh is null ? 0 : MeshBaker.BakedVertexCount(mesh);
+        var (tileX, tileZ) = TileOf(renderer);
         if (!_byRenderer.TryGetValue(renderer, out var member))
         {
             member = new Member(renderer) { Index = _members.Count };
@@ -103,19 +155,33 @@ internal sealed class StaticBatcher
             _members.Add(member);
         }
 
-        member.SeenFrame = _frame;
-        var group = member.Chunk?.Group;
-        if (group is null || !ReferenceEquals(group.Key.Material, material) || group.Key.Layer != layer
+        var current = member.Chunk?.Group;
+        if (current is null || !ReferenceEquals(current.Key.Material, keyMaterial) || current.Key.Layer != layer
+            || current.Key.TileX != tileX || current.Key.TileZ != tileZ
             || need > member.Reserved && member.Chunk!.Reserved - member.Reserved + need > ChunkVertexBudget)
         {
-            // New, moved to another material or layer, or grown past its chunk: find it a place.
+            // New, moved to another material, layer or tile, or grown past its chunk: find it a place.
             Leave(member);
-            Join(member, GroupFor(material, layer), need);
+            var group = GroupFor(new GroupKey(keyMaterial, layer, tileX, tileZ, Far: false));
+            member.Chunk = Join(member, group, need);
+            if (group.FarGroup is { } far)
+                member.FarChunk = Join(member, far, need);
+            member.Reserved = need;
         }
         else if (need != member.Reserved)
         {
             member.Chunk!.Reserved += need - member.Reserved;
+            if (member.FarChunk is { } farChunk)
+                farChunk.Reserved += need - member.Reserved;
             member.Reserved = need;
+        }
+
+        member.Chunk!.Group.Track(material);
+        member.FarChunk?.Group.Track(material);
+        if (!ReferenceEquals(member.Material, material))
+        {
+            member.Material = material;
+            Touch(member);
         }
 
         var drawn = renderer.ShouldDraw;
@@ -128,24 +194,39 @@ internal sealed class StaticBatcher
             member.Mesh = mesh;
             member.MeshVersion = meshVersion;
             member.WorldVersion = worldVersion;
-            MarkDirty(member.Chunk!);
+            Touch(member);
         }
     }
 
-    private Group GroupFor(Material material, int layer)
+    /// <summary>The ground tile under the centre of the renderer's world bounds, or none for one wider than a tile.</summary>
+    private static (int X, int Z) TileOf(MeshRenderer renderer)
     {
-        var key = new GroupKey(material, layer);
+        if (renderer.Mesh is not { VertexCount: > 0 } mesh)
+            return (0, 0);
+        var bounds = mesh.Bounds;
+        var (min, max) = Frustum.Transform(bounds.Min, bounds.Max, renderer.Transform.LocalToWorld);
+        if (max.X - min.X > TileSize || max.Z - min.Z > TileSize)
+            return (Untiled, Untiled);
+        var centre = (min + max) * 0.5f;
+        return ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+    }
+
+    private Group GroupFor(GroupKey key)
+    {
         if (!_groupsByKey.TryGetValue(key, out var group))
         {
-            group = new Group(key) { MaterialVersion = material.Version };
+            group = new Group(key);
             _groupsByKey.Add(key, group);
             _groups.Add(group);
+            // Tiles two by two make a zone, whose far copy is one chunk: (k + 1) >> 1 floors, so tiles -1 and 0 share zone 0.
+            if (!key.Far && key.TileX != Untiled)
+                group.FarGroup = GroupFor(key with { TileX = (key.TileX + 1) >> 1, TileZ = (key.TileZ + 1) >> 1, Far = true });
         }
 
         return group;
     }
 
-    private void Join(Member member, Group group, int need)
+    private StaticChunk Join(Member member, Group group, int need)
     {
         StaticChunk? chunk = null;
         for (var i = group.Chunks.Count - 1; i >= 0; i--)
@@ -159,34 +240,47 @@ internal sealed class StaticBatcher
 
         if (chunk is null)
         {
-            chunk = new StaticChunk(group.Key.Material, group.Key.Layer, group);
+            chunk = new StaticChunk(group.Key.Material ?? Merged, group.Key.Layer, group) { IsFar = group.Key.Far };
             group.Chunks.Add(chunk);
             _chunks.Add(chunk);
         }
 
         chunk.Members.Add(member);
         chunk.Reserved += need;
-        member.Chunk = chunk;
-        member.Reserved = need;
         MarkDirty(chunk);
+        return chunk;
     }
 
     private void Leave(Member member)
     {
-        var chunk = member.Chunk;
+        LeaveChunk(member, member.Chunk);
+        LeaveChunk(member, member.FarChunk);
+        member.Chunk = null;
+        member.FarChunk = null;
+        member.Reserved = 0;
+    }
+
+    private void LeaveChunk(Member member, StaticChunk? chunk)
+    {
         if (chunk is null)
             return;
         chunk.Members.Remove(member);
         chunk.Reserved -= member.Reserved;
-        member.Chunk = null;
-        member.Reserved = 0;
         MarkDirty(chunk);
     }
 
-    private void Remove(Member member, int index)
+    private void Touch(Member member)
+    {
+        MarkDirty(member.Chunk!);
+        if (member.FarChunk is { } far)
+            MarkDirty(far);
+    }
+
+    private void Remove(Member member)
     {
         Leave(member);
         _byRenderer.Remove(member.Renderer);
+        var index = member.Index;
         var last = _members.Count - 1;
         if (index != last)
         {
@@ -209,12 +303,19 @@ internal sealed class StaticBatcher
     {
         chunk.Dirty = false;
         chunk.Parts.Clear();
-        var style = BakeStyle.For(chunk.Material, _light);
+        var merged = ReferenceEquals(chunk.Material, Merged);
         for (var i = 0; i < chunk.Members.Count; i++)
         {
             var member = chunk.Members[i];
-            if (member.Drawn && member.Mesh is { } mesh)
-                MeshBaker.Append(chunk.Parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+            if (!member.Drawn || member.Mesh is not { } mesh)
+                continue;
+            var material = member.Material ?? Fallback;
+            var style = BakeStyle.For(material, _light);
+            if (merged)
+                style = style with { Tint = material.Colour };
+            if (chunk.IsFar)
+                style = style with { MinArea = FarMinArea };
+            MeshBaker.Append(chunk.Parts, mesh, member.Renderer.Transform.LocalToWorld, style);
         }
 
         var (min, max) = chunk.Parts.Bounds;
@@ -223,13 +324,36 @@ internal sealed class StaticBatcher
         chunk.Version++;
     }
 
-    internal readonly record struct GroupKey(Material Material, int Layer);
+    /// <summary>A see-through material, or none for the tile's opaque ones merged.</summary>
+    internal readonly record struct GroupKey(Material? Material, int Layer, int TileX, int TileZ, bool Far);
 
     internal sealed class Group(GroupKey key)
     {
         public GroupKey Key { get; } = key;
         public List<StaticChunk> Chunks { get; } = [];
-        public int MaterialVersion { get; set; }
+
+        /// <summary>The zone's far copy this tile's chunks give way to, if it has one.</summary>
+        public Group? FarGroup { get; set; }
+
+        /// <summary>The draw plan that last chose between this far copy and its tiles, and what it chose.</summary>
+        public int DecidedBuild { get; set; } = -1;
+        public bool DrawFar { get; set; }
+
+        /// <summary>Every material its members have had, with the version last baked.</summary>
+        public List<Material> Materials { get; } = [];
+        public List<int> Versions { get; } = [];
+
+        public void Track(Material material)
+        {
+            for (var i = 0; i < Materials.Count; i++)
+            {
+                if (ReferenceEquals(Materials[i], material))
+                    return;
+            }
+
+            Materials.Add(material);
+            Versions.Add(material.Version);
+        }
     }
 
     internal sealed class Member(MeshRenderer renderer)
@@ -237,15 +361,16 @@ internal sealed class StaticBatcher
         public MeshRenderer Renderer { get; } = renderer;
         public int Index { get; set; }
         public StaticChunk? Chunk { get; set; }
+        public StaticChunk? FarChunk { get; set; }
         public int Reserved { get; set; }
-        public int SeenFrame { get; set; }
+        public Material? Material { get; set; }
         public bool Drawn { get; set; }
         public Mesh? Mesh { get; set; }
         public int MeshVersion { get; set; }
         public int WorldVersion { get; set; }
     }
 
-    /// <summary>One merged mesh (a few parts at most) of one material on one layer.</summary>
+    /// <summary>One merged mesh (a few parts at most) of one tile and layer: its opaque materials, or one see-through one.</summary>
     internal sealed class StaticChunk
     {
         internal StaticChunk(Material material, int layer, Group group)
@@ -257,6 +382,9 @@ internal sealed class StaticBatcher
 
         public Material Material { get; }
         public int Layer { get; }
+
+        /// <summary>A zone's far copy, drawn instead of its tiles' chunks beyond <see cref="FarDistance"/>.</summary>
+        public bool IsFar { get; init; }
         public PartList Parts { get; } = new();
 
         /// <summary>Moves each time the geometry is rebuilt.</summary>

@@ -48,9 +48,10 @@ public class DrawListTests
         var main = frame.Plan(scene, city.MainCamera);
         Assert.DoesNotContain(main.Opaque, i => i.Chunk?.Layer == SceneKit.MinimapLayer);
 
+        // The map's flat view draws every tile near, and nothing but its own layer.
         var minimap = frame.Plan(scene, city.Minimap);
-        var item = Assert.Single(minimap.Opaque);
-        Assert.Equal(SceneKit.MinimapLayer, item.Chunk!.Layer);
+        Assert.All(minimap.Opaque, item => Assert.Equal(SceneKit.MinimapLayer, item.Chunk!.Layer));
+        Assert.All(minimap.Opaque, item => Assert.False(item.Chunk!.IsFar));
         Assert.Equal(CityFixture.Buildings * 2, minimap.Triangles);
     }
 

@@ -90,8 +90,8 @@ public sealed class WindowRenderTests
         _log.WriteLine(stats.ToString());
         Assert.InRange(stats.DrawCalls, 20, 60);
         Assert.InRange(stats.Triangles, 5_000, 40_000);
-        // Sky, the merged city and ground, and one call per aircraft kind at most.
-        Assert.InRange(stats.WorldDrawCalls, 3, 1 + 7 + 3);
+        // Sky, the city's tiles in view (or their zones' far copies), ground and hills, one call per aircraft kind.
+        Assert.InRange(stats.WorldDrawCalls, 3, 30);
         Assert.Equal(0, stats.StaticRebuilds);
         Assert.Equal(1, stats.Cameras);
     }
