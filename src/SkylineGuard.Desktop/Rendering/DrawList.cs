@@ -35,6 +35,7 @@ internal sealed class DrawList
     private readonly Dictionary<(BakedMesh, Material), MovingBatch> _batches = [];
     private readonly List<MovingBatch> _allBatches = [];
     private readonly List<MovingBatch> _planned = [];
+    private readonly List<float> _keys = [];
     private int _build;
 
     public List<DrawItem> Opaque { get; } = [];
@@ -92,6 +93,8 @@ internal sealed class DrawList
             signature.Add(chunk.Material.Colour);
         }
 
+        SortNearFirst(eye);
+
         for (var i = 0; i < dynamic.Count; i++)
         {
             var renderer = dynamic[i];
@@ -125,6 +128,37 @@ internal sealed class DrawList
         }
 
         Signature = signature.ToHashCode();
+    }
+
+    /// <summary>
+    /// Opaque chunks nearest first and the wide ones (ground, hills) last, so the depth test throws away what
+    /// lies behind before it is shaded: software GL pays for every pixel it fills.
+    /// </summary>
+    private void SortNearFirst(Vector3 eye)
+    {
+        var items = Opaque;
+        _keys.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var chunk = items[i].Chunk!;
+            _keys.Add(chunk.Tiled ? Vector3.Distance(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)) : float.MaxValue);
+        }
+
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var key = _keys[i];
+            var j = i - 1;
+            while (j >= 0 && _keys[j] > key)
+            {
+                items[j + 1] = items[j];
+                _keys[j + 1] = _keys[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+            _keys[j + 1] = key;
+        }
     }
 
     /// <summary>From the eye to the nearest point of the group's geometry (zero inside it).</summary>

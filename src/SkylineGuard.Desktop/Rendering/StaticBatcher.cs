@@ -147,13 +147,15 @@ internal sealed class StaticBatcher
         var layer = renderer.SceneObject.Layer;
         var mesh = renderer.Mesh;
         var need = mesh is null ? 0 : MeshBaker.BakedVertexCount(mesh);
-        var (tileX, tileZ) = TileOf(renderer);
+        var (tileX, tileZ, top) = Place(renderer);
         if (!_byRenderer.TryGetValue(renderer, out var member))
         {
             member = new Member(renderer) { Index = _members.Count };
             _byRenderer.Add(renderer, member);
             _members.Add(member);
         }
+
+        member.Top = top;
 
         var current = member.Chunk?.Group;
         if (current is null || !ReferenceEquals(current.Key.Material, keyMaterial) || current.Key.Layer != layer
@@ -198,17 +200,20 @@ internal sealed class StaticBatcher
         }
     }
 
-    /// <summary>The ground tile under the centre of the renderer's world bounds, or none for one wider than a tile.</summary>
-    private static (int X, int Z) TileOf(MeshRenderer renderer)
+    /// <summary>
+    /// The ground tile under the centre of the renderer's world bounds (none for one wider than a tile), and
+    /// the height of their top.
+    /// </summary>
+    private static (int X, int Z, float Top) Place(MeshRenderer renderer)
     {
         if (renderer.Mesh is not { VertexCount: > 0 } mesh)
-            return (0, 0);
+            return (0, 0, 0f);
         var bounds = mesh.Bounds;
         var (min, max) = Frustum.Transform(bounds.Min, bounds.Max, renderer.Transform.LocalToWorld);
         if (max.X - min.X > TileSize || max.Z - min.Z > TileSize)
-            return (Untiled, Untiled);
+            return (Untiled, Untiled, max.Y);
         var centre = (min + max) * 0.5f;
-        return ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize));
+        return ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize), max.Y);
     }
 
     private Group GroupFor(GroupKey key)
@@ -304,6 +309,8 @@ internal sealed class StaticBatcher
         chunk.Dirty = false;
         chunk.Parts.Clear();
         var merged = ReferenceEquals(chunk.Material, Merged);
+        // Layers of ground lie one over another: the top one first lets the depth test skip those under it.
+        chunk.Members.Sort(HighestFirst);
         for (var i = 0; i < chunk.Members.Count; i++)
         {
             var member = chunk.Members[i];
@@ -323,6 +330,8 @@ internal sealed class StaticBatcher
         chunk.Max = max;
         chunk.Version++;
     }
+
+    private static readonly Comparison<Member> HighestFirst = static (a, b) => b.Top.CompareTo(a.Top);
 
     /// <summary>A see-through material, or none for the tile's opaque ones merged.</summary>
     internal readonly record struct GroupKey(Material? Material, int Layer, int TileX, int TileZ, bool Far);
@@ -362,6 +371,9 @@ internal sealed class StaticBatcher
         public int Index { get; set; }
         public StaticChunk? Chunk { get; set; }
         public StaticChunk? FarChunk { get; set; }
+
+        /// <summary>Height of the top of its world bounds when last seen.</summary>
+        public float Top { get; set; }
         public int Reserved { get; set; }
         public Material? Material { get; set; }
         public bool Drawn { get; set; }
@@ -385,6 +397,9 @@ internal sealed class StaticBatcher
 
         /// <summary>A zone's far copy, drawn instead of its tiles' chunks beyond <see cref="FarDistance"/>.</summary>
         public bool IsFar { get; init; }
+
+        /// <summary>Of one tile or zone; false for the renderers wider than a tile (ground, hills).</summary>
+        public bool Tiled => Group.Key.TileX != Untiled;
         public PartList Parts { get; } = new();
 
         /// <summary>Moves each time the geometry is rebuilt.</summary>
