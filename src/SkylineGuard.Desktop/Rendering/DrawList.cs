@@ -16,7 +16,12 @@ internal struct DrawItem
     public Material Material;
     public Matrix4x4 World;
 
+    /// <summary>Parts out of view (bit p for part p, the first 64), left out of a wide chunk.</summary>
+    public ulong Hidden;
+
     public readonly PartList Parts => Chunk is not null ? Chunk.Parts : Baked!.Parts;
+
+    public readonly bool Shows(int part) => part >= 64 || (Hidden & (1UL << part)) == 0;
 }
 
 /// <summary>
@@ -87,7 +92,22 @@ internal sealed class DrawList
                 continue;
             if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max))
                 continue;
-            Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity });
+            var hidden = 0UL;
+            if (!chunk.Tiled || chunk.IsFar)
+            {
+                // The ground and hills come in a part per square, far copies in a part per direction: parts
+                // out of view, or walls all turned away from the eye, stay out.
+                var parts = chunk.Parts;
+                for (var p = 0; p < parts.Count && p < 64; p++)
+                {
+                    var part = parts[p];
+                    if (part.IndexCount == 0 || TurnedAway(part, eye) || !frustum.Intersects(part.Min, part.Max))
+                        hidden |= 1UL << p;
+                }
+            }
+
+            Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity, Hidden = hidden });
+            signature.Add(hidden);
             signature.Add(RuntimeHelpers.GetHashCode(chunk));
             signature.Add(chunk.Version);
             signature.Add(chunk.Material.Colour);
@@ -161,6 +181,15 @@ internal sealed class DrawList
         }
     }
 
+    /// <summary>Every wall of the part has its back to the eye: the eye is behind the plane of each.</summary>
+    private static bool TurnedAway(MeshPart part, Vector3 eye) => part.Facing switch
+    {
+        Facing.East => eye.X < part.Min.X,
+        Facing.West => eye.X > part.Max.X,
+        Facing.North => eye.Z < part.Min.Z,
+        _ => false,
+    };
+
     /// <summary>From the eye to the nearest point of the group's geometry (zero inside it).</summary>
     private static float DistanceToGroup(Vector3 eye, StaticBatcher.Group group)
     {
@@ -229,8 +258,13 @@ internal sealed class DrawList
         }
         else
         {
-            DrawCalls += parts.Count;
-            Triangles += parts.TriangleCount;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                if (parts[p].IndexCount == 0 || !item.Shows(p))
+                    continue;
+                DrawCalls++;
+                Triangles += parts[p].TriangleCount;
+            }
         }
 
         if (item.Material.Colour.A < 1f)

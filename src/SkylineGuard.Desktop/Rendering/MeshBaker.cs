@@ -40,10 +40,53 @@ internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeL
 {
     public Colour Tint { get; init; } = Colour.White;
 
-    /// <summary>Triangles smaller than this (square world units, after the transform) are left out.</summary>
-    public float MinArea { get; init; }
+    /// <summary>When they differ, only triangles whose centre lies in this square of the ground (x, z; max excluded) are kept.</summary>
+    public Vector2 ClipMin { get; init; }
+    public Vector2 ClipMax { get; init; }
+
+    /// <summary>When set, only triangles facing this way are kept (see <see cref="Facing"/>).</summary>
+    public Facing Facing { get; init; }
+
+    public bool Filters => ClipMin != ClipMax || Facing != Facing.Any;
+
+    /// <summary>Whether a triangle, in world space as the engine winds it, passes the filters.</summary>
+    public bool Keeps(Vector3 a, Vector3 b, Vector3 c, bool mirrored)
+    {
+        if (Facing != Facing.Any && (mirrored ? Facing.Front : FacingOf(Vector3.Cross(b - a, c - a))) != Facing)
+            return false;
+        if (ClipMin == ClipMax)
+            return true;
+        var x = (a.X + b.X + c.X) / 3f;
+        var z = (a.Z + b.Z + c.Z) / 3f;
+        return x >= ClipMin.X && x < ClipMax.X && z >= ClipMin.Y && z < ClipMax.Y;
+    }
 
     public static BakeStyle For(Material material, in BakeLight light) => new(material.UseVertexColours, !material.Unlit, light);
+
+    /// <summary>A wall square to the north, east or west, or anything else.</summary>
+    public static Facing FacingOf(Vector3 face)
+    {
+        var length = face.Length();
+        if (!(length > 1e-12f))
+            return Facing.Front;
+        var n = face / length;
+        return n.X > 0.99f ? Facing.East : n.X < -0.99f ? Facing.West : n.Z > 0.99f ? Facing.North : Facing.Front;
+    }
+}
+
+/// <summary>
+/// Which way a triangle faces, for far copies cut by direction: a wall square to the ground's axes cannot be
+/// seen from behind its plane, so a part of such walls can be left out whole when the eye is behind them all.
+/// The player looks north over the city (squadrons come from the north), so the walls facing south go with
+/// the roofs and the rest: one part fewer to draw in the usual view.
+/// </summary>
+internal enum Facing
+{
+    Any,
+    Front,
+    North,
+    East,
+    West,
 }
 
 /// <summary>
@@ -91,7 +134,7 @@ internal static class MeshBaker
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int i0 = triangles[t], i1 = triangles[t + 1], i2 = triangles[t + 2];
-            if (style.MinArea > 0f && TooSmall(vertices[i0], vertices[i1], vertices[i2], toWorld, style.MinArea))
+            if (style.Filters && !style.Keeps(Vector3.Transform(vertices[i0], toWorld), Vector3.Transform(vertices[i1], toWorld), Vector3.Transform(vertices[i2], toWorld), mirrored))
                 continue;
             var fresh = (parts.TryGetPlaced(i0, out var v0) ? 0 : 1)
                 + (i1 != i0 && !parts.TryGetPlaced(i1, out _) ? 1 : 0)
@@ -132,7 +175,7 @@ internal static class MeshBaker
             var a = identity ? vertices[i0] : Vector3.Transform(vertices[i0], toWorld);
             var b = identity ? vertices[i1] : Vector3.Transform(vertices[i1], toWorld);
             var c = identity ? vertices[i2] : Vector3.Transform(vertices[i2], toWorld);
-            if (style.MinArea > 0f && Vector3.Cross(b - a, c - a).Length() * 0.5f < style.MinArea)
+            if (style.Filters && !style.Keeps(a, b, c, mirrored))
                 continue;
             // The face as the engine sees it, after the transform (a mirror turns it round).
             var face = Vector3.Cross(b - a, c - a);
@@ -148,14 +191,6 @@ internal static class MeshBaker
             else
                 part.AddTriangle(v0, v2, v1);
         }
-    }
-
-    private static bool TooSmall(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 toWorld, float minArea)
-    {
-        a = Vector3.Transform(a, toWorld);
-        b = Vector3.Transform(b, toWorld);
-        c = Vector3.Transform(c, toWorld);
-        return Vector3.Cross(b - a, c - a).Length() * 0.5f < minArea;
     }
 
     private static Colour At(ReadOnlySpan<Colour> colours, int index) => colours.Length > index ? colours[index] : Colour.White;

@@ -20,6 +20,9 @@ internal sealed class MeshPart
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
+
+    /// <summary>Which way its triangles face, when it was filled one direction at a time.</summary>
+    public Facing Facing { get; internal set; }
     public int TriangleCount => IndexCount / 3;
 
     public ReadOnlySpan<float> Positions => _positions.AsSpan(0, VertexCount * 3);
@@ -152,7 +155,20 @@ internal sealed class PartList
         for (var i = 0; i < Count; i++)
             _parts[i].Clear();
         Count = 0;
+        _facing = Facing.Any;
         NewSource(0);
+    }
+
+    private Facing _facing;
+
+    /// <summary>What follows goes into a part of its own (unless the current one is still empty), facing <paramref name="facing"/>.</summary>
+    public void Break(Facing facing = Facing.Any)
+    {
+        _facing = facing;
+        if (Count > 0 && _parts[Count - 1].IndexCount > 0)
+            StartPart();
+        else if (Count > 0)
+            _parts[Count - 1].Facing = facing;
     }
 
     /// <summary>The part to write to, started on first use.</summary>
@@ -177,6 +193,7 @@ internal sealed class PartList
             _parts.Add(new MeshPart());
         var part = _parts[Count++];
         part.Clear();
+        part.Facing = _facing;
         _stamp++;
         return part;
     }

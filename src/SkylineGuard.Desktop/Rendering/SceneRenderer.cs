@@ -306,6 +306,8 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         for (var p = 0; p < gpu.Count; p++)
         {
             var mesh = gpu[p];
+            if (mesh.VertexCount == 0 || !item.Shows(p))
+                continue;
             Raylib.DrawMesh(mesh, _shader.Material, transform);
             stats.WorldDrawCalls++;
             stats.WorldTriangles += mesh.TriangleCount;

@@ -27,15 +27,21 @@ internal sealed class StaticBatcher
 
     /// <summary>
     /// Beyond this distance from the camera a zone (two by two tiles, so one of the city's zones) is drawn from
-    /// its far copy: one chunk for the zone, without the triangles smaller than <see cref="FarMinArea"/>
-    /// (rooftop gear, window strips, ledges), which cover less than a pixel there.
+    /// its far copy: one chunk for the zone, cut by the way its walls face, without the renderers made only of
+    /// small pieces (rooftop gear, window strips), which are a few pixels there. Whole models stay whole.
     /// </summary>
     public const float FarDistance = 1000f;
 
-    /// <summary>Smallest triangle, in square world units, that a far copy keeps.</summary>
-    public const float FarMinArea = 120f;
+    /// <summary>A renderer whose largest triangle is smaller than this (square world units) is left out of far copies.</summary>
+    public const float FarMinArea = 200f;
 
-    /// <summary>Tile index of renderers wider than a tile (the ground, the hills).</summary>
+    /// <summary>
+    /// Renderers wider than a tile (the ground, the hills) are merged apart, in one part per square of this
+    /// side, so the view can still leave out the squares it does not see.
+    /// </summary>
+    public const float WideSquareSize = 3430f;
+
+    /// <summary>Tile index of renderers wider than a tile.</summary>
     private const int Untiled = int.MinValue;
 
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
@@ -192,6 +198,7 @@ internal sealed class StaticBatcher
         if (drawn != member.Drawn || !ReferenceEquals(mesh, member.Mesh) || meshVersion != member.MeshVersion
             || (drawn && worldVersion != member.WorldVersion))
         {
+            member.LargestTriangle = mesh is null ? 0f : LargestTriangle(mesh, renderer.Transform.LocalToWorld);
             member.Drawn = drawn;
             member.Mesh = mesh;
             member.MeshVersion = meshVersion;
@@ -308,21 +315,36 @@ internal sealed class StaticBatcher
     {
         chunk.Dirty = false;
         chunk.Parts.Clear();
-        var merged = ReferenceEquals(chunk.Material, Merged);
         // Layers of ground lie one over another: the top one first lets the depth test skip those under it.
         chunk.Members.Sort(HighestFirst);
-        for (var i = 0; i < chunk.Members.Count; i++)
+        if (chunk.IsFar)
         {
-            var member = chunk.Members[i];
-            if (!member.Drawn || member.Mesh is not { } mesh)
-                continue;
-            var material = member.Material ?? Fallback;
-            var style = BakeStyle.For(material, _light);
-            if (merged)
-                style = style with { Tint = material.Colour };
-            if (chunk.IsFar)
-                style = style with { MinArea = FarMinArea };
-            MeshBaker.Append(chunk.Parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+            // A part per direction: the walls whose backs all face the eye are then left out whole.
+            for (var facing = Facing.Front; facing <= Facing.West; facing++)
+            {
+                chunk.Parts.Break(facing);
+                BakeMembers(chunk, default, default, facing);
+            }
+        }
+        else if (chunk.Tiled)
+        {
+            BakeMembers(chunk, default, default, Facing.Any);
+        }
+        else
+        {
+            // Square by square, each square's triangles of every member in parts of their own.
+            var (min0, max0) = MembersBounds(chunk);
+            var first = SquareOf(min0);
+            var last = SquareOf(max0);
+            for (var z = first.Z; z <= last.Z; z++)
+            {
+                for (var x = first.X; x <= last.X; x++)
+                {
+                    chunk.Parts.Break();
+                    var from = new Vector2(x * WideSquareSize, z * WideSquareSize);
+                    BakeMembers(chunk, from, from + new Vector2(WideSquareSize), Facing.Any);
+                }
+            }
         }
 
         var (min, max) = chunk.Parts.Bounds;
@@ -330,6 +352,57 @@ internal sealed class StaticBatcher
         chunk.Max = max;
         chunk.Version++;
     }
+
+    private void BakeMembers(StaticChunk chunk, Vector2 clipMin, Vector2 clipMax, Facing facing)
+    {
+        var merged = ReferenceEquals(chunk.Material, Merged);
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            var member = chunk.Members[i];
+            if (!member.Drawn || member.Mesh is not { } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
+                continue;
+            var material = member.Material ?? Fallback;
+            var style = BakeStyle.For(material, _light) with { ClipMin = clipMin, ClipMax = clipMax, Facing = facing };
+            if (merged)
+                style = style with { Tint = material.Colour };
+            MeshBaker.Append(chunk.Parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max) MembersBounds(StaticChunk chunk)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            var member = chunk.Members[i];
+            if (!member.Drawn || member.Mesh is not { VertexCount: > 0 } mesh)
+                continue;
+            var (a, b) = Frustum.Transform(mesh.Bounds.Min, mesh.Bounds.Max, member.Renderer.Transform.LocalToWorld);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+
+        return min.X <= max.X ? (min, max) : default;
+    }
+
+    private static float LargestTriangle(Mesh mesh, in Matrix4x4 toWorld)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        var largest = 0f;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var a = Vector3.Transform(vertices[triangles[t]], toWorld);
+            var b = Vector3.Transform(vertices[triangles[t + 1]], toWorld);
+            var c = Vector3.Transform(vertices[triangles[t + 2]], toWorld);
+            largest = MathF.Max(largest, Vector3.Cross(b - a, c - a).Length() * 0.5f);
+        }
+
+        return largest;
+    }
+
+    private static (int X, int Z) SquareOf(Vector3 p) => ((int)MathF.Floor(p.X / WideSquareSize), (int)MathF.Floor(p.Z / WideSquareSize));
 
     private static readonly Comparison<Member> HighestFirst = static (a, b) => b.Top.CompareTo(a.Top);
 
@@ -371,6 +444,9 @@ internal sealed class StaticBatcher
         public int Index { get; set; }
         public StaticChunk? Chunk { get; set; }
         public StaticChunk? FarChunk { get; set; }
+
+        /// <summary>Area of its largest triangle in the world, when last baked.</summary>
+        public float LargestTriangle { get; set; }
 
         /// <summary>Height of the top of its world bounds when last seen.</summary>
         public float Top { get; set; }
