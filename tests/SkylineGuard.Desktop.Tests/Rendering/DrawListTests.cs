@@ -177,6 +177,96 @@ public class DrawListTests
         Assert.Equal(squadron[0].Transform.LocalToWorld, alone.World);
     }
 
+    /// <summary>One zone of 7 × 7 blocks round (0, 0, 980), each with rooftop gear of small boxes beside it.</summary>
+    private static (Scene Scene, int Blocks, int Gear) Zone()
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White) { UseVertexColours = true };
+        var block = SceneKit.Box(new Vector3(60f, 80f, 60f), "block");
+        var gear = new MeshBuilder();
+        gear.AddBox(new Vector3(-8f, 80f, 0f), new Vector3(6f, 4f, 6f), Colour.White);
+        gear.AddBox(new Vector3(8f, 80f, 0f), new Vector3(6f, 4f, 6f), Colour.White);
+        var gearMesh = gear.ToMesh("gear");
+        for (var i = 0; i < 7; i++)
+        {
+            for (var j = 0; j < 7; j++)
+            {
+                var at = new Vector3((i - 3) * 120f, 0f, 980f + ((j - 3) * 120f));
+                SceneKit.Renderer(scene, "block", block, stone, at, isStatic: true);
+                SceneKit.Renderer(scene, "gear", gearMesh, stone, at, isStatic: true);
+            }
+        }
+
+        return (scene, 49 * (block.IndexCount / 3), 49 * (gearMesh.IndexCount / 3));
+    }
+
+    [Fact]
+    public void AFarZoneIsDrawnFromItsCopyWithoutItsSmallPiecesAndWithoutTheWallsTurnedAway()
+    {
+        var (scene, blocks, gear) = Zone();
+        var frame = new SceneKit.Frame();
+
+        // Close by, the four tiles of the zone are drawn whole.
+        var near = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 100f, 380f), new Vector3(0f, 40f, 980f), fieldOfView: 90f));
+        Assert.All(near.Opaque, i => Assert.False(i.Chunk!.IsFar));
+        Assert.Equal(blocks + gear, near.Triangles);
+
+        // From the south beyond the far distance: one copy, no gear, no north walls (the eye is between the
+        // east and west ones, which stay).
+        var south = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 200f, 980f - 420f - StaticBatcher.FarDistance - 50f), new Vector3(0f, 40f, 980f)));
+        var copy = Assert.Single(south.Opaque);
+        Assert.True(copy.Chunk!.IsFar);
+        Assert.Equal(blocks / 5 * 4, south.Triangles);
+        Assert.Equal(blocks / 5 * 2, south.Opaque.Sum(i => CountShown(i, Facing.Front)));
+        Assert.Equal(0, CountShown(copy, Facing.North));
+
+        // From the west, the east walls are the ones turned away.
+        var west = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(-420f - StaticBatcher.FarDistance - 50f, 200f, 980f), new Vector3(0f, 40f, 980f)));
+        var fromWest = Assert.Single(west.Opaque);
+        Assert.Equal(0, CountShown(fromWest, Facing.East));
+        Assert.True(CountShown(fromWest, Facing.West) > 0);
+    }
+
+    [Fact]
+    public void GroundWiderThanATileIsDrawnOnlyWhereTheViewReaches()
+    {
+        var scene = new Scene();
+        // Land like the hills: a grid of quads far wider than a tile.
+        var land = new MeshBuilder();
+        const float reach = 3f * StaticBatcher.WideSquareSize;
+        for (var x = -reach; x < reach; x += 980f)
+        {
+            for (var z = -reach; z < reach; z += 980f)
+                land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
+        }
+
+        var mesh = land.ToMesh("land");
+        SceneKit.Renderer(scene, "land", mesh, new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
+        var frame = new SceneKit.Frame();
+
+        var list = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(100f, 50f, 100f), new Vector3(100f, 0f, 1100f)));
+        var ground = Assert.Single(list.Opaque);
+        Assert.False(ground.Chunk!.Tiled);
+        Assert.True(ground.Chunk.Parts.Count > 4, $"{ground.Chunk.Parts.Count} parts");
+        Assert.True(list.Triangles < mesh.IndexCount / 3, "every square was drawn");
+        Assert.True(list.DrawCalls < ground.Chunk.Parts.Count);
+        // Everything there is, is in some part once.
+        Assert.Equal(mesh.IndexCount / 3, ground.Chunk.Parts.TriangleCount);
+    }
+
+    private static int CountShown(DrawItem item, Facing facing)
+    {
+        var parts = item.Chunk!.Parts;
+        var triangles = 0;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            if (parts[p].Facing == facing && item.Shows(p))
+                triangles += parts[p].TriangleCount;
+        }
+
+        return triangles;
+    }
+
     [Theory]
     [InlineData(24, 2730)]
     [InlineData(32_767, 2)]
