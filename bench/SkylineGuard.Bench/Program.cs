@@ -12,6 +12,7 @@ internal static class Program
         new("physics", "trigger pairs and body motion over the full city: time and bytes per physics step", PhysicsBenchmark.Run),
         new("frame", "whole engine frames, idle and busy: time and bytes per frame", FrameBenchmark.Run),
         new("save", "a full save serialised and written crash-safely: time, bytes, flush apart", SaveBenchmark.Run),
+        new("flow", "the game's transitions (Play, level end, zone lost): worst frame, bytes, save-file reads", FlowBenchmark.Run),
     ];
 
     private static int Main(string[] args)
