@@ -7,12 +7,13 @@ namespace SkylineGuard.Desktop.Rendering;
 /// Merges static mesh renderers into a few big meshes: one group per layer (a camera's culling mask must still
 /// be able to leave a layer out) and tile of the ground (so the view drops the parts of the city it cannot
 /// see), with every opaque material of the tile in it (their colours baked into the vertices, so a tile is
-/// one draw; a colour change rebuilds the tile) and a group of its own for each see-through one. Each group cut into chunks of whole renderers under <see cref="ChunkVertexBudget"/> baked
-/// vertices. A renderer goes to the tile under the centre of its bounds; one wider than a tile gets a group of
-/// its own. It keeps its chunk while it stays in that group, counted at its full size whether shown or hidden,
-/// so a building that falls or comes back rebuilds only its own chunk and never pushes a neighbour out. Only
-/// renderers reported changed are looked at; nothing here touches the GPU, and
-/// <see cref="StaticChunk.Version"/> tells the uploader what to send again.
+/// one draw; a colour change rebuilds the tile) and a group of its own for each see-through one; every four
+/// tiles of a zone also make one far copy. Each group is cut into chunks of whole renderers under
+/// <see cref="ChunkVertexBudget"/> baked vertices. A renderer goes to the tile under the centre of its bounds;
+/// those wider than a tile share groups of their own. It keeps its chunk while it stays in that group, counted
+/// at its full size whether shown or hidden, so a building that falls or comes back rebuilds only its own
+/// chunks and never pushes a neighbour out. Only renderers reported changed are looked at; nothing here
+/// touches the GPU, and <see cref="StaticChunk.Version"/> tells the uploader what to send again.
 /// </summary>
 internal sealed class StaticBatcher
 {
