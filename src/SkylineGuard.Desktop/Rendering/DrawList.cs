@@ -19,7 +19,13 @@ internal struct DrawItem
     /// <summary>Parts out of view (bit p for part p, the first 64), left out of a wide chunk.</summary>
     public ulong Hidden;
 
-    public readonly PartList Parts => Chunk is not null ? Chunk.Parts : Baked!.Parts;
+    /// <summary>A tile drawn from its other order of walls (<see cref="StaticBatcher.StaticChunk.AltParts"/>).</summary>
+    public bool Alt;
+
+    /// <summary>A tile drawn as its first this many triangles; zero for all.</summary>
+    public int Triangles;
+
+    public readonly PartList Parts => Chunk is not null ? (Alt ? Chunk.AltParts : Chunk.Parts) : Baked!.Parts;
 
     public readonly bool Shows(int part) => part >= 64 || (Hidden & (1UL << part)) == 0;
 }
@@ -93,21 +99,22 @@ internal sealed class DrawList
             if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max))
                 continue;
             var hidden = 0UL;
-            if (!chunk.Tiled || chunk.IsFar)
+            if (!chunk.Tiled)
             {
-                // The ground and hills come in a part per square, far copies in a part per direction: parts
-                // out of view, or walls all turned away from the eye, stay out.
+                // The ground and hills come in a part per square: those out of view stay out.
                 var parts = chunk.Parts;
                 for (var p = 0; p < parts.Count && p < 64; p++)
                 {
-                    var part = parts[p];
-                    if (part.IndexCount == 0 || TurnedAway(part, eye) || !frustum.Intersects(part.Min, part.Max))
+                    if (parts[p].IndexCount == 0 || !frustum.Intersects(parts[p].Min, parts[p].Max))
                         hidden |= 1UL << p;
                 }
             }
 
-            Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity, Hidden = hidden });
+            var (alt, triangles) = chunk.Tiled && !camera.Orthographic ? Shortened(chunk, eye) : (false, 0);
+            Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity, Hidden = hidden, Alt = alt, Triangles = triangles });
             signature.Add(hidden);
+            signature.Add(alt);
+            signature.Add(triangles);
             signature.Add(RuntimeHelpers.GetHashCode(chunk));
             signature.Add(chunk.Version);
             signature.Add(chunk.Material.Colour);
@@ -181,14 +188,22 @@ internal sealed class DrawList
         }
     }
 
-    /// <summary>Every wall of the part has its back to the eye: the eye is behind the plane of each.</summary>
-    private static bool TurnedAway(MeshPart part, Vector3 eye) => part.Facing switch
+    /// <summary>
+    /// Which order of a tile's walls to draw, and how many of its first triangles: walls whose backs all face
+    /// the eye (it is behind the plane of each, being beyond the tile's box on their side) are left off the
+    /// end. A tile of more than one part is drawn whole.
+    /// </summary>
+    private static (bool Alt, int Triangles) Shortened(StaticBatcher.StaticChunk chunk, Vector3 eye)
     {
-        Facing.East => eye.X < part.Min.X,
-        Facing.West => eye.X > part.Max.X,
-        Facing.North => eye.Z < part.Min.Z,
-        _ => false,
-    };
+        if (chunk.Parts.Count != 1 || chunk.AltParts.Count != 1 || eye.Z >= chunk.Min.Z)
+            return (false, 0);
+        // North walls are turned away; east ones when the eye is west of the copy, west ones when east of it.
+        if (eye.X < chunk.Min.X)
+            return (false, chunk.FacingEnds[1]);
+        if (eye.X > chunk.Max.X)
+            return (true, chunk.AltFacingEnds[1]);
+        return (false, chunk.FacingEnds[2]);
+    }
 
     /// <summary>From the eye to the nearest point of the group's geometry (zero inside it).</summary>
     private static float DistanceToGroup(Vector3 eye, StaticBatcher.Group group)
@@ -263,7 +278,7 @@ internal sealed class DrawList
                 if (parts[p].IndexCount == 0 || !item.Shows(p))
                     continue;
                 DrawCalls++;
-                Triangles += parts[p].TriangleCount;
+                Triangles += item.Triangles > 0 ? item.Triangles : parts[p].TriangleCount;
             }
         }
 

@@ -21,8 +21,6 @@ internal sealed class MeshPart
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    /// <summary>Which way its triangles face, when it was filled one direction at a time.</summary>
-    public Facing Facing { get; internal set; }
     public int TriangleCount => IndexCount / 3;
 
     public ReadOnlySpan<float> Positions => _positions.AsSpan(0, VertexCount * 3);
@@ -155,20 +153,14 @@ internal sealed class PartList
         for (var i = 0; i < Count; i++)
             _parts[i].Clear();
         Count = 0;
-        _facing = Facing.Any;
         NewSource(0);
     }
 
-    private Facing _facing;
-
-    /// <summary>What follows goes into a part of its own (unless the current one is still empty), facing <paramref name="facing"/>.</summary>
-    public void Break(Facing facing = Facing.Any)
+    /// <summary>What follows goes into a part of its own (unless the current one is still empty).</summary>
+    public void Break()
     {
-        _facing = facing;
         if (Count > 0 && _parts[Count - 1].IndexCount > 0)
             StartPart();
-        else if (Count > 0)
-            _parts[Count - 1].Facing = facing;
     }
 
     /// <summary>The part to write to, started on first use.</summary>
@@ -193,7 +185,6 @@ internal sealed class PartList
             _parts.Add(new MeshPart());
         var part = _parts[Count++];
         part.Clear();
-        part.Facing = _facing;
         _stamp++;
         return part;
     }

@@ -71,6 +71,11 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             var chunk = chunks[i];
             chunk.Gpu ??= new GpuParts();
             stats.Uploads += chunk.Gpu.Sync(chunk.Parts, chunk.Version);
+            if (chunk.Tiled)
+            {
+                chunk.AltGpu ??= new GpuParts();
+                stats.Uploads += chunk.AltGpu.Sync(chunk.AltParts, chunk.Version);
+            }
         }
 
         var cameras = _gather.Cameras;
@@ -118,7 +123,11 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private void ForgetStatic()
     {
         for (var i = 0; i < _static.Chunks.Count; i++)
+        {
             _static.Chunks[i].Gpu?.Release();
+            _static.Chunks[i].AltGpu?.Release();
+        }
+
         _static = new StaticBatcher();
     }
 
@@ -291,7 +300,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         GpuParts gpu;
         if (item.Chunk is { } chunk)
         {
-            gpu = chunk.Gpu!;
+            gpu = item.Alt ? chunk.AltGpu! : chunk.Gpu!;
         }
         else
         {
@@ -308,6 +317,9 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             var mesh = gpu[p];
             if (mesh.VertexCount == 0 || !item.Shows(p))
                 continue;
+            // A tile drawn short: the walls turned away are its last triangles.
+            if (item.Triangles > 0)
+                mesh.TriangleCount = item.Triangles;
             Raylib.DrawMesh(mesh, _shader.Material, transform);
             stats.WorldDrawCalls++;
             stats.WorldTriangles += mesh.TriangleCount;

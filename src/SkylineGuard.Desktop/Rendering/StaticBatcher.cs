@@ -40,7 +40,7 @@ internal sealed class StaticBatcher
     /// Renderers wider than a tile (the ground, the hills) are merged apart, in one part per square of this
     /// side, so the view can still leave out the squares it does not see.
     /// </summary>
-    public const float WideSquareSize = 3430f;
+    public const float WideSquareSize = 2940f;
 
     /// <summary>Tile index of renderers wider than a tile.</summary>
     private const int Untiled = int.MinValue;
@@ -318,18 +318,12 @@ internal sealed class StaticBatcher
         chunk.Parts.Clear();
         // Layers of ground lie one over another: the top one first lets the depth test skip those under it.
         chunk.Members.Sort(HighestFirst);
-        if (chunk.IsFar)
+        if (chunk.Tiled)
         {
-            // A part per direction: the walls whose backs all face the eye are then left out whole.
-            for (var facing = Facing.Front; facing <= Facing.West; facing++)
-            {
-                chunk.Parts.Break(facing);
-                BakeMembers(chunk, default, default, facing);
-            }
-        }
-        else if (chunk.Tiled)
-        {
-            BakeMembers(chunk, default, default, Facing.Any);
+            // Twice, the walls in two orders, so the walls turned away from the eye are the tail of one of them.
+            BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
+            chunk.AltParts.Clear();
+            BakeFacings(chunk, chunk.AltParts, AltWallOrder, chunk.AltFacingEnds);
         }
         else
         {
@@ -343,7 +337,7 @@ internal sealed class StaticBatcher
                 {
                     chunk.Parts.Break();
                     var from = new Vector2(x * WideSquareSize, z * WideSquareSize);
-                    BakeMembers(chunk, from, from + new Vector2(WideSquareSize), Facing.Any);
+                    BakeMembers(chunk, chunk.Parts, from, from + new Vector2(WideSquareSize), Facing.Any);
                 }
             }
         }
@@ -354,7 +348,22 @@ internal sealed class StaticBatcher
         chunk.Version++;
     }
 
-    private void BakeMembers(StaticChunk chunk, Vector2 clipMin, Vector2 clipMax, Facing facing)
+    /// <summary>Roofs and the walls facing south, then the other walls one direction at a time.</summary>
+    internal static readonly Facing[] WallOrder = [Facing.Front, Facing.West, Facing.East, Facing.North];
+
+    /// <summary>The same with east and west walls the other way round.</summary>
+    internal static readonly Facing[] AltWallOrder = [Facing.Front, Facing.East, Facing.West, Facing.North];
+
+    private void BakeFacings(StaticChunk chunk, PartList parts, Facing[] order, int[] ends)
+    {
+        for (var f = 0; f < order.Length; f++)
+        {
+            BakeMembers(chunk, parts, default, default, order[f]);
+            ends[f] = parts.TriangleCount;
+        }
+    }
+
+    private void BakeMembers(StaticChunk chunk, PartList parts, Vector2 clipMin, Vector2 clipMax, Facing facing)
     {
         var merged = ReferenceEquals(chunk.Material, Merged);
         for (var i = 0; i < chunk.Members.Count; i++)
@@ -366,7 +375,7 @@ internal sealed class StaticBatcher
             var style = BakeStyle.For(material, _light) with { ClipMin = clipMin, ClipMax = clipMax, Facing = facing };
             if (merged)
                 style = style with { Tint = material.Colour };
-            MeshBaker.Append(chunk.Parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+            MeshBaker.Append(parts, mesh, member.Renderer.Transform.LocalToWorld, style);
         }
     }
 
@@ -474,6 +483,17 @@ internal sealed class StaticBatcher
 
         /// <summary>A zone's far copy, drawn instead of its tiles' chunks beyond <see cref="FarDistance"/>.</summary>
         public bool IsFar { get; init; }
+
+        /// <summary>
+        /// A tile's or far copy's triangles in the other order of walls (<see cref="AltWallOrder"/>); with the
+        /// triangle count after each direction of both orders, so the walls turned away can be left off the end.
+        /// </summary>
+        public PartList AltParts { get; } = new();
+        public int[] FacingEnds { get; } = new int[4];
+        public int[] AltFacingEnds { get; } = new int[4];
+
+        /// <summary>GPU copy of <see cref="AltParts"/>, owned by the uploader.</summary>
+        public GpuParts? AltGpu { get; set; }
 
         /// <summary>Of one tile or zone; false for the renderers wider than a tile (ground, hills).</summary>
         public bool Tiled => Group.Key.TileX != Untiled;

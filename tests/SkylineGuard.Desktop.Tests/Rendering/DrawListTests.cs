@@ -206,25 +206,34 @@ public class DrawListTests
         var (scene, blocks, gear) = Zone();
         var frame = new SceneKit.Frame();
 
-        // Close by, the four tiles of the zone are drawn whole.
+        // Close by, the four tiles of the zone are drawn with their gear, less the walls that all have their
+        // backs to the eye (two triangles a box, three boxes a lot): every north wall, and the west walls of the
+        // 21 lots in the tiles wholly west of the eye, which look at it with their east walls.
         var near = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 100f, 380f), new Vector3(0f, 40f, 980f), fieldOfView: 90f));
         Assert.All(near.Opaque, i => Assert.False(i.Chunk!.IsFar));
-        Assert.Equal(blocks + gear, near.Triangles);
+        Assert.Equal(blocks + gear - (49 * 3 * 2) - (21 * 3 * 2), near.Triangles);
 
-        // From the south beyond the far distance: one copy, no gear, no north walls (the eye is between the
-        // east and west ones, which stay).
+        // From the south beyond the far distance: one copy in one call, no gear, no north walls (the eye is
+        // between the east and west ones, which stay).
         var south = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 200f, 980f - 420f - StaticBatcher.FarDistance - 50f), new Vector3(0f, 40f, 980f)));
         var copy = Assert.Single(south.Opaque);
         Assert.True(copy.Chunk!.IsFar);
+        Assert.Equal(1, south.DrawCalls);
         Assert.Equal(blocks / 5 * 4, south.Triangles);
-        Assert.Equal(blocks / 5 * 2, south.Opaque.Sum(i => CountShown(i, Facing.Front)));
-        Assert.Equal(0, CountShown(copy, Facing.North));
 
-        // From the west, the east walls are the ones turned away.
-        var west = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(-420f - StaticBatcher.FarDistance - 50f, 200f, 980f), new Vector3(0f, 40f, 980f)));
-        var fromWest = Assert.Single(west.Opaque);
-        Assert.Equal(0, CountShown(fromWest, Facing.East));
-        Assert.True(CountShown(fromWest, Facing.West) > 0);
+        // From the south-west and the south-east, the east and then the west walls are turned away as well.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var eye = new Vector3(side * (420f + StaticBatcher.FarDistance), 200f, 980f - 420f - 400f);
+            var list = frame.Plan(scene, SceneKit.Camera(scene, eye, new Vector3(0f, 40f, 980f)));
+            Assert.Equal(1, list.DrawCalls);
+            Assert.Equal(blocks / 5 * 3, list.Triangles);
+            Assert.Equal(side > 0, Assert.Single(list.Opaque).Alt);
+        }
+
+        // From the north nothing is left out.
+        var north = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 200f, 980f + 420f + StaticBatcher.FarDistance + 50f), new Vector3(0f, 40f, 980f)));
+        Assert.Equal(blocks, north.Triangles);
     }
 
     [Fact]
@@ -252,19 +261,6 @@ public class DrawListTests
         Assert.True(list.DrawCalls < ground.Chunk.Parts.Count);
         // Everything there is, is in some part once.
         Assert.Equal(mesh.IndexCount / 3, ground.Chunk.Parts.TriangleCount);
-    }
-
-    private static int CountShown(DrawItem item, Facing facing)
-    {
-        var parts = item.Chunk!.Parts;
-        var triangles = 0;
-        for (var p = 0; p < parts.Count; p++)
-        {
-            if (parts[p].Facing == facing && item.Shows(p))
-                triangles += parts[p].TriangleCount;
-        }
-
-        return triangles;
     }
 
     [Theory]
