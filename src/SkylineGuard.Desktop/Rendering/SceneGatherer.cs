@@ -30,6 +30,12 @@ internal sealed class SceneGatherer
 
     public List<ParticleEffect> Effects { get; } = [];
 
+    /// <summary>
+    /// Layers some perspective camera draws (all when there is no camera): only those are worth cutting into
+    /// tiles. A layer only the flat map view draws stays in a few wide chunks, cheap to redraw whole.
+    /// </summary>
+    public int PerspectiveLayers { get; private set; } = -1;
+
     /// <summary>The first enabled sky.</summary>
     public Sky? Sky { get; private set; }
 
@@ -57,6 +63,14 @@ internal sealed class SceneGatherer
         for (var i = 0; i < cameras.Count; i++)
             Cameras.Add(cameras[i]);
         SortCameras();
+        var layers = 0;
+        for (var i = 0; i < Cameras.Count; i++)
+        {
+            if (!Cameras[i].Orthographic)
+                layers |= Cameras[i].CullingMask;
+        }
+
+        PerspectiveLayers = Cameras.Count == 0 ? -1 : layers;
 
         Dynamic.Clear();
         var moving = registry.Moving;

@@ -60,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         if (_gather.NewScene)
             ForgetStatic();
         var light = BakeLight.From(_gather.Light);
-        _static.Update(_gather.ChangedStatic, light);
+        _static.Update(_gather.ChangedStatic, light, _gather.PerspectiveLayers);
         stats.StaticRebuilds += _static.RebuiltLastUpdate;
         _baked.BeginFrame(light);
         ReleaseEvicted();

@@ -58,6 +58,7 @@ internal sealed class StaticBatcher
     private readonly List<Group> _groups = [];
     private readonly List<StaticChunk> _chunks = [];
     private readonly List<StaticChunk> _dirty = [];
+    private int _tiledLayers = -1;
     private BakeLight _light;
     private bool _hasLight;
 
@@ -73,8 +74,24 @@ internal sealed class StaticBatcher
     /// Takes the static renderers that may have changed since the last update (those not enabled any more are
     /// hidden, or dropped once destroyed) and rebuilds the chunks whose contents changed.
     /// </summary>
-    public void Update(List<MeshRenderer> changed, in BakeLight light)
+    public void Update(List<MeshRenderer> changed, in BakeLight light, int tiledLayers = -1)
     {
+        if (tiledLayers != _tiledLayers)
+        {
+            // Which layers are cut into tiles changed (a camera came or went): every member finds its place again.
+            _tiledLayers = tiledLayers;
+            _scratch.Clear();
+            _scratch.AddRange(_members);
+            for (var i = 0; i < _scratch.Count; i++)
+            {
+                var renderer = _scratch[i].Renderer;
+                if (renderer.IsActiveAndEnabled && renderer.Static)
+                    See(renderer);
+            }
+
+            _scratch.Clear();
+        }
+
         if (!_hasLight || light != _light)
         {
             _light = light;
@@ -154,7 +171,7 @@ internal sealed class StaticBatcher
         var layer = renderer.SceneObject.Layer;
         var mesh = renderer.Mesh;
         var need = mesh is null ? 0 : MeshBaker.BakedVertexCount(mesh);
-        var (tileX, tileZ, top) = Place(renderer);
+        var (tileX, tileZ, top) = Place(renderer, (_tiledLayers & (1 << layer)) != 0);
         if (!_byRenderer.TryGetValue(renderer, out var member))
         {
             member = new Member(renderer) { Index = _members.Count };
@@ -209,16 +226,16 @@ internal sealed class StaticBatcher
     }
 
     /// <summary>
-    /// The ground tile under the centre of the renderer's world bounds (none for one wider than a tile), and
-    /// the height of their top.
+    /// The ground tile under the centre of the renderer's world bounds (none for one wider than a tile or on a
+    /// layer not cut into tiles), and the height of their top.
     /// </summary>
-    private static (int X, int Z, float Top) Place(MeshRenderer renderer)
+    private static (int X, int Z, float Top) Place(MeshRenderer renderer, bool tiled)
     {
         if (renderer.Mesh is not { VertexCount: > 0 } mesh)
             return (0, 0, 0f);
         var bounds = mesh.Bounds;
         var (min, max) = Frustum.Transform(bounds.Min, bounds.Max, renderer.Transform.LocalToWorld);
-        if (max.X - min.X > TileSize || max.Z - min.Z > TileSize)
+        if (!tiled || max.X - min.X > TileSize || max.Z - min.Z > TileSize)
             return (Untiled, Untiled, max.Y);
         var centre = (min + max) * 0.5f;
         return ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize), max.Y);

@@ -48,11 +48,13 @@ public class DrawListTests
         var main = frame.Plan(scene, city.MainCamera);
         Assert.DoesNotContain(main.Opaque, i => i.Chunk?.Layer == SceneKit.MinimapLayer);
 
-        // The map's flat view draws every tile near, and nothing but its own layer.
+        // The map's flat view draws nothing but its own layer, whole, in a few calls: a layer no perspective
+        // camera draws is not cut into tiles.
         var minimap = frame.Plan(scene, city.Minimap);
         Assert.All(minimap.Opaque, item => Assert.Equal(SceneKit.MinimapLayer, item.Chunk!.Layer));
-        Assert.All(minimap.Opaque, item => Assert.False(item.Chunk!.IsFar));
+        Assert.All(minimap.Opaque, item => Assert.False(item.Chunk!.Tiled));
         Assert.Equal(CityFixture.Buildings * 2, minimap.Triangles);
+        Assert.InRange(minimap.DrawCalls, 1, 4);
     }
 
     [Fact]
