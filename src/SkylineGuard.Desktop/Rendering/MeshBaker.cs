@@ -40,26 +40,21 @@ internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeL
 {
     public Colour Tint { get; init; } = Colour.White;
 
-    /// <summary>When they differ, only triangles whose centre lies in this square of the ground (x, z; max excluded) are kept.</summary>
-    public Vector2 ClipMin { get; init; }
-    public Vector2 ClipMax { get; init; }
-
-    /// <summary>When set, only triangles facing this way are kept (see <see cref="Facing"/>).</summary>
+    /// <summary>With <see cref="Facings"/>, only the triangles facing this way are kept.</summary>
     public Facing Facing { get; init; }
 
-    public bool Filters => ClipMin != ClipMax || Facing != Facing.Any;
+    /// <summary>Which way each triangle of the mesh faces in the world (see <see cref="Facing"/>).</summary>
+    public Facing[]? Facings { get; init; }
 
-    /// <summary>Whether a triangle, in world space as the engine winds it, passes the filters.</summary>
-    public bool Keeps(Vector3 a, Vector3 b, Vector3 c, bool mirrored)
-    {
-        if (Facing != Facing.Any && (mirrored ? Facing.Front : FacingOf(Vector3.Cross(b - a, c - a))) != Facing)
-            return false;
-        if (ClipMin == ClipMax)
-            return true;
-        var x = (a.X + b.X + c.X) / 3f;
-        var z = (a.Z + b.Z + c.Z) / 3f;
-        return x >= ClipMin.X && x < ClipMax.X && z >= ClipMin.Y && z < ClipMax.Y;
-    }
+    /// <summary>With <see cref="Squares"/>, only the triangles in this square of the ground are kept.</summary>
+    public int Square { get; init; }
+
+    /// <summary>The square of the ground each triangle of the mesh lies in.</summary>
+    public int[]? Squares { get; init; }
+
+    /// <summary>Whether triangle <paramref name="triangle"/> of the mesh passes the filters.</summary>
+    public bool Keeps(int triangle) =>
+        (Facings is null || Facing == Facing.Any || Facings[triangle] == Facing) && (Squares is null || Squares[triangle] == Square);
 
     public static BakeStyle For(Material material, in BakeLight light) => new(material.UseVertexColours, !material.Unlit, light);
 
@@ -134,7 +129,7 @@ internal static class MeshBaker
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int i0 = triangles[t], i1 = triangles[t + 1], i2 = triangles[t + 2];
-            if (style.Filters && !style.Keeps(Vector3.Transform(vertices[i0], toWorld), Vector3.Transform(vertices[i1], toWorld), Vector3.Transform(vertices[i2], toWorld), mirrored))
+            if (!style.Keeps(t / 3))
                 continue;
             var fresh = (parts.TryGetPlaced(i0, out var v0) ? 0 : 1)
                 + (i1 != i0 && !parts.TryGetPlaced(i1, out _) ? 1 : 0)
@@ -171,12 +166,12 @@ internal static class MeshBaker
         var part = parts.Current;
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
+            if (!style.Keeps(t / 3))
+                continue;
             int i0 = triangles[t], i1 = triangles[t + 1], i2 = triangles[t + 2];
             var a = identity ? vertices[i0] : Vector3.Transform(vertices[i0], toWorld);
             var b = identity ? vertices[i1] : Vector3.Transform(vertices[i1], toWorld);
             var c = identity ? vertices[i2] : Vector3.Transform(vertices[i2], toWorld);
-            if (style.Filters && !style.Keeps(a, b, c, mirrored))
-                continue;
             // The face as the engine sees it, after the transform (a mirror turns it round).
             var face = Vector3.Cross(b - a, c - a);
             if (mirrored)

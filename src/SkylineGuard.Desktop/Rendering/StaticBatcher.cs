@@ -216,7 +216,7 @@ internal sealed class StaticBatcher
         if (drawn != member.Drawn || !ReferenceEquals(mesh, member.Mesh) || meshVersion != member.MeshVersion
             || (drawn && worldVersion != member.WorldVersion))
         {
-            member.LargestTriangle = mesh is null ? 0f : LargestTriangle(mesh, renderer.Transform.LocalToWorld);
+            member.LargestTriangle = mesh is null ? 0f : Survey(mesh, renderer.Transform.LocalToWorld, member);
             member.Drawn = drawn;
             member.Mesh = mesh;
             member.MeshVersion = meshVersion;
@@ -337,10 +337,20 @@ internal sealed class StaticBatcher
         chunk.Members.Sort(HighestFirst);
         if (chunk.Tiled)
         {
-            // Twice, the walls in two orders, so the walls turned away from the eye are the tail of one of them.
+            // The walls in two orders, so the walls turned away from the eye are the tail of one of them; the
+            // second order is the first with its east and west walls swapped round.
             BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
             chunk.AltParts.Clear();
-            BakeFacings(chunk, chunk.AltParts, AltWallOrder, chunk.AltFacingEnds);
+            if (chunk.Parts.Count == 1)
+            {
+                var ends = chunk.FacingEnds;
+                chunk.AltParts.StartPart().CopySwapping(chunk.Parts[0], ends[0], ends[1], ends[2]);
+                var alt = chunk.AltFacingEnds;
+                alt[0] = ends[0];
+                alt[1] = ends[0] + (ends[2] - ends[1]);
+                alt[2] = ends[2];
+                alt[3] = ends[3];
+            }
         }
         else
         {
@@ -353,8 +363,7 @@ internal sealed class StaticBatcher
                 for (var x = first.X; x <= last.X; x++)
                 {
                     chunk.Parts.Break();
-                    var from = new Vector2(x * WideSquareSize, z * WideSquareSize);
-                    BakeMembers(chunk, chunk.Parts, from, from + new Vector2(WideSquareSize), Facing.Any);
+                    BakeMembers(chunk, chunk.Parts, SquareKey(x, z), Facing.Any);
                 }
             }
         }
@@ -368,19 +377,17 @@ internal sealed class StaticBatcher
     /// <summary>Roofs and the walls facing south, then the other walls one direction at a time.</summary>
     internal static readonly Facing[] WallOrder = [Facing.Front, Facing.West, Facing.East, Facing.North];
 
-    /// <summary>The same with east and west walls the other way round.</summary>
-    internal static readonly Facing[] AltWallOrder = [Facing.Front, Facing.East, Facing.West, Facing.North];
 
     private void BakeFacings(StaticChunk chunk, PartList parts, Facing[] order, int[] ends)
     {
         for (var f = 0; f < order.Length; f++)
         {
-            BakeMembers(chunk, parts, default, default, order[f]);
+            BakeMembers(chunk, parts, NoSquare, order[f]);
             ends[f] = parts.TriangleCount;
         }
     }
 
-    private void BakeMembers(StaticChunk chunk, PartList parts, Vector2 clipMin, Vector2 clipMax, Facing facing)
+    private void BakeMembers(StaticChunk chunk, PartList parts, int square, Facing facing)
     {
         var merged = ReferenceEquals(chunk.Material, Merged);
         for (var i = 0; i < chunk.Members.Count; i++)
@@ -389,7 +396,13 @@ internal sealed class StaticBatcher
             if (!member.Drawn || member.Mesh is not { } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
                 continue;
             var material = member.Material ?? Fallback;
-            var style = BakeStyle.For(material, _light) with { ClipMin = clipMin, ClipMax = clipMax, Facing = facing };
+            var style = BakeStyle.For(material, _light) with
+            {
+                Facing = facing,
+                Facings = member.Facings,
+                Square = square,
+                Squares = square == NoSquare ? null : member.Squares,
+            };
             if (merged)
                 style = style with { Tint = material.Colour };
             MeshBaker.Append(parts, mesh, member.Renderer.Transform.LocalToWorld, style);
@@ -413,23 +426,47 @@ internal sealed class StaticBatcher
         return min.X <= max.X ? (min, max) : default;
     }
 
-    private static float LargestTriangle(Mesh mesh, in Matrix4x4 toWorld)
+    /// <summary>
+    /// One look at the renderer's triangles in the world: which way each faces (kept for the bakes, which then
+    /// sort walls without moving a vertex), and the area of the largest, which is returned.
+    /// </summary>
+    private static float Survey(Mesh mesh, in Matrix4x4 toWorld, Member member)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
-        var largest = 0f;
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        var count = triangles.Length / 3;
+        if (member.Facings.Length < count)
         {
-            var a = Vector3.Transform(vertices[triangles[t]], toWorld);
-            var b = Vector3.Transform(vertices[triangles[t + 1]], toWorld);
-            var c = Vector3.Transform(vertices[triangles[t + 2]], toWorld);
-            largest = MathF.Max(largest, Vector3.Cross(b - a, c - a).Length() * 0.5f);
+            member.Facings = new Facing[count];
+            member.Squares = new int[count];
+        }
+        var mirrored = toWorld.GetDeterminant() < 0f;
+        var largest = 0f;
+        for (var t = 0; t < count; t++)
+        {
+            var a = Vector3.Transform(vertices[triangles[3 * t]], toWorld);
+            var b = Vector3.Transform(vertices[triangles[(3 * t) + 1]], toWorld);
+            var c = Vector3.Transform(vertices[triangles[(3 * t) + 2]], toWorld);
+            var face = Vector3.Cross(b - a, c - a);
+            largest = MathF.Max(largest, face.Length() * 0.5f);
+            member.Facings[t] = mirrored ? Facing.Front : BakeStyle.FacingOf(face);
+            member.Squares[t] = SquareKey((a + b + c) / 3f);
         }
 
         return largest;
     }
 
     private static (int X, int Z) SquareOf(Vector3 p) => ((int)MathF.Floor(p.X / WideSquareSize), (int)MathF.Floor(p.Z / WideSquareSize));
+
+    private const int NoSquare = int.MinValue;
+
+    private static int SquareKey(Vector3 p)
+    {
+        var (x, z) = SquareOf(p);
+        return SquareKey(x, z);
+    }
+
+    private static int SquareKey(int x, int z) => ((x & 0xFFFF) << 16) | (z & 0xFFFF);
 
     private static readonly Comparison<Member> HighestFirst = static (a, b) => b.Top.CompareTo(a.Top);
 
@@ -472,6 +509,10 @@ internal sealed class StaticBatcher
         public StaticChunk? Chunk { get; set; }
         public StaticChunk? FarChunk { get; set; }
 
+        /// <summary>Which way each of its triangles faces in the world, and the square of ground it lies in, as last surveyed.</summary>
+        public Facing[] Facings { get; set; } = [];
+        public int[] Squares { get; set; } = [];
+
         /// <summary>Area of its largest triangle in the world, when last baked.</summary>
         public float LargestTriangle { get; set; }
 
@@ -502,7 +543,7 @@ internal sealed class StaticBatcher
         public bool IsFar { get; init; }
 
         /// <summary>
-        /// A tile's or far copy's triangles in the other order of walls (<see cref="AltWallOrder"/>); with the
+        /// A tile's or far copy's triangles with its east and west walls the other way round; with the
         /// triangle count after each direction of both orders, so the walls turned away can be left off the end.
         /// </summary>
         public PartList AltParts { get; } = new();
