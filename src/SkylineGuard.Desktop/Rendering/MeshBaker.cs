@@ -70,10 +70,10 @@ internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeL
 }
 
 /// <summary>
-/// Which way a triangle faces, for far copies cut by direction: a wall square to the ground's axes cannot be
-/// seen from behind its plane, so a part of such walls can be left out whole when the eye is behind them all.
-/// The player looks north over the city (squadrons come from the north), so the walls facing south go with
-/// the roofs and the rest: one part fewer to draw in the usual view.
+/// Which way a triangle faces, for static chunks baked wall direction by wall direction: a wall square to the
+/// ground's axes cannot be seen from behind its plane, so a run of such walls can be left out whole when the
+/// eye is behind them all. The player looks north over the city (squadrons come from the north), so the walls
+/// facing south go with the roofs and the rest.
 /// </summary>
 internal enum Facing
 {
