@@ -15,6 +15,7 @@ internal static class Program
         new("ads", "the game's menu under the banner, the interstitial and the rewarded countdown: time and bytes per frame", AdsBenchmark.Run),
         new("raid", "the real game under a heavy raid: game seconds per wall second, bytes per frame", RaidBenchmark.Run),
         new("defence", "the heavy raid defended by the bot with every defence: game seconds per wall second, bytes per frame", DefenceBenchmark.Run),
+        new("flow", "the game's transitions (Play, level end, zone lost): worst frame, bytes, save-file reads", FlowBenchmark.Run),
     ];
 
     private static int Main(string[] args)

@@ -65,11 +65,11 @@ public class MeshBuilderTests
             Assert.NotNull(camera);
             Assert.NotNull(frame.Gather.Sky);
             Assert.NotNull(frame.Gather.Light);
-            Assert.True(frame.Gather.Static.Count >= Main.TotalBuildings, $"{frame.Gather.Static.Count} static renderers");
+            Assert.True(frame.Gather.ChangedStatic.Count >= Main.TotalBuildings, $"{frame.Gather.ChangedStatic.Count} static renderers");
 
             // Thousands of building parts come down to a handful of calls.
             var list = frame.Plan(game.Scene, camera);
-            Assert.InRange(list.DrawCalls, 4, 30);
+            Assert.True(list.DrawCalls is >= 4 and <= 30, $"{list.DrawCalls} calls, {list.Triangles} triangles");
             Assert.InRange(list.Triangles, 4_000, 40_000);
 
             var bar = game.Scene.Find("Top Bar")!.GetComponent<UiImage>()!;

@@ -16,7 +16,18 @@ internal struct DrawItem
     public Material Material;
     public Matrix4x4 World;
 
-    public readonly PartList Parts => Chunk is not null ? Chunk.Parts : Baked!.Parts;
+    /// <summary>Parts out of view (bit p for part p, the first 64), left out of a wide chunk.</summary>
+    public ulong Hidden;
+
+    /// <summary>A tile drawn from its other order of walls (<see cref="StaticBatcher.StaticChunk.AltParts"/>).</summary>
+    public bool Alt;
+
+    /// <summary>A tile drawn as its first this many triangles; zero for all.</summary>
+    public int Triangles;
+
+    public readonly PartList Parts => Chunk is not null ? (Alt ? Chunk.AltParts : Chunk.Parts) : Baked!.Parts;
+
+    public readonly bool Shows(int part) => part >= 64 || (Hidden & (1UL << part)) == 0;
 }
 
 /// <summary>
@@ -35,6 +46,7 @@ internal sealed class DrawList
     private readonly Dictionary<(BakedMesh, Material), MovingBatch> _batches = [];
     private readonly List<MovingBatch> _allBatches = [];
     private readonly List<MovingBatch> _planned = [];
+    private readonly List<float> _keys = [];
     private int _build;
 
     public List<DrawItem> Opaque { get; } = [];
@@ -67,16 +79,48 @@ internal sealed class DrawList
         var frustum = new Frustum(camera.ViewProjectionMatrix);
 
         var chunks = batcher.Chunks;
+        var eye = camera.Transform.Position;
+        // A zone far enough away is drawn from its far copy, its tiles not at all; the map's flat view never is.
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var group = chunks[i].Group;
+            if (!chunks[i].IsFar || group.DecidedBuild == _build)
+                continue;
+            group.DecidedBuild = _build;
+            group.DrawFar = !camera.Orthographic && DistanceToGroup(eye, group) > StaticBatcher.FarDistance;
+        }
+
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
+            var far = chunk.IsFar ? chunk.Group : chunk.Group.FarGroup;
+            if (far is not null && chunk.IsFar != far.DrawFar)
+                continue;
             if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max))
                 continue;
-            Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity });
+            var hidden = 0UL;
+            if (!chunk.Tiled)
+            {
+                // The ground and hills come in a part per square: those out of view stay out.
+                var parts = chunk.Parts;
+                for (var p = 0; p < parts.Count && p < 64; p++)
+                {
+                    if (parts[p].IndexCount == 0 || !frustum.Intersects(parts[p].Min, parts[p].Max))
+                        hidden |= 1UL << p;
+                }
+            }
+
+            var (alt, triangles) = chunk.Tiled && !camera.Orthographic ? Shortened(chunk, eye) : (false, 0);
+            Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity, Hidden = hidden, Alt = alt, Triangles = triangles });
+            signature.Add(hidden);
+            signature.Add(alt);
+            signature.Add(triangles);
             signature.Add(RuntimeHelpers.GetHashCode(chunk));
             signature.Add(chunk.Version);
             signature.Add(chunk.Material.Colour);
         }
+
+        SortNearFirst(eye);
 
         for (var i = 0; i < dynamic.Count; i++)
         {
@@ -111,6 +155,71 @@ internal sealed class DrawList
         }
 
         Signature = signature.ToHashCode();
+    }
+
+    /// <summary>
+    /// Opaque chunks nearest first and the wide ones (ground, hills) last, so the depth test throws away what
+    /// lies behind before it is shaded: software GL pays for every pixel it fills.
+    /// </summary>
+    private void SortNearFirst(Vector3 eye)
+    {
+        var items = Opaque;
+        _keys.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var chunk = items[i].Chunk!;
+            _keys.Add(chunk.Tiled ? Vector3.Distance(eye, Vector3.Clamp(eye, chunk.Min, chunk.Max)) : float.MaxValue);
+        }
+
+        for (var i = 1; i < items.Count; i++)
+        {
+            var item = items[i];
+            var key = _keys[i];
+            var j = i - 1;
+            while (j >= 0 && _keys[j] > key)
+            {
+                items[j + 1] = items[j];
+                _keys[j + 1] = _keys[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+            _keys[j + 1] = key;
+        }
+    }
+
+    /// <summary>
+    /// Which order of a tile's walls to draw, and how many of its first triangles: walls whose backs all face
+    /// the eye (it is behind the plane of each, being beyond the tile's box on their side) are left off the
+    /// end. A tile of more than one part is drawn whole.
+    /// </summary>
+    private static (bool Alt, int Triangles) Shortened(StaticBatcher.StaticChunk chunk, Vector3 eye)
+    {
+        if (chunk.Parts.Count != 1 || chunk.AltParts.Count != 1 || eye.Z >= chunk.Min.Z)
+            return (false, 0);
+        // North walls are turned away; east ones when the eye is west of the copy, west ones when east of it.
+        if (eye.X < chunk.Min.X)
+            return (false, chunk.FacingEnds[1]);
+        if (eye.X > chunk.Max.X)
+            return (true, chunk.AltFacingEnds[1]);
+        return (false, chunk.FacingEnds[2]);
+    }
+
+    /// <summary>From the eye to the nearest point of the group's geometry (zero inside it).</summary>
+    private static float DistanceToGroup(Vector3 eye, StaticBatcher.Group group)
+    {
+        var nearest = float.MaxValue;
+        var chunks = group.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i].Parts.Count == 0)
+                continue;
+            var closest = Vector3.Clamp(eye, chunks[i].Min, chunks[i].Max);
+            nearest = MathF.Min(nearest, Vector3.Distance(eye, closest));
+        }
+
+        // Nothing big enough for the far copy: the tiles' own small pieces decide, drawn near.
+        return nearest == float.MaxValue ? 0f : nearest;
     }
 
     private MovingBatch BatchFor(BakedMesh baked, Material material)
@@ -164,8 +273,13 @@ internal sealed class DrawList
         }
         else
         {
-            DrawCalls += parts.Count;
-            Triangles += parts.TriangleCount;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                if (parts[p].IndexCount == 0 || !item.Shows(p))
+                    continue;
+                DrawCalls++;
+                Triangles += item.Triangles > 0 ? item.Triangles : parts[p].TriangleCount;
+            }
         }
 
         if (item.Material.Colour.A < 1f)

@@ -4,7 +4,7 @@ namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copy of a <see cref="PartList"/>: one Raylib mesh per part, replaced whole when the parts are baked
-/// again. Positions and colours go back to the native allocator right after the upload; drawing needs only the buffers.
+/// again; an empty part keeps its place with no mesh, so part numbers stay those of the list. Positions and colours go back to the native allocator right after the upload; drawing needs only the buffers.
 /// </summary>
 internal sealed unsafe class GpuParts
 {
@@ -24,21 +24,31 @@ internal sealed unsafe class GpuParts
             return 0;
         Release();
         Version = version;
+        var sent = 0;
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
             if (part.IndexCount == 0)
+            {
+                _meshes.Add(default);
                 continue;
+            }
+
             _meshes.Add(Upload(part));
+            sent++;
         }
 
-        return _meshes.Count;
+        return sent;
     }
 
     public void Release()
     {
         for (var i = 0; i < _meshes.Count; i++)
-            Raylib.UnloadMesh(_meshes[i]);
+        {
+            if (_meshes[i].VertexCount > 0)
+                Raylib.UnloadMesh(_meshes[i]);
+        }
+
         _meshes.Clear();
         Version = -1;
     }

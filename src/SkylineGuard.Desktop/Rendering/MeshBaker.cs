@@ -32,10 +32,56 @@ internal readonly record struct BakeLight(Vector3 TowardSun, Vector3 Sun, Vector
     }
 }
 
-/// <summary>How a mesh's colours are baked: the material's switches and the light.</summary>
+/// <summary>
+/// How a mesh's colours are baked: the material's switches and the light, and the material's own colour when
+/// it is merged with others (otherwise it is applied when drawing, and <see cref="Tint"/> stays white).
+/// </summary>
 internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeLight Light)
 {
+    public Colour Tint { get; init; } = Colour.White;
+
+    /// <summary>With <see cref="Facings"/>, only the triangles facing this way are kept.</summary>
+    public Facing Facing { get; init; }
+
+    /// <summary>Which way each triangle of the mesh faces in the world (see <see cref="Facing"/>).</summary>
+    public Facing[]? Facings { get; init; }
+
+    /// <summary>With <see cref="Squares"/>, only the triangles in this square of the ground are kept.</summary>
+    public int Square { get; init; }
+
+    /// <summary>The square of the ground each triangle of the mesh lies in.</summary>
+    public int[]? Squares { get; init; }
+
+    /// <summary>Whether triangle <paramref name="triangle"/> of the mesh passes the filters.</summary>
+    public bool Keeps(int triangle) =>
+        (Facings is null || Facing == Facing.Any || Facings[triangle] == Facing) && (Squares is null || Squares[triangle] == Square);
+
     public static BakeStyle For(Material material, in BakeLight light) => new(material.UseVertexColours, !material.Unlit, light);
+
+    /// <summary>A wall square to the north, east or west, or anything else.</summary>
+    public static Facing FacingOf(Vector3 face)
+    {
+        var length = face.Length();
+        if (!(length > 1e-12f))
+            return Facing.Front;
+        var n = face / length;
+        return n.X > 0.99f ? Facing.East : n.X < -0.99f ? Facing.West : n.Z > 0.99f ? Facing.North : Facing.Front;
+    }
+}
+
+/// <summary>
+/// Which way a triangle faces, for static chunks baked wall direction by wall direction: a wall square to the
+/// ground's axes cannot be seen from behind its plane, so a run of such walls can be left out whole when the
+/// eye is behind them all. The player looks north over the city (squadrons come from the north), so the walls
+/// facing south go with the roofs and the rest.
+/// </summary>
+internal enum Facing
+{
+    Any,
+    Front,
+    North,
+    East,
+    West,
 }
 
 /// <summary>
@@ -83,6 +129,8 @@ internal static class MeshBaker
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int i0 = triangles[t], i1 = triangles[t + 1], i2 = triangles[t + 2];
+            if (!style.Keeps(t / 3))
+                continue;
             var fresh = (parts.TryGetPlaced(i0, out var v0) ? 0 : 1)
                 + (i1 != i0 && !parts.TryGetPlaced(i1, out _) ? 1 : 0)
                 + (i2 != i0 && i2 != i1 && !parts.TryGetPlaced(i2, out _) ? 1 : 0);
@@ -118,6 +166,8 @@ internal static class MeshBaker
         var part = parts.Current;
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
+            if (!style.Keeps(t / 3))
+                continue;
             int i0 = triangles[t], i1 = triangles[t + 1], i2 = triangles[t + 2];
             var a = identity ? vertices[i0] : Vector3.Transform(vertices[i0], toWorld);
             var b = identity ? vertices[i1] : Vector3.Transform(vertices[i1], toWorld);
@@ -143,7 +193,8 @@ internal static class MeshBaker
     /// <summary>Vertex colour times the light on its normal, as RGBA bytes.</summary>
     internal static uint Shade(Colour colour, Vector3 normal, in BakeStyle style)
     {
-        var rgb = new Vector3(colour.R, colour.G, colour.B);
+        var tint = style.Tint;
+        var rgb = new Vector3(colour.R * tint.R, colour.G * tint.G, colour.B * tint.B);
         if (style.Lit)
         {
             var length = normal.Length();

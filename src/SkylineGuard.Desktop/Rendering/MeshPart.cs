@@ -20,6 +20,7 @@ internal sealed class MeshPart
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
+
     public int TriangleCount => IndexCount / 3;
 
     public ReadOnlySpan<float> Positions => _positions.AsSpan(0, VertexCount * 3);
@@ -75,6 +76,34 @@ internal sealed class MeshPart
 
         VertexCount = v + 1;
         return v;
+    }
+
+    /// <summary>
+    /// This part becomes <paramref name="source"/> with two neighbouring runs of triangles, [from, middle) and
+    /// [middle, to), the other way round; the vertices are the same.
+    /// </summary>
+    public void CopySwapping(MeshPart source, int from, int middle, int to)
+    {
+        VertexCount = source.VertexCount;
+        IndexCount = source.IndexCount;
+        if (_positions.Length < source._positions.Length)
+        {
+            _positions = new float[source._positions.Length];
+            _colours = new byte[source._colours.Length];
+        }
+
+        if (_indices.Length < source.IndexCount)
+            _indices = new ushort[source.IndexCount];
+        source.Positions.CopyTo(_positions);
+        source.Colours.CopyTo(_colours);
+        var src = source.Indices;
+        var dst = _indices.AsSpan();
+        src[..(3 * from)].CopyTo(dst);
+        src[(3 * middle)..(3 * to)].CopyTo(dst[(3 * from)..]);
+        src[(3 * from)..(3 * middle)].CopyTo(dst[(3 * (from + to - middle))..]);
+        src[(3 * to)..].CopyTo(dst[(3 * to)..]);
+        _min = source._min;
+        _max = source._max;
     }
 
     public void AddTriangle(int a, int b, int c)
@@ -155,6 +184,13 @@ internal sealed class PartList
         NewSource(0);
     }
 
+    /// <summary>What follows goes into a part of its own (unless the current one is still empty).</summary>
+    public void Break()
+    {
+        if (Count > 0 && _parts[Count - 1].IndexCount > 0)
+            StartPart();
+    }
+
     /// <summary>The part to write to, started on first use.</summary>
     internal MeshPart Current => Count == 0 ? StartPart() : _parts[Count - 1];
 
@@ -171,7 +207,7 @@ internal sealed class PartList
     }
 
     /// <summary>Moves to a new part; source vertices placed so far must be placed again.</summary>
-    internal MeshPart StartPart()
+    public MeshPart StartPart()
     {
         if (Count == _parts.Count)
             _parts.Add(new MeshPart());

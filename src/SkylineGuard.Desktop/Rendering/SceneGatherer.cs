@@ -5,83 +5,96 @@ using SkylineGuard.Platform.Rendering;
 namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
-/// One walk over the active hierarchy per frame, sorting out what the renderer needs: cameras by depth,
-/// static and moving mesh renderers, running particle effects, the sky and the sun. The lists are reused, so a
-/// frame allocates nothing once they have grown.
+/// Sorts out what the renderer needs this frame from the scene's <see cref="RenderRegistry"/>, without walking
+/// the hierarchy: cameras by depth, the static renderers that changed since the last frame, the moving
+/// renderers and running particle effects, the sky and the sun. The lists are reused, so a frame allocates
+/// nothing once they have grown.
 /// </summary>
 internal sealed class SceneGatherer
 {
+    private Scene? _scene;
+
     public List<Camera> Cameras { get; } = [];
 
-    /// <summary>Static renderers on active objects with the component enabled, drawn or not.</summary>
-    public List<MeshRenderer> Static { get; } = [];
+    /// <summary>This gather is of another scene than the last one: whatever was merged from that one is stale.</summary>
+    public bool NewScene { get; private set; }
+
+    /// <summary>
+    /// Static renderers whose drawing may have changed since the last gather (every enabled one the first time
+    /// a scene is gathered); those no longer enabled are among them once, to be taken out.
+    /// </summary>
+    public List<MeshRenderer> ChangedStatic { get; } = [];
 
     /// <summary>Moving renderers that draw this frame.</summary>
     public List<MeshRenderer> Dynamic { get; } = [];
 
     public List<ParticleEffect> Effects { get; } = [];
 
-    /// <summary>The first active sky, in hierarchy order.</summary>
+    /// <summary>
+    /// Layers some perspective camera draws (all when there is no camera): only those are worth cutting into
+    /// tiles. A layer only the flat map view draws stays in a few wide chunks, cheap to redraw whole.
+    /// </summary>
+    public int PerspectiveLayers { get; private set; } = -1;
+
+    /// <summary>The first enabled sky.</summary>
     public Sky? Sky { get; private set; }
 
-    /// <summary>The first active sun, in hierarchy order.</summary>
+    /// <summary>The first enabled sun.</summary>
     public DirectionalLight? Light { get; private set; }
 
     public void Gather(Scene scene)
     {
-        Cameras.Clear();
-        Static.Clear();
-        Dynamic.Clear();
-        Effects.Clear();
-        Sky = null;
-        Light = null;
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Visit(roots[i].Transform);
-        SortCameras();
-    }
-
-    private void Visit(Transform transform)
-    {
-        var obj = transform.SceneObject;
-        if (!obj.ActiveInHierarchy)
-            return;
-        for (var c = 0; c < obj.ComponentCount; c++)
+        var registry = scene.Rendering;
+        registry.TakeChanged(ChangedStatic);
+        NewScene = false;
+        if (!ReferenceEquals(scene, _scene))
         {
-            var component = obj.GetComponentAt(c);
-            if (!component.IsActiveAndEnabled)
-                continue;
-            switch (component)
-            {
-                case MeshRenderer renderer:
-                    if (renderer.Static)
-                        Static.Add(renderer);
-                    else if (renderer.ShouldDraw)
-                        Dynamic.Add(renderer);
-                    break;
-                case ParticleEffect effect:
-                    if (effect.IsPlaying)
-                        Effects.Add(effect);
-                    break;
-                case Camera camera:
-                    Cameras.Add(camera);
-                    break;
-                case Sky sky:
-                    Sky ??= sky;
-                    break;
-                case DirectionalLight light:
-                    Light ??= light;
-                    break;
-            }
+            // A scene met for the first time: what changed before is all of it.
+            NewScene = _scene is not null;
+            _scene = scene;
+            ChangedStatic.Clear();
+            var all = registry.Static;
+            for (var i = 0; i < all.Count; i++)
+                ChangedStatic.Add(all[i]);
         }
 
-        for (var i = 0; i < transform.ChildCount; i++)
-            Visit(transform.GetChild(i));
+        Cameras.Clear();
+        var cameras = registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            Cameras.Add(cameras[i]);
+        SortCameras();
+        var layers = 0;
+        for (var i = 0; i < Cameras.Count; i++)
+        {
+            if (!Cameras[i].Orthographic)
+                layers |= Cameras[i].CullingMask;
+        }
+
+        PerspectiveLayers = Cameras.Count == 0 ? -1 : layers;
+
+        Dynamic.Clear();
+        var moving = registry.Moving;
+        for (var i = 0; i < moving.Count; i++)
+        {
+            if (moving[i].ShouldDraw)
+                Dynamic.Add(moving[i]);
+        }
+
+        Effects.Clear();
+        var effects = registry.Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (effects[i].IsPlaying)
+                Effects.Add(effects[i]);
+        }
+
+        Sky = registry.Skies.Count > 0 ? registry.Skies[0] : null;
+        Light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
     }
 
     private void SortCameras()
     {
-        // Stable, so cameras of equal depth keep their hierarchy order.
+        // Stable, so cameras of equal depth keep the order they were enabled in.
         for (var i = 1; i < Cameras.Count; i++)
         {
             var item = Cameras[i];

@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private const int SkyColumns = 4;
 
     private readonly SceneGatherer _gather = new();
-    private readonly StaticBatcher _static = new();
+    private StaticBatcher _static = new();
     private readonly BakedMeshCache _baked = new();
     private readonly DrawList _list = new();
     private readonly WorldShader _shader = new();
@@ -57,8 +57,10 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     {
         _frame++;
         _gather.Gather(scene);
+        if (_gather.NewScene)
+            ForgetStatic();
         var light = BakeLight.From(_gather.Light);
-        _static.Update(_gather.Static, light);
+        _static.Update(_gather.ChangedStatic, light, _gather.PerspectiveLayers);
         stats.StaticRebuilds += _static.RebuiltLastUpdate;
         _baked.BeginFrame(light);
         ReleaseEvicted();
@@ -69,6 +71,11 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             var chunk = chunks[i];
             chunk.Gpu ??= new GpuParts();
             stats.Uploads += chunk.Gpu.Sync(chunk.Parts, chunk.Version);
+            if (chunk.Tiled)
+            {
+                chunk.AltGpu ??= new GpuParts();
+                stats.Uploads += chunk.AltGpu.Sync(chunk.AltParts, chunk.Version);
+            }
         }
 
         var cameras = _gather.Cameras;
@@ -101,8 +108,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
 
     public void Dispose()
     {
-        for (var i = 0; i < _static.Chunks.Count; i++)
-            _static.Chunks[i].Gpu?.Release();
+        ForgetStatic();
         _baked.Clear();
         _list.DropAll();
         ReleaseEvicted();
@@ -112,6 +118,17 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         _targets.Clear();
         _targetsByImage.Clear();
         _shader.Dispose();
+    }
+
+    private void ForgetStatic()
+    {
+        for (var i = 0; i < _static.Chunks.Count; i++)
+        {
+            _static.Chunks[i].Gpu?.Release();
+            _static.Chunks[i].AltGpu?.Release();
+        }
+
+        _static = new StaticBatcher();
     }
 
     /// <summary>The engine's row-vector matrix in the layout Raylib reads.</summary>
@@ -283,7 +300,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         GpuParts gpu;
         if (item.Chunk is { } chunk)
         {
-            gpu = chunk.Gpu!;
+            gpu = item.Alt ? chunk.AltGpu! : chunk.Gpu!;
         }
         else
         {
@@ -298,6 +315,11 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         for (var p = 0; p < gpu.Count; p++)
         {
             var mesh = gpu[p];
+            if (mesh.VertexCount == 0 || !item.Shows(p))
+                continue;
+            // A tile drawn short: the walls turned away are its last triangles.
+            if (item.Triangles > 0)
+                mesh.TriangleCount = item.Triangles;
             Raylib.DrawMesh(mesh, _shader.Material, transform);
             stats.WorldDrawCalls++;
             stats.WorldTriangles += mesh.TriangleCount;

@@ -4,19 +4,53 @@ using SkylineGuard.Platform.Rendering;
 namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
-/// Merges static mesh renderers into a few big meshes: one group per material and layer (a camera's culling
-/// mask must still be able to leave a layer out), each group cut into chunks of whole renderers under
-/// <see cref="ChunkVertexBudget"/> baked vertices. A renderer keeps its chunk for life, counted at its full
-/// size whether shown or hidden, so a building that falls or comes back rebuilds only its own chunk and never
-/// pushes a neighbour out. Nothing here touches the GPU; <see cref="StaticChunk.Version"/> tells the uploader
-/// what to send again.
+/// Merges static mesh renderers into a few big meshes: one group per layer (a camera's culling mask must still
+/// be able to leave a layer out) and tile of the ground (so the view drops the parts of the city it cannot
+/// see), with every opaque material of the tile in it (their colours baked into the vertices, so a tile is
+/// one draw; a colour change rebuilds the tile) and a group of its own for each see-through one; every four
+/// tiles of a zone also make one far copy. Each group is cut into chunks of whole renderers under
+/// <see cref="ChunkVertexBudget"/> baked vertices. A renderer goes to the tile under the centre of its bounds;
+/// those wider than a tile share groups of their own. It keeps its chunk while it stays in that group, counted
+/// at its full size whether shown or hidden, so a building that falls or comes back rebuilds only its own
+/// chunks and never pushes a neighbour out. Only renderers reported changed are looked at; nothing here
+/// touches the GPU, and <see cref="StaticChunk.Version"/> tells the uploader what to send again.
 /// </summary>
 internal sealed class StaticBatcher
 {
     /// <summary>Baked vertices a chunk may reserve; parts split under 65,536 anyway.</summary>
     public const int ChunkVertexBudget = MeshPart.MaxVertices;
 
+    /// <summary>
+    /// Side of a ground tile in world units. Tiles start at the origin, so the city's zones (840 units wide,
+    /// centred 980 apart on the origin) each cover exactly four of them.
+    /// </summary>
+    public const float TileSize = 490f;
+
+    /// <summary>
+    /// Beyond this distance from the camera a zone (two by two tiles, so one of the city's zones) is drawn from
+    /// its far copy: one chunk for the zone, cut by the way its walls face, without the renderers made only of
+    /// small pieces (rooftop gear, window strips), which are a few pixels there. Whole models stay whole.
+    /// </summary>
+    public const float FarDistance = 1000f;
+
+    /// <summary>A renderer whose largest triangle is smaller than this (square world units) is left out of far copies.</summary>
+    public const float FarMinArea = 200f;
+
+    /// <summary>
+    /// Renderers wider than a tile (the ground, the hills) are merged apart, in one part per square of this
+    /// side, so the view can still leave out the squares it does not see.
+    /// </summary>
+    public const float WideSquareSize = 2940f;
+
+    /// <summary>Tile index of renderers wider than a tile.</summary>
+    private const int Untiled = int.MinValue;
+
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
+
+    /// <summary>What a chunk of merged opaque materials is drawn with: their colours are in its vertices.</summary>
+    internal static readonly Material Merged = new("merged", Colour.White) { UseVertexColours = true };
+
+    private readonly List<Member> _scratch = [];
 
     private readonly Dictionary<MeshRenderer, Member> _byRenderer = [];
     private readonly List<Member> _members = [];
@@ -24,9 +58,9 @@ internal sealed class StaticBatcher
     private readonly List<Group> _groups = [];
     private readonly List<StaticChunk> _chunks = [];
     private readonly List<StaticChunk> _dirty = [];
+    private int _tiledLayers = -1;
     private BakeLight _light;
     private bool _hasLight;
-    private int _frame;
 
     /// <summary>Every chunk, in the order they were made.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
@@ -37,12 +71,27 @@ internal sealed class StaticBatcher
     public int RebuiltLastUpdate { get; private set; }
 
     /// <summary>
-    /// Takes this frame's static renderers (those on active objects with the component enabled; what is not
-    /// among them is hidden) and rebuilds the chunks whose contents changed.
+    /// Takes the static renderers that may have changed since the last update (those not enabled any more are
+    /// hidden, or dropped once destroyed) and rebuilds the chunks whose contents changed.
     /// </summary>
-    public void Update(List<MeshRenderer> renderers, in BakeLight light)
+    public void Update(List<MeshRenderer> changed, in BakeLight light, int tiledLayers = -1)
     {
-        _frame++;
+        if (tiledLayers != _tiledLayers)
+        {
+            // Which layers are cut into tiles changed (a camera came or went): every member finds its place again.
+            _tiledLayers = tiledLayers;
+            _scratch.Clear();
+            _scratch.AddRange(_members);
+            for (var i = 0; i < _scratch.Count; i++)
+            {
+                var renderer = _scratch[i].Renderer;
+                if (renderer.IsActiveAndEnabled && renderer.Static)
+                    See(renderer);
+            }
+
+            _scratch.Clear();
+        }
+
         if (!_hasLight || light != _light)
         {
             _light = light;
@@ -52,35 +101,26 @@ internal sealed class StaticBatcher
         }
 
         for (var i = 0; i < _groups.Count; i++)
+            CheckMaterials(_groups[i]);
+
+        for (var i = 0; i < changed.Count; i++)
         {
-            var group = _groups[i];
-            if (group.MaterialVersion != group.Key.Material.Version)
+            var renderer = changed[i];
+            if (renderer.IsActiveAndEnabled && renderer.Static)
             {
-                // Switches baked into the colours (vertex colours, unlit) may have moved.
-                group.MaterialVersion = group.Key.Material.Version;
-                for (var c = 0; c < group.Chunks.Count; c++)
-                    MarkDirty(group.Chunks[c]);
+                See(renderer);
             }
-        }
-
-        for (var i = 0; i < renderers.Count; i++)
-            See(renderers[i]);
-
-        for (var i = _members.Count - 1; i >= 0; i--)
-        {
-            var member = _members[i];
-            if (member.SeenFrame == _frame)
-                continue;
-            if (member.Renderer.SceneObject.IsDestroyed)
+            else if (_byRenderer.TryGetValue(renderer, out var member))
             {
-                Remove(member, i);
-                continue;
-            }
-
-            if (member.Drawn)
-            {
-                member.Drawn = false;
-                MarkDirty(member.Chunk!);
+                if (renderer.SceneObject.IsDestroyed)
+                {
+                    Remove(member);
+                }
+                else if (member.Drawn)
+                {
+                    member.Drawn = false;
+                    Touch(member);
+                }
             }
         }
 
@@ -90,12 +130,48 @@ internal sealed class StaticBatcher
         _dirty.Clear();
     }
 
+    // Colours and the switches baked with them (vertex colours, unlit) may have moved; a merged material that
+    // turned see-through leaves for a group of its own.
+    private void CheckMaterials(Group group)
+    {
+        var materials = group.Materials;
+        for (var m = 0; m < materials.Count; m++)
+        {
+            var material = materials[m];
+            if (group.Versions[m] == material.Version)
+                continue;
+            group.Versions[m] = material.Version;
+            for (var c = 0; c < group.Chunks.Count; c++)
+                MarkDirty(group.Chunks[c]);
+            if (group.Key.Material is not null || IsOpaque(material))
+                continue;
+            _scratch.Clear();
+            for (var c = 0; c < group.Chunks.Count; c++)
+            {
+                var members = group.Chunks[c].Members;
+                for (var k = 0; k < members.Count; k++)
+                {
+                    if (ReferenceEquals(members[k].Material, material))
+                        _scratch.Add(members[k]);
+                }
+            }
+
+            for (var k = 0; k < _scratch.Count; k++)
+                See(_scratch[k].Renderer);
+            _scratch.Clear();
+        }
+    }
+
+    private static bool IsOpaque(Material material) => material.Colour.A >= 1f;
+
     private void See(MeshRenderer renderer)
     {
         var material = renderer.Material ?? Fallback;
+        var keyMaterial = IsOpaque(material) ? null : material;
         var layer = renderer.SceneObject.Layer;
         var mesh = renderer.Mesh;
         var need = mesh is null ? 0 : MeshBaker.BakedVertexCount(mesh);
+        var (tileX, tileZ, top) = Place(renderer, (_tiledLayers & (1 << layer)) != 0);
         if (!_byRenderer.TryGetValue(renderer, out var member))
         {
             member = new Member(renderer) { Index = _members.Count };
@@ -103,19 +179,35 @@ internal sealed class StaticBatcher
             _members.Add(member);
         }
 
-        member.SeenFrame = _frame;
-        var group = member.Chunk?.Group;
-        if (group is null || !ReferenceEquals(group.Key.Material, material) || group.Key.Layer != layer
+        member.Top = top;
+
+        var current = member.Chunk?.Group;
+        if (current is null || !ReferenceEquals(current.Key.Material, keyMaterial) || current.Key.Layer != layer
+            || current.Key.TileX != tileX || current.Key.TileZ != tileZ
             || need > member.Reserved && member.Chunk!.Reserved - member.Reserved + need > ChunkVertexBudget)
         {
-            // New, moved to another material or layer, or grown past its chunk: find it a place.
+            // New, moved to another material, layer or tile, or grown past its chunk: find it a place.
             Leave(member);
-            Join(member, GroupFor(material, layer), need);
+            var group = GroupFor(new GroupKey(keyMaterial, layer, tileX, tileZ, Far: false));
+            member.Chunk = Join(member, group, need);
+            if (group.FarGroup is { } far)
+                member.FarChunk = Join(member, far, need);
+            member.Reserved = need;
         }
         else if (need != member.Reserved)
         {
             member.Chunk!.Reserved += need - member.Reserved;
+            if (member.FarChunk is { } farChunk)
+                farChunk.Reserved += need - member.Reserved;
             member.Reserved = need;
+        }
+
+        member.Chunk!.Group.Track(material);
+        member.FarChunk?.Group.Track(material);
+        if (!ReferenceEquals(member.Material, material))
+        {
+            member.Material = material;
+            Touch(member);
         }
 
         var drawn = renderer.ShouldDraw;
@@ -124,28 +216,47 @@ internal sealed class StaticBatcher
         if (drawn != member.Drawn || !ReferenceEquals(mesh, member.Mesh) || meshVersion != member.MeshVersion
             || (drawn && worldVersion != member.WorldVersion))
         {
+            member.LargestTriangle = mesh is null ? 0f : Survey(mesh, renderer.Transform.LocalToWorld, member);
             member.Drawn = drawn;
             member.Mesh = mesh;
             member.MeshVersion = meshVersion;
             member.WorldVersion = worldVersion;
-            MarkDirty(member.Chunk!);
+            Touch(member);
         }
     }
 
-    private Group GroupFor(Material material, int layer)
+    /// <summary>
+    /// The ground tile under the centre of the renderer's world bounds (none for one wider than a tile or on a
+    /// layer not cut into tiles), and the height of their top.
+    /// </summary>
+    private static (int X, int Z, float Top) Place(MeshRenderer renderer, bool tiled)
     {
-        var key = new GroupKey(material, layer);
+        if (renderer.Mesh is not { VertexCount: > 0 } mesh)
+            return (0, 0, 0f);
+        var bounds = mesh.Bounds;
+        var (min, max) = Frustum.Transform(bounds.Min, bounds.Max, renderer.Transform.LocalToWorld);
+        if (!tiled || max.X - min.X > TileSize || max.Z - min.Z > TileSize)
+            return (Untiled, Untiled, max.Y);
+        var centre = (min + max) * 0.5f;
+        return ((int)MathF.Floor(centre.X / TileSize), (int)MathF.Floor(centre.Z / TileSize), max.Y);
+    }
+
+    private Group GroupFor(GroupKey key)
+    {
         if (!_groupsByKey.TryGetValue(key, out var group))
         {
-            group = new Group(key) { MaterialVersion = material.Version };
+            group = new Group(key);
             _groupsByKey.Add(key, group);
             _groups.Add(group);
+            // Tiles two by two make a zone, whose far copy is one chunk: (k + 1) >> 1 floors, so tiles -1 and 0 share zone 0.
+            if (!key.Far && key.TileX != Untiled)
+                group.FarGroup = GroupFor(key with { TileX = (key.TileX + 1) >> 1, TileZ = (key.TileZ + 1) >> 1, Far = true });
         }
 
         return group;
     }
 
-    private void Join(Member member, Group group, int need)
+    private StaticChunk Join(Member member, Group group, int need)
     {
         StaticChunk? chunk = null;
         for (var i = group.Chunks.Count - 1; i >= 0; i--)
@@ -159,34 +270,47 @@ internal sealed class StaticBatcher
 
         if (chunk is null)
         {
-            chunk = new StaticChunk(group.Key.Material, group.Key.Layer, group);
+            chunk = new StaticChunk(group.Key.Material ?? Merged, group.Key.Layer, group) { IsFar = group.Key.Far };
             group.Chunks.Add(chunk);
             _chunks.Add(chunk);
         }
 
         chunk.Members.Add(member);
         chunk.Reserved += need;
-        member.Chunk = chunk;
-        member.Reserved = need;
         MarkDirty(chunk);
+        return chunk;
     }
 
     private void Leave(Member member)
     {
-        var chunk = member.Chunk;
+        LeaveChunk(member, member.Chunk);
+        LeaveChunk(member, member.FarChunk);
+        member.Chunk = null;
+        member.FarChunk = null;
+        member.Reserved = 0;
+    }
+
+    private void LeaveChunk(Member member, StaticChunk? chunk)
+    {
         if (chunk is null)
             return;
         chunk.Members.Remove(member);
         chunk.Reserved -= member.Reserved;
-        member.Chunk = null;
-        member.Reserved = 0;
         MarkDirty(chunk);
     }
 
-    private void Remove(Member member, int index)
+    private void Touch(Member member)
+    {
+        MarkDirty(member.Chunk!);
+        if (member.FarChunk is { } far)
+            MarkDirty(far);
+    }
+
+    private void Remove(Member member)
     {
         Leave(member);
         _byRenderer.Remove(member.Renderer);
+        var index = member.Index;
         var last = _members.Count - 1;
         if (index != last)
         {
@@ -209,12 +333,39 @@ internal sealed class StaticBatcher
     {
         chunk.Dirty = false;
         chunk.Parts.Clear();
-        var style = BakeStyle.For(chunk.Material, _light);
-        for (var i = 0; i < chunk.Members.Count; i++)
+        // Layers of ground lie one over another: the top one first lets the depth test skip those under it.
+        chunk.Members.Sort(HighestFirst);
+        if (chunk.Tiled)
         {
-            var member = chunk.Members[i];
-            if (member.Drawn && member.Mesh is { } mesh)
-                MeshBaker.Append(chunk.Parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+            // The walls in two orders, so the walls turned away from the eye are the tail of one of them; the
+            // second order is the first with its east and west walls swapped round.
+            BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
+            chunk.AltParts.Clear();
+            if (chunk.Parts.Count == 1)
+            {
+                var ends = chunk.FacingEnds;
+                chunk.AltParts.StartPart().CopySwapping(chunk.Parts[0], ends[0], ends[1], ends[2]);
+                var alt = chunk.AltFacingEnds;
+                alt[0] = ends[0];
+                alt[1] = ends[0] + (ends[2] - ends[1]);
+                alt[2] = ends[2];
+                alt[3] = ends[3];
+            }
+        }
+        else
+        {
+            // Square by square, each square's triangles of every member in parts of their own.
+            var (min0, max0) = MembersBounds(chunk);
+            var first = SquareOf(min0);
+            var last = SquareOf(max0);
+            for (var z = first.Z; z <= last.Z; z++)
+            {
+                for (var x = first.X; x <= last.X; x++)
+                {
+                    chunk.Parts.Break();
+                    BakeMembers(chunk, chunk.Parts, SquareKey(x, z), Facing.Any);
+                }
+            }
         }
 
         var (min, max) = chunk.Parts.Bounds;
@@ -223,13 +374,132 @@ internal sealed class StaticBatcher
         chunk.Version++;
     }
 
-    internal readonly record struct GroupKey(Material Material, int Layer);
+    /// <summary>Roofs and the walls facing south, then the other walls one direction at a time.</summary>
+    internal static readonly Facing[] WallOrder = [Facing.Front, Facing.West, Facing.East, Facing.North];
+
+
+    private void BakeFacings(StaticChunk chunk, PartList parts, Facing[] order, int[] ends)
+    {
+        for (var f = 0; f < order.Length; f++)
+        {
+            BakeMembers(chunk, parts, NoSquare, order[f]);
+            ends[f] = parts.TriangleCount;
+        }
+    }
+
+    private void BakeMembers(StaticChunk chunk, PartList parts, int square, Facing facing)
+    {
+        var merged = ReferenceEquals(chunk.Material, Merged);
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            var member = chunk.Members[i];
+            if (!member.Drawn || member.Mesh is not { } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
+                continue;
+            var material = member.Material ?? Fallback;
+            var style = BakeStyle.For(material, _light) with
+            {
+                Facing = facing,
+                Facings = member.Facings,
+                Square = square,
+                Squares = square == NoSquare ? null : member.Squares,
+            };
+            if (merged)
+                style = style with { Tint = material.Colour };
+            MeshBaker.Append(parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max) MembersBounds(StaticChunk chunk)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            var member = chunk.Members[i];
+            if (!member.Drawn || member.Mesh is not { VertexCount: > 0 } mesh)
+                continue;
+            var (a, b) = Frustum.Transform(mesh.Bounds.Min, mesh.Bounds.Max, member.Renderer.Transform.LocalToWorld);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
+
+        return min.X <= max.X ? (min, max) : default;
+    }
+
+    /// <summary>
+    /// One look at the renderer's triangles in the world: which way each faces (kept for the bakes, which then
+    /// sort walls without moving a vertex), and the area of the largest, which is returned.
+    /// </summary>
+    private static float Survey(Mesh mesh, in Matrix4x4 toWorld, Member member)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        var count = triangles.Length / 3;
+        if (member.Facings.Length < count)
+        {
+            member.Facings = new Facing[count];
+            member.Squares = new int[count];
+        }
+        var mirrored = toWorld.GetDeterminant() < 0f;
+        var largest = 0f;
+        for (var t = 0; t < count; t++)
+        {
+            var a = Vector3.Transform(vertices[triangles[3 * t]], toWorld);
+            var b = Vector3.Transform(vertices[triangles[(3 * t) + 1]], toWorld);
+            var c = Vector3.Transform(vertices[triangles[(3 * t) + 2]], toWorld);
+            var face = Vector3.Cross(b - a, c - a);
+            largest = MathF.Max(largest, face.Length() * 0.5f);
+            member.Facings[t] = mirrored ? Facing.Front : BakeStyle.FacingOf(face);
+            member.Squares[t] = SquareKey((a + b + c) / 3f);
+        }
+
+        return largest;
+    }
+
+    private static (int X, int Z) SquareOf(Vector3 p) => ((int)MathF.Floor(p.X / WideSquareSize), (int)MathF.Floor(p.Z / WideSquareSize));
+
+    private const int NoSquare = int.MinValue;
+
+    private static int SquareKey(Vector3 p)
+    {
+        var (x, z) = SquareOf(p);
+        return SquareKey(x, z);
+    }
+
+    private static int SquareKey(int x, int z) => ((x & 0xFFFF) << 16) | (z & 0xFFFF);
+
+    private static readonly Comparison<Member> HighestFirst = static (a, b) => b.Top.CompareTo(a.Top);
+
+    /// <summary>A see-through material, or none for the tile's opaque ones merged.</summary>
+    internal readonly record struct GroupKey(Material? Material, int Layer, int TileX, int TileZ, bool Far);
 
     internal sealed class Group(GroupKey key)
     {
         public GroupKey Key { get; } = key;
         public List<StaticChunk> Chunks { get; } = [];
-        public int MaterialVersion { get; set; }
+
+        /// <summary>The zone's far copy this tile's chunks give way to, if it has one.</summary>
+        public Group? FarGroup { get; set; }
+
+        /// <summary>The draw plan that last chose between this far copy and its tiles, and what it chose.</summary>
+        public int DecidedBuild { get; set; } = -1;
+        public bool DrawFar { get; set; }
+
+        /// <summary>Every material its members have had, with the version last baked.</summary>
+        public List<Material> Materials { get; } = [];
+        public List<int> Versions { get; } = [];
+
+        public void Track(Material material)
+        {
+            for (var i = 0; i < Materials.Count; i++)
+            {
+                if (ReferenceEquals(Materials[i], material))
+                    return;
+            }
+
+            Materials.Add(material);
+            Versions.Add(material.Version);
+        }
     }
 
     internal sealed class Member(MeshRenderer renderer)
@@ -237,15 +507,26 @@ internal sealed class StaticBatcher
         public MeshRenderer Renderer { get; } = renderer;
         public int Index { get; set; }
         public StaticChunk? Chunk { get; set; }
+        public StaticChunk? FarChunk { get; set; }
+
+        /// <summary>Which way each of its triangles faces in the world, and the square of ground it lies in, as last surveyed.</summary>
+        public Facing[] Facings { get; set; } = [];
+        public int[] Squares { get; set; } = [];
+
+        /// <summary>Area of its largest triangle in the world, when last baked.</summary>
+        public float LargestTriangle { get; set; }
+
+        /// <summary>Height of the top of its world bounds when last seen.</summary>
+        public float Top { get; set; }
         public int Reserved { get; set; }
-        public int SeenFrame { get; set; }
+        public Material? Material { get; set; }
         public bool Drawn { get; set; }
         public Mesh? Mesh { get; set; }
         public int MeshVersion { get; set; }
         public int WorldVersion { get; set; }
     }
 
-    /// <summary>One merged mesh (a few parts at most) of one material on one layer.</summary>
+    /// <summary>One merged mesh (a few parts at most) of one tile and layer: its opaque materials, or one see-through one.</summary>
     internal sealed class StaticChunk
     {
         internal StaticChunk(Material material, int layer, Group group)
@@ -257,6 +538,23 @@ internal sealed class StaticBatcher
 
         public Material Material { get; }
         public int Layer { get; }
+
+        /// <summary>A zone's far copy, drawn instead of its tiles' chunks beyond <see cref="FarDistance"/>.</summary>
+        public bool IsFar { get; init; }
+
+        /// <summary>
+        /// A tile's or far copy's triangles with its east and west walls the other way round; with the
+        /// triangle count after each direction of both orders, so the walls turned away can be left off the end.
+        /// </summary>
+        public PartList AltParts { get; } = new();
+        public int[] FacingEnds { get; } = new int[4];
+        public int[] AltFacingEnds { get; } = new int[4];
+
+        /// <summary>GPU copy of <see cref="AltParts"/>, owned by the uploader.</summary>
+        public GpuParts? AltGpu { get; set; }
+
+        /// <summary>Of one tile or zone; false for the renderers wider than a tile (ground, hills).</summary>
+        public bool Tiled => Group.Key.TileX != Untiled;
         public PartList Parts { get; } = new();
 
         /// <summary>Moves each time the geometry is rebuilt.</summary>

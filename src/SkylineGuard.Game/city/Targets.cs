@@ -35,7 +35,7 @@ public sealed class Targets : Component
 
         // With no readable save (the file went away and could not be written again) the controller's own
         // record is the best account of the city there is.
-        var record = SaveSystem.LoadPlayer()?.buildingState ?? Main.Instance?.dictionaryBuildingState;
+        IReadOnlyDictionary<string, bool>? record = SaveSystem.LoadBuildingState() ?? Main.Instance?.dictionaryBuildingState;
         if (record is null)
             return targets;
         for (var i = 0; i < targetColliders.Length; i++)

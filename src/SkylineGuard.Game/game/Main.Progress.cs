@@ -79,6 +79,7 @@ public sealed partial class Main
     private bool progressInMemory;
 
     private readonly HashSet<string> cityNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Building> cityByName = new(StringComparer.Ordinal);
     private readonly List<Building> cityBuildings = [];
 
     // Every building of the city, hidden ones included, in the city's own order. The city's buildings are
@@ -89,7 +90,10 @@ public sealed partial class Main
         {
             city.SceneObject.GetComponentsInChildren(cityBuildings, includeInactive: true);
             for (var i = 0; i < cityBuildings.Count; i++)
+            {
                 cityNames.Add(cityBuildings[i].Name);
+                cityByName.TryAdd(cityBuildings[i].Name, cityBuildings[i]);
+            }
         }
         return cityBuildings;
     }
@@ -147,7 +151,11 @@ public sealed partial class Main
                 if (!v)
                 {
                     totalBuildingsActive -= 1;
-                    Scene.Find(k)?.GetComponent<Building>()?.DestroyedBuilding();
+                    // The active building of that name (one hidden under its SAM site is not), without a walk of
+                    // the whole scene for each: a city with zones in ruins made every level start slower.
+                    CityBuildings();
+                    if (cityByName.TryGetValue(k, out var building) && building.SceneObject.ActiveInHierarchy)
+                        building.DestroyedBuilding();
                 }
             }
             else if (k.StartsWith('S'))

@@ -30,7 +30,7 @@ public readonly record struct SaveFileRead(SaveFileStatus Status, PlayerData? Da
 /// The reader knows the record by its class name and member names, not by the library name the file carries,
 /// so saves of other builds of the game, and of any program writing a class of the same shape, load.
 /// </remarks>
-public static class SaveSystem
+public static partial class SaveSystem
 {
     public const string FileName = Main.SaveFileName;
 
@@ -91,6 +91,7 @@ public static class SaveSystem
     {
         savingBlocked = SaveBlock.None;
         lastRead = null;
+        Forget();
         FlushToDisk = true;
     }
 
@@ -111,10 +112,13 @@ public static class SaveSystem
 
         try
         {
-            Save(SavePath, data, FlushToDisk);
+            var path = SavePath;
+            Save(path, data, FlushToDisk);
+            Remember(path, data);
         }
         catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
+            Forget();
             platform.Log.Error($"The save file could not be written: {e.Message}");
             platform.PendingSaveNotice = SaveNotice.CouldNotSave;
         }
@@ -207,6 +211,9 @@ public static class SaveSystem
         }
 
         var path = SavePath;
+        if (TryRecall(path, out var known))
+            return known;
+
         lastRead = null;
         var load = SafeFile.LoadWithBackup(path, NrbfClassReader.MaxPayloadBytes, ref readBuffer, Check, DateTimeOffset.Now);
         for (var i = 0; i < load.SetAside.Count; i++)
@@ -269,7 +276,10 @@ public static class SaveSystem
 
         var values = lastRead!;
         lastRead = null;
-        return FromValues(values);
+        var loaded = FromValues(values);
+        if (load.Source == LoadedFrom.Main)
+            Remember(path, loaded);
+        return loaded;
     }
 
     // The copy that was loaded becomes the file again; the backup stays as it is.

@@ -55,13 +55,18 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnabled()
     {
+        Scene.Rendering.Enable(this);
         if (PlayOnEnable)
         {
             Start();
         }
     }
 
-    protected internal override void OnDisabled() => playing = false;
+    protected internal override void OnDisabled()
+    {
+        playing = false;
+        Scene.Rendering.Disable(this);
+    }
 
     private void Start()
     {

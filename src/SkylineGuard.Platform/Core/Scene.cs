@@ -26,6 +26,7 @@ public sealed partial class Scene
         Log = log ?? new DebugLog();
         Audio = new AudioSystem(Time);
         Ui = new UiSystem();
+        Rendering = new Rendering.RenderRegistry();
     }
 
     public SceneTime Time { get; } = new();
@@ -36,6 +37,9 @@ public sealed partial class Scene
     public DebugLog Log { get; }
     public AudioSystem Audio { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>What the renderer draws, kept as components are enabled and disabled.</summary>
+    public Rendering.RenderRegistry Rendering { get; }
 
     /// <summary>Where the whole game is paused by the platform (window minimised, app in background).</summary>
     public bool IsPaused { get; private set; }

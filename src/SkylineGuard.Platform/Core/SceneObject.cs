@@ -37,7 +37,11 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             }
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                Transform.NotifyWatchers();
+            }
         }
     }
 

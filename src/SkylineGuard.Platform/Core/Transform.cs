@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
 
     private bool worldStale = true;
+    private Rendering.MeshRenderer? watchers;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -225,9 +226,45 @@ public sealed class Transform
         // Every descendant's world placement moves with this one, so every version must move too.
         WorldVersion++;
         worldStale = true;
+        NotifyWatchers();
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkStale();
+        }
+    }
+
+    /// <summary>A static renderer on this object hears of every move of it (or of a parent) and of its layer.</summary>
+    internal void Watch(Rendering.MeshRenderer renderer)
+    {
+        renderer.NextWatcher = watchers;
+        watchers = renderer;
+    }
+
+    internal void Unwatch(Rendering.MeshRenderer renderer)
+    {
+        if (ReferenceEquals(watchers, renderer))
+        {
+            watchers = renderer.NextWatcher;
+        }
+        else
+        {
+            for (var w = watchers; w is not null; w = w.NextWatcher)
+            {
+                if (ReferenceEquals(w.NextWatcher, renderer))
+                {
+                    w.NextWatcher = renderer.NextWatcher;
+                    break;
+                }
+            }
+        }
+        renderer.NextWatcher = null;
+    }
+
+    internal void NotifyWatchers()
+    {
+        for (var w = watchers; w is not null; w = w.NextWatcher)
+        {
+            w.Changed();
         }
     }
 

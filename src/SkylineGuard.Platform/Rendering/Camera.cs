@@ -197,4 +197,8 @@ public sealed class Camera : Component
         ArgumentNullException.ThrowIfNull(scene);
         return scene.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
     }
+
+    protected internal override void OnEnabled() => Scene.Rendering.Enable(this);
+
+    protected internal override void OnDisabled() => Scene.Rendering.Disable(this);
 }

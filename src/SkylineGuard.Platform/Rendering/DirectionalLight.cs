@@ -11,4 +11,8 @@ public sealed class DirectionalLight : Component
 
     /// <summary>The direction the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;
+
+    protected internal override void OnEnabled() => Scene.Rendering.Enable(this);
+
+    protected internal override void OnDisabled() => Scene.Rendering.Disable(this);
 }

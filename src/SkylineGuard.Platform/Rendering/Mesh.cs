@@ -17,12 +17,28 @@ public sealed class Mesh
     private Vector3[] normals = [];
     private Colour[] colours = [];
     private Vector2[] uv = [];
+    private int version;
+
+    // The enabled static renderers drawing this mesh: an edit must reach their merged batches.
+    private readonly List<MeshRenderer> users = [];
 
     public Mesh(string name = "mesh") => Name = name;
 
     public string Name { get; set; }
 
-    public int Version { get; private set; }
+    public int Version
+    {
+        get => version;
+        private set
+        {
+            version = value;
+            for (var i = 0; i < users.Count; i++)
+            {
+                users[i].Changed();
+            }
+        }
+    }
+
 
     public int VertexCount => vertices.Length;
 
@@ -159,6 +175,10 @@ public sealed class Mesh
         }
         Bounds = Bounds.FromMinMax(min, max);
     }
+
+    internal void AddUser(MeshRenderer renderer) => users.Add(renderer);
+
+    internal void RemoveUser(MeshRenderer renderer) => users.Remove(renderer);
 
     private void CheckPerVertex(int length, string argument)
     {

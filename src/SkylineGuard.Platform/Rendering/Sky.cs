@@ -20,4 +20,8 @@ public sealed class Sky : Component
 
     /// <summary>Distance at which fog hides everything.</summary>
     public float FogEnd { get; set; } = 4000f;
+
+    protected internal override void OnEnabled() => Scene.Rendering.Enable(this);
+
+    protected internal override void OnDisabled() => Scene.Rendering.Disable(this);
 }

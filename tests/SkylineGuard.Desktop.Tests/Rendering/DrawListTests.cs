@@ -48,10 +48,13 @@ public class DrawListTests
         var main = frame.Plan(scene, city.MainCamera);
         Assert.DoesNotContain(main.Opaque, i => i.Chunk?.Layer == SceneKit.MinimapLayer);
 
+        // The map's flat view draws nothing but its own layer, whole, in a few calls: a layer no perspective
+        // camera draws is not cut into tiles.
         var minimap = frame.Plan(scene, city.Minimap);
-        var item = Assert.Single(minimap.Opaque);
-        Assert.Equal(SceneKit.MinimapLayer, item.Chunk!.Layer);
+        Assert.All(minimap.Opaque, item => Assert.Equal(SceneKit.MinimapLayer, item.Chunk!.Layer));
+        Assert.All(minimap.Opaque, item => Assert.False(item.Chunk!.Tiled));
         Assert.Equal(CityFixture.Buildings * 2, minimap.Triangles);
+        Assert.InRange(minimap.DrawCalls, 1, 4);
     }
 
     [Fact]
@@ -174,6 +177,92 @@ public class DrawListTests
         var alone = list.Opaque.Single(i => i.Material == olive);
         Assert.Null(alone.Batch);
         Assert.Equal(squadron[0].Transform.LocalToWorld, alone.World);
+    }
+
+    /// <summary>One zone of 7 × 7 blocks round (0, 0, 980), each with rooftop gear of small boxes beside it.</summary>
+    private static (Scene Scene, int Blocks, int Gear) Zone()
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White) { UseVertexColours = true };
+        var block = SceneKit.Box(new Vector3(60f, 80f, 60f), "block");
+        var gear = new MeshBuilder();
+        gear.AddBox(new Vector3(-8f, 80f, 0f), new Vector3(6f, 4f, 6f), Colour.White);
+        gear.AddBox(new Vector3(8f, 80f, 0f), new Vector3(6f, 4f, 6f), Colour.White);
+        var gearMesh = gear.ToMesh("gear");
+        for (var i = 0; i < 7; i++)
+        {
+            for (var j = 0; j < 7; j++)
+            {
+                var at = new Vector3((i - 3) * 120f, 0f, 980f + ((j - 3) * 120f));
+                SceneKit.Renderer(scene, "block", block, stone, at, isStatic: true);
+                SceneKit.Renderer(scene, "gear", gearMesh, stone, at, isStatic: true);
+            }
+        }
+
+        return (scene, 49 * (block.IndexCount / 3), 49 * (gearMesh.IndexCount / 3));
+    }
+
+    [Fact]
+    public void AFarZoneIsDrawnFromItsCopyWithoutItsSmallPiecesAndWithoutTheWallsTurnedAway()
+    {
+        var (scene, blocks, gear) = Zone();
+        var frame = new SceneKit.Frame();
+
+        // Close by, the four tiles of the zone are drawn with their gear, less the walls that all have their
+        // backs to the eye (two triangles a box, three boxes a lot): every north wall, and the west walls of the
+        // 21 lots in the tiles wholly west of the eye, which look at it with their east walls.
+        var near = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 100f, 380f), new Vector3(0f, 40f, 980f), fieldOfView: 90f));
+        Assert.All(near.Opaque, i => Assert.False(i.Chunk!.IsFar));
+        Assert.Equal(blocks + gear - (49 * 3 * 2) - (21 * 3 * 2), near.Triangles);
+
+        // From the south beyond the far distance: one copy in one call, no gear, no north walls (the eye is
+        // between the east and west ones, which stay).
+        var south = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 200f, 980f - 420f - StaticBatcher.FarDistance - 50f), new Vector3(0f, 40f, 980f)));
+        var copy = Assert.Single(south.Opaque);
+        Assert.True(copy.Chunk!.IsFar);
+        Assert.Equal(1, south.DrawCalls);
+        Assert.Equal(blocks / 5 * 4, south.Triangles);
+
+        // From the south-west and the south-east, the east and then the west walls are turned away as well.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var eye = new Vector3(side * (420f + StaticBatcher.FarDistance), 200f, 980f - 420f - 400f);
+            var list = frame.Plan(scene, SceneKit.Camera(scene, eye, new Vector3(0f, 40f, 980f)));
+            Assert.Equal(1, list.DrawCalls);
+            Assert.Equal(blocks / 5 * 3, list.Triangles);
+            Assert.Equal(side > 0, Assert.Single(list.Opaque).Alt);
+        }
+
+        // From the north nothing is left out.
+        var north = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(0f, 200f, 980f + 420f + StaticBatcher.FarDistance + 50f), new Vector3(0f, 40f, 980f)));
+        Assert.Equal(blocks, north.Triangles);
+    }
+
+    [Fact]
+    public void GroundWiderThanATileIsDrawnOnlyWhereTheViewReaches()
+    {
+        var scene = new Scene();
+        // Land like the hills: a grid of quads far wider than a tile.
+        var land = new MeshBuilder();
+        const float reach = 3f * StaticBatcher.WideSquareSize;
+        for (var x = -reach; x < reach; x += 980f)
+        {
+            for (var z = -reach; z < reach; z += 980f)
+                land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
+        }
+
+        var mesh = land.ToMesh("land");
+        SceneKit.Renderer(scene, "land", mesh, new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
+        var frame = new SceneKit.Frame();
+
+        var list = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(100f, 50f, 100f), new Vector3(100f, 0f, 1100f)));
+        var ground = Assert.Single(list.Opaque);
+        Assert.False(ground.Chunk!.Tiled);
+        Assert.True(ground.Chunk.Parts.Count > 4, $"{ground.Chunk.Parts.Count} parts");
+        Assert.True(list.Triangles < mesh.IndexCount / 3, "every square was drawn");
+        Assert.True(list.DrawCalls < ground.Chunk.Parts.Count);
+        // Everything there is, is in some part once.
+        Assert.Equal(mesh.IndexCount / 3, ground.Chunk.Parts.TriangleCount);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace SkylineGuard.Desktop.Tests.Rendering;
 public class StaticBatcherTests
 {
     [Fact]
-    public void TheWholeCityMergesIntoAFewChunksPerMaterialAndLayer()
+    public void TheWholeCityMergesIntoOneChunkPerTileAndLayerWithAFarCopyPerZone()
     {
         var scene = new Scene();
         var city = new CityFixture(scene);
@@ -16,18 +16,18 @@ public class StaticBatcherTests
         frame.Update(scene);
 
         var chunks = frame.Static.Chunks;
-        // Five facades, the ground, the hills, the icons (ruins are all hidden, so their chunk is empty).
-        var drawn = chunks.Where(c => c.Parts.Count > 0).ToList();
-        Assert.InRange(drawn.Count, 8, 10);
-        Assert.Equal(CityFixture.Buildings, chunks.Where(c => c.Layer == SceneKit.BuildingLayer && c.Material != city.Ruin).Sum(c => c.MemberCount));
-        Assert.Equal(CityFixture.Buildings, chunks.Where(c => c.Material == city.Ruin).Sum(c => c.MemberCount));
+        var near = chunks.Where(c => !c.IsFar && c.Layer == SceneKit.BuildingLayer).ToList();
+        // Nine zones of two by two tiles; every facade and the hidden ruins merged in each.
+        Assert.Equal(36, near.Count);
+        Assert.Equal(CityFixture.Buildings * 2, near.Sum(c => c.MemberCount));
+        Assert.All(near, c => Assert.True(c.Max.X - c.Min.X < StaticBatcher.TileSize && c.Max.Z - c.Min.Z < StaticBatcher.TileSize, "a chunk spills out of its tile"));
+        Assert.Equal(9, chunks.Count(c => c.IsFar && c.Layer == SceneKit.BuildingLayer));
         Assert.All(chunks, c => Assert.True(c.Parts.VertexCount <= 65_535 * c.Parts.Count));
-        Assert.All(chunks.Where(c => c.Material == city.Ruin), c => Assert.Equal(0, c.Parts.TriangleCount));
 
-        // Every intact building is in the merged geometry, nothing more.
+        // Every intact building is in the merged geometry, nothing more (the ruins are hidden).
         var expected = city.Intact.Sum(r => r.Mesh!.IndexCount / 3);
-        var merged = chunks.Where(c => c.Layer == SceneKit.BuildingLayer && c.Material != city.Ruin).Sum(c => c.Parts.TriangleCount);
-        Assert.Equal(expected, merged);
+        Assert.Equal(expected, near.Sum(c => c.Parts.TriangleCount));
+        Assert.InRange(chunks.Where(c => c.IsFar && c.Layer == SceneKit.BuildingLayer).Sum(c => c.Parts.TriangleCount), 1, expected);
     }
 
     [Fact]
@@ -38,6 +38,7 @@ public class StaticBatcherTests
         var frame = new SceneKit.Frame();
         frame.Update(scene);
         var versions = frame.Static.Chunks.Select(c => c.Version).ToArray();
+        var before = frame.Static.Chunks.Select(c => c.Parts.TriangleCount).ToArray();
 
         frame.Update(scene);
         Assert.Equal(0, frame.Static.RebuiltLastUpdate);
@@ -47,11 +48,14 @@ public class StaticBatcherTests
         city.Ruins[200].Visible = true;
         frame.Update(scene);
 
+        // Its tile and its zone's far copy.
         Assert.Equal(2, frame.Static.RebuiltLastUpdate);
         var changed = frame.Static.Chunks.Where((c, i) => c.Version != versions[i]).ToList();
         Assert.Equal(2, changed.Count);
-        Assert.Contains(changed, c => c.Material == city.Ruin);
-        Assert.Equal(city.Ruins[200].Mesh!.IndexCount / 3, changed.Single(c => c.Material == city.Ruin).Parts.TriangleCount);
+        var tile = changed.Single(c => !c.IsFar);
+        var ruin = city.Ruins[200].Mesh!.IndexCount / 3;
+        var intact = city.Intact[200].Mesh!.IndexCount / 3;
+        Assert.Equal(before[frame.Static.Chunks.ToList().IndexOf(tile)] - intact + ruin, tile.Parts.TriangleCount);
     }
 
     public static TheoryData<string> Changes => new()
@@ -70,7 +74,7 @@ public class StaticBatcherTests
             renderers.Add(SceneKit.Renderer(scene, $"b{i}", SceneKit.Box(new Vector3(10f, 20f, 10f)), material, new Vector3(i * 20f, 0f, 0f), isStatic: true));
         var frame = new SceneKit.Frame();
         frame.Update(scene);
-        var chunk = frame.Static.Chunks.Single();
+        var chunk = frame.Static.Chunks.Single(c => !c.IsFar);
         var before = chunk.Parts.TriangleCount;
         var version = chunk.Version;
 
@@ -85,7 +89,8 @@ public class StaticBatcherTests
         }
 
         frame.Update(scene);
-        Assert.Equal(1, frame.Static.RebuiltLastUpdate);
+        // Its tile and its zone's far copy.
+        Assert.Equal(2, frame.Static.RebuiltLastUpdate);
         Assert.True(chunk.Version > version, "the chunk was not rebuilt");
         var after = chunk.Parts.TriangleCount;
         if (change is "moved" or "mesh edited")
@@ -114,7 +119,7 @@ public class StaticBatcherTests
         var frame = new SceneKit.Frame();
         frame.Update(scene);
 
-        var chunks = frame.Static.Chunks;
+        var chunks = frame.Static.Chunks.Where(c => !c.IsFar).ToList();
         Assert.Equal(2, chunks.Count);
         Assert.All(chunks, c => Assert.Equal(1, c.Parts.Count));
         Assert.All(chunks, c => Assert.InRange(c.Parts[0].VertexCount, 1, StaticBatcher.ChunkVertexBudget));
@@ -134,21 +139,30 @@ public class StaticBatcherTests
     {
         var scene = new Scene();
         var stone = new Material("stone", Colour.White);
-        var glass = new Material("glass", Colour.White);
+        var glass = new Material("glass", new Colour(1f, 1f, 1f, 0.5f));
         var a = SceneKit.Renderer(scene, "a", SceneKit.Box(Vector3.One), stone, Vector3.Zero, isStatic: true);
         SceneKit.Renderer(scene, "b", SceneKit.Box(Vector3.One), stone, Vector3.UnitX * 3f, isStatic: true);
         var frame = new SceneKit.Frame();
         frame.Update(scene);
-        Assert.Single(frame.Static.Chunks);
+        List<StaticBatcher.StaticChunk> Near() => frame.Static.Chunks.Where(c => !c.IsFar).ToList();
+        Assert.Single(Near());
 
+        // See-through materials keep a chunk of their own; opaque ones share the tile's.
         a.Material = glass;
         frame.Update(scene);
-        Assert.Equal(10, frame.Static.Chunks.Single(c => c.Material == glass).Parts.TriangleCount);
-        Assert.Equal(10, frame.Static.Chunks.Single(c => c.Material == stone).Parts.TriangleCount);
+        Assert.Equal(10, Near().Single(c => c.Material == glass).Parts.TriangleCount);
+        Assert.Equal(10, Near().Single(c => c.Material == StaticBatcher.Merged).Parts.TriangleCount);
 
         a.SceneObject.Layer = 3;
         frame.Update(scene);
-        Assert.Equal(10, frame.Static.Chunks.Single(c => c.Material == glass && c.Layer == 3).Parts.TriangleCount);
-        Assert.Equal(0, frame.Static.Chunks.Single(c => c.Material == glass && c.Layer == 0).Parts.TriangleCount);
+        Assert.Equal(10, Near().Single(c => c.Material == glass && c.Layer == 3).Parts.TriangleCount);
+        Assert.Equal(0, Near().Single(c => c.Material == glass && c.Layer == 0).Parts.TriangleCount);
+
+        // An opaque colour is baked in: changing it rebuilds the tile in the new colour.
+        stone.Colour = Colour.Parse("#FF0000");
+        frame.Update(scene);
+        var merged = Near().Single(c => c.Material == StaticBatcher.Merged && c.Layer == 0);
+        Assert.Equal(255, merged.Parts[0].Colours[0]);
+        Assert.Equal(0, merged.Parts[0].Colours[1]);
     }
 }

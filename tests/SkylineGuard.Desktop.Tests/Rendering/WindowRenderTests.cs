@@ -89,9 +89,10 @@ public sealed class WindowRenderTests
         var stats = shot.Stats[^1];
         _log.WriteLine(stats.ToString());
         Assert.InRange(stats.DrawCalls, 20, 60);
-        Assert.InRange(stats.Triangles, 5_000, 40_000);
-        // Sky, the merged city and ground, and one call per aircraft kind at most.
-        Assert.InRange(stats.WorldDrawCalls, 3, 1 + 7 + 3);
+        // Far zones drawn from their copies and walls turned away left out: fewer than the city's 6,000.
+        Assert.InRange(stats.Triangles, 3_000, 40_000);
+        // Sky, the city's tiles in view (or their zones' far copies), ground and hills, one call per aircraft kind.
+        Assert.InRange(stats.WorldDrawCalls, 3, 30);
         Assert.Equal(0, stats.StaticRebuilds);
         Assert.Equal(1, stats.Cameras);
     }
