@@ -60,6 +60,7 @@ public static class GameScene
         PlatformPanels.Build(ui.Kit, platform, notifications);
         var defences = DefenceContent.Build(scene, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
+        WeaponHintLine.Build(ui.Kit, ui.Controls, defences.Player);
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
 
         controller.SetActive(true);

@@ -86,6 +86,19 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void The_foot_of_the_shop_says_what_a_purchase_added_or_why_it_was_refused()
+    {
+        var (game, _) = OpenShop(coins: 3);
+        var receipt = game.Find("Shop Receipt")!.GetComponent<Platform.UI.Label>()!;
+        game.Click("Shop Entry missiles3 Buy");
+        Assert.Equal("+3 missiles", receipt.Text);
+        game.Click("Shop Entry fighters1 Buy");
+        Assert.Equal("Not enough coins: this costs 2", receipt.Text);
+        game.Advance(3.2f);
+        Assert.Equal("", receipt.Text);
+    }
+
+    [Fact]
     public void An_entry_shows_its_own_cost_while_the_shop_charges_its_price()
     {
         var (game, shop) = OpenShop(coins: 10);

@@ -19,7 +19,8 @@ public sealed record LevelControlsParts(
     SceneObject FighterButton,
     StockButtonLook FighterLook,
     Transform RadarPoints,
-    Transform RadarMarker);
+    Transform RadarMarker,
+    Transform Hud);
 
 /// <summary>
 /// The in-level controls: clock and score, the zone and city gauges, the radar's box and the pause button, the
@@ -79,7 +80,7 @@ public static class LevelControls
         var fighterLook = StockLook(ui, fighter);
         main.figtherCount = Badge(ui, fighter, "Fighter Button", "fighter", 100f);
         return new LevelControlsParts(radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
-            face.Points, face.Marker);
+            face.Points, face.Marker, c);
     }
 
     // A round on-screen control that holds an action while pressed.
