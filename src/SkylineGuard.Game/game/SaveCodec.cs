@@ -12,7 +12,7 @@ namespace SkylineGuard.Game;
 public sealed class SaveCodec
 {
     private readonly NrbfClassValues outgoing = new(SaveSystem.Shape);
-    private readonly ArrayBufferWriter<byte> written = new(32 * 1024);
+    private ArrayBufferWriter<byte>? written;
     private byte[]? readBuffer;
 
     /// <summary>The MS-NRBF bytes of <paramref name="data"/>.</summary>
@@ -52,6 +52,7 @@ public sealed class SaveCodec
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(data);
+        written ??= new ArrayBufferWriter<byte>(32 * 1024);
         written.ResetWrittenCount();
         Encode(data, written);
         SafeFile.SaveWithBackup(path, written.WrittenSpan, flushToDisk);
