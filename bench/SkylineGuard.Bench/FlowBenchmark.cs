@@ -39,7 +39,7 @@ internal static class FlowBenchmark
             for (var i = 0; i < 40; i++)
                 levels.Add(new LevelSO { rateBombers = 10, time = 2, squadronQuantity = 1, bombers = ["B52"] });
             using var game = HeadlessGame.Start(folder, seed: 11, levels: levels);
-            SaveSystem.FlushToDisk = flushToDisk;
+            game.Platform.Saves.FlushToDisk = flushToDisk;
             using var watch = new ReadWatch(folder);
             game.Frames(120);
 

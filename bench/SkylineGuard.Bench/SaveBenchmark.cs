@@ -9,8 +9,9 @@ namespace SkylineGuard.Bench;
 
 /// <summary>
 /// The game's full save and load against the legacy formatter on the same record, in one run: a 443-entry
-/// building record with every counter set. Ours: <see cref="SaveSystem"/> serialising, then writing crash-safely
-/// (temp file, backup, rename), and reading the file back through the safe decoder. Theirs: the legacy
+/// building record with every counter set. Ours: a <see cref="SaveCodec"/>, as a game's save store holds one,
+/// serialising, then writing crash-safely (temp file, backup, rename), and reading the file back through the
+/// safe decoder. Theirs: the legacy
 /// formatter serialising the same object to the same bytes, written the same way, and deserialising it. A flush
 /// to disk is reported apart, since it costs what the disk costs.
 /// </summary>
@@ -28,8 +29,9 @@ internal static class SaveBenchmark
         var warmup = options.Warmup > 0 ? options.Warmup : 1_000;
 
         var record = FullRecord();
+        var codec = new SaveCodec();
         var buffer = new ArrayBufferWriter<byte>(32 * 1024);
-        SaveSystem.Encode(record, buffer);
+        codec.Encode(record, buffer);
         var ours = buffer.WrittenSpan.ToArray();
         var theirs = LegacySerialise(record);
         if (!ours.AsSpan().SequenceEqual(theirs))
@@ -48,25 +50,25 @@ internal static class SaveBenchmark
             var serialise = Time(rounds, warmup, () =>
             {
                 buffer.ResetWrittenCount();
-                SaveSystem.Encode(record, buffer);
+                codec.Encode(record, buffer);
             });
             var allocated = AllocatedPerCall(rounds, () =>
             {
                 buffer.ResetWrittenCount();
-                SaveSystem.Encode(record, buffer);
+                codec.Encode(record, buffer);
             });
             var legacySerialise = Time(rounds, warmup, () => LegacySerialise(record));
 
             // The full save: serialise and write crash-safely, no flush.
-            var save = Time(rounds, warmup, () => SaveSystem.Save(path, record, flushToDisk: false));
+            var save = Time(rounds, warmup, () => codec.Save(path, record, flushToDisk: false));
             var legacySave = Time(rounds, warmup, () => SafeFile.SaveWithBackup(legacyPath, LegacySerialise(record), flushToDisk: false));
             var writeOnly = Time(rounds, warmup, () => SafeFile.SaveWithBackup(path, ours, flushToDisk: false));
-            var flushed = Time(50, 5, () => SaveSystem.Save(path, record, flushToDisk: true));
+            var flushed = Time(50, 5, () => codec.Save(path, record, flushToDisk: true));
 
             // The load: read the file and decode it.
-            SaveSystem.Save(path, record, flushToDisk: false);
+            codec.Save(path, record, flushToDisk: false);
             SafeFile.SaveWithBackup(legacyPath, theirs, flushToDisk: false);
-            var load = Time(rounds, warmup, () => Check(SaveSystem.Read(path).Data));
+            var load = Time(rounds, warmup, () => Check(codec.Read(path).Data));
             var decode = Time(rounds, warmup, () => Check(SaveSystem.Decode(ours)));
             var legacyLoad = Time(rounds, warmup, () => Check(LegacyLoad(legacyPath)));
             var legacyDecode = Time(rounds, warmup, () => Check(LegacyDeserialise(theirs)));

@@ -12,7 +12,6 @@ public static class GameStart
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
         ResetStatics();
-        GamePlatform.Current = platform;
         if (platform.Preferences.StartedFromDamagedFile)
             RestoreFirstRunPreferences(platform);
         LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
@@ -39,8 +38,6 @@ public static class GameStart
         Targets.Instance = null;
         CameraShaker.Instance = null;
         PoolManager.Instance = null;
-        SaveSystem.Reset();
         LevelData.Reset("");
-        GamePlatform.Clear();
     }
 }

@@ -18,6 +18,9 @@ public sealed class Targets : Component
     public int targetlayer = 128;
     public static Targets? Instance;
 
+    /// <summary>Whose save file the zone query reads.</summary>
+    public GamePlatform platform = null!;
+
     private readonly List<Collider> found = new(ZoneTable.BuildingsPerZone + 16);
 
     protected override void OnCreate() => Instance = this;
@@ -35,7 +38,7 @@ public sealed class Targets : Component
 
         // With no readable save (the file went away and could not be written again) the controller's own
         // record is the best account of the city there is.
-        IReadOnlyDictionary<string, bool>? record = SaveSystem.LoadBuildingState() ?? Main.Instance?.dictionaryBuildingState;
+        IReadOnlyDictionary<string, bool>? record = SaveSystem.LoadBuildingState(platform) ?? Main.Instance?.dictionaryBuildingState;
         if (record is null)
             return targets;
         for (var i = 0; i < targetColliders.Length; i++)

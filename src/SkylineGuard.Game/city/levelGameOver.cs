@@ -1,4 +1,5 @@
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Game;
 
@@ -17,6 +18,9 @@ public sealed class levelGameOver : Component
     public Targets targetsRef = null!;
     public List<SceneObject> zoneLoss = [];
     public int i;
+
+    /// <summary>Where the language is kept between runs.</summary>
+    public Preferences preferences = null!;
 
     protected override void OnFirstFrame()
     {
@@ -51,7 +55,7 @@ public sealed class levelGameOver : Component
     public IEnumerator<Wait> DisableOnTime(float time)
     {
         yield return Wait.ForSeconds(time);
-        LevelData.language = GamePlatform.Current.Preferences.GetString(SettingsScript.LanguageKey);
+        LevelData.language = preferences.GetString(SettingsScript.LanguageKey);
         specialDialog.SetActive(true);
         specialDialog.GetComponent<SpecialDialog>()?.mostrashowMessage();
         SceneObject.SetActive(false);

@@ -22,7 +22,7 @@ public static class GameScene
 
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
-        var targets = scene.CreateObject("Targets").AddComponent<Targets>();
+        var targets = scene.CreateObject("Targets").AddComponent(new Targets { platform = platform });
         var ads = scene.CreateObject("Ads Manager").AddComponent(
             new AdsManager { advertising = platform.Advertising, gameId = BuildSettings.AdvertisingGameId });
         var notifications = scene.CreateObject("Notification Manager").AddComponent(new NotificationManager
@@ -48,13 +48,14 @@ public static class GameScene
         ads.main = main;
         main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
+        main.platform = platform;
         RaidContent.Connect(raids, main);
 
         var ui = GameInterface.Build(scene, platform, main, texts);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);
-        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings);
+        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings, platform.Preferences);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
         PlatformPanels.Build(ui.Kit, platform, notifications);

@@ -8,8 +8,8 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// What the game reaches of the machine it runs on: the data folder, the preferences store, the debug log,
-/// quitting and web pages, the system language, the ad network, the reminders and permissions. A host fills it
-/// in before it builds the game's scene; components read <see cref="Current"/>.
+/// quitting and web pages, the system language, the ad network, the reminders and permissions, the save. A host
+/// makes one per game; the scene's builders hand each component what it needs of it.
 /// </summary>
 public sealed class GamePlatform
 {
@@ -27,6 +27,7 @@ public sealed class GamePlatform
         Reminders = new ReminderStore(data, log, Clock);
         Permissions = new SettingsPermissions(preferences);
         Runtime = new SettingsRuntimeInfo(preferences, log);
+        Saves = new SaveStore(this);
     }
 
     /// <summary>
@@ -65,19 +66,6 @@ public sealed class GamePlatform
         return options;
     }
 
-    /// <summary>The platform of the game being run; set by the host.</summary>
-    public static GamePlatform Current
-    {
-        get => current ?? throw new InvalidOperationException("No game platform has been set up; a host must set one before building the game.");
-        set => current = value;
-    }
-
-    private static GamePlatform? current;
-
-    public static bool IsSet => current is not null;
-
-    public static void Clear() => current = null;
-
     /// <summary>The persistent data directory: saves and reminders.</summary>
     public DataFolder Data { get; }
 
@@ -87,6 +75,9 @@ public sealed class GamePlatform
     public DebugLog Log { get; }
 
     public AppShell Shell { get; }
+
+    /// <summary>The save file in <see cref="Data"/>, with everything the save keeps between calls.</summary>
+    public SaveStore Saves { get; }
 
     /// <summary>Two-letter code of the system's language ("es", "en", …).</summary>
     public string SystemLanguageCode { get; }

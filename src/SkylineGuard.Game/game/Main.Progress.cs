@@ -19,13 +19,13 @@ public sealed partial class Main
     /// </summary>
     public void LoadPlayer()
     {
-        var data = SaveSystem.LoadPlayer();
+        var data = SaveSystem.LoadPlayer(platform);
         if (data is null)
         {
             if (progressInMemory)
             {
                 // The file went bad while the game ran: what this run holds is the best copy there is.
-                GamePlatform.Current.Log.Warning("The save file could not be read again; the progress of this run is written back.");
+                platform.Log.Warning("The save file could not be read again; the progress of this run is written back.");
                 SaveSystem.SavePlayer(this);
                 ApplyBuildingState();
             }
@@ -68,7 +68,6 @@ public sealed partial class Main
         mendings.Clear();
         if (!SaveMending.Mend(data, mendings))
             return false;
-        var platform = GamePlatform.Current;
         for (var i = 0; i < mendings.Count; i++)
             platform.Log.Warning(mendings[i]);
         platform.TellOnce(SaveNotice.ValuesMended);
@@ -129,7 +128,7 @@ public sealed partial class Main
             if (key.Length > 1 && key[0] == 'S' && cityNames.Contains(key[1..]) && !fresh.ContainsKey(key))
                 fresh[key] = value;
         }
-        GamePlatform.Current.Log.Warning("The save's building record did not match this city; the buildings it did not name stand.");
+        platform.Log.Warning("The save's building record did not match this city; the buildings it did not name stand.");
         dictionaryBuildingState = fresh;
     }
 

@@ -91,6 +91,9 @@ public sealed partial class Main : Component
     public float totalBuildingsActive;
     public AirplaneGenerator airplaneGenerator = null!;
 
+    /// <summary>The machine this game runs on: its save, preferences and shell.</summary>
+    public GamePlatform platform = null!;
+
     // The running level clock, so the paths that abandon a level can stop it.
     private RoutineHandle clock;
     private readonly char[] clockText = new char[24];
@@ -122,9 +125,9 @@ public sealed partial class Main : Component
     {
         Instance = this;
         dictionaryBuildingState = new Dictionary<string, bool>();
-        path = GamePlatform.Current.Data.PathOf(SaveFileName);
+        path = platform.Data.PathOf(SaveFileName);
 
-        if (SaveSystem.SaveExists())
+        if (platform.Saves.SaveExists())
         {
             LoadPlayer();
         }
@@ -133,9 +136,9 @@ public sealed partial class Main : Component
             RecordWholeCity(standUp: false);
             intZone = 1;
             progressInMemory = true;
-            var preferences = GamePlatform.Current.Preferences;
+            var preferences = platform.Preferences;
             preferences.SetFloat("sensibility", FirstSensibility);
-            preferences.SetString("Language", FirstLanguage(GamePlatform.Current));
+            preferences.SetString("Language", FirstLanguage(platform));
             SaveSystem.SavePlayer(this);
         }
 
@@ -154,7 +157,7 @@ public sealed partial class Main : Component
         Ads.StopAllRoutines();
         Ads.HideBanner();
         intScore = 0;
-        if (SaveSystem.SaveExists())
+        if (platform.Saves.SaveExists())
             LoadPlayer();
         else
             SaveSystem.SavePlayer(this);
@@ -368,7 +371,7 @@ public sealed partial class Main : Component
         backButton.SetActive(false);
     }
 
-    public void QuitGame() => GamePlatform.Current.Shell.RequestQuit();
+    public void QuitGame() => platform.Shell.RequestQuit();
 
     protected override void OnFocusChanged(bool focused) => PauseGame();
 

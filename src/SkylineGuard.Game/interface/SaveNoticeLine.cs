@@ -12,11 +12,13 @@ public sealed class SaveNoticeLine : Component
     public SceneObject strip = null!;
     public GameTexts texts = null!;
 
+    /// <summary>The platform whose save and settings notices the line shows.</summary>
+    public GamePlatform platform = null!;
+
     private float shownUntil;
 
     protected override void OnFrame()
     {
-        var platform = GamePlatform.Current;
         if (platform.PendingSaveNotice is not null || platform.MoreNotices.Count > 0)
         {
             line.Text = SaveNotices.Text(texts, platform.PendingSaveNotice, platform.MoreNotices, LevelData.IsSpanish);

@@ -1,4 +1,5 @@
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Storage;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
@@ -14,13 +15,16 @@ public sealed class SettingsScript : Component
     public ZoneLostLanguage? zoneLostLanguage;
     public ShopManager? shopLanguage;
 
+    /// <summary>Where the language and the sensitivity are kept between runs.</summary>
+    public Preferences preferences = null!;
+
     protected override void OnCreate() =>
-        sensibility.SetValueWithoutNotify(GamePlatform.Current.Preferences.GetFloat(SensibilityKey));
+        sensibility.SetValueWithoutNotify(preferences.GetFloat(SensibilityKey));
 
     public void changeLanguage(string idioma)
     {
         LevelData.language = idioma;
-        GamePlatform.Current.Preferences.SetString(LanguageKey, idioma);
+        preferences.SetString(LanguageKey, idioma);
         Relabel();
     }
 
@@ -32,5 +36,5 @@ public sealed class SettingsScript : Component
         shopLanguage?.changeLanguage();
     }
 
-    public void UpdateSensibilityValue() => GamePlatform.Current.Preferences.SetFloat(SensibilityKey, sensibility.Value);
+    public void UpdateSensibilityValue() => preferences.SetFloat(SensibilityKey, sensibility.Value);
 }

@@ -114,8 +114,8 @@ public sealed class DamagedSaveTests : IDisposable
         var buildings = game.Main.dictionaryBuildingState.Keys.ToList();
         var older = Standing(SaveFiles.Progress(buildings, coins: 111, level: 3), buildings);
         var newer = Standing(SaveFiles.Progress(buildings, coins: 222, level: 4), buildings);
-        SaveSystem.Save(older);
-        SaveSystem.Save(newer);
+        game.Platform.Saves.Save(older);
+        game.Platform.Saves.Save(newer);
         Assert.Equal(SaveFiles.Encode(newer), File.ReadAllBytes(folder.SavePath));
         return (buildings, older, SaveFiles.Encode(newer));
     }

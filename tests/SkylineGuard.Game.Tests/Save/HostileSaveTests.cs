@@ -17,6 +17,9 @@ public sealed class HostileSaveTests : IDisposable
 
     private readonly GameFolder folder = new();
 
+    // The game that made the last progress of Played, through whose store that progress is saved.
+    private HeadlessGame? played;
+
     public void Dispose() => folder.Dispose();
 
     public static TheoryData<string, int, int> Counters => new()
@@ -39,7 +42,7 @@ public sealed class HostileSaveTests : IDisposable
     {
         var saved = Played();
         Set(saved, field, value);
-        SaveSystem.Save(saved);
+        SaveOnPlayed(saved);
 
         var game = folder.Start(levels: Levels);
 
@@ -66,7 +69,7 @@ public sealed class HostileSaveTests : IDisposable
     {
         var saved = Played();
         saved.health = health;
-        SaveSystem.Save(saved);
+        SaveOnPlayed(saved);
 
         var game = folder.Start(levels: Levels);
 
@@ -77,7 +80,7 @@ public sealed class HostileSaveTests : IDisposable
     [Fact]
     public void A_save_with_nothing_to_mend_tells_nothing()
     {
-        SaveSystem.Save(Played());
+        SaveOnPlayed(Played());
 
         var game = folder.Start(levels: Levels);
 
@@ -91,7 +94,7 @@ public sealed class HostileSaveTests : IDisposable
         var saved = Played();
         saved.level = int.MaxValue - 1;
         saved.intZone = int.MaxValue - 1;
-        SaveSystem.Save(saved);
+        SaveOnPlayed(saved);
         var game = folder.Start(levels: Levels);
 
         for (var won = 0; won < 3; won++)
@@ -150,8 +153,8 @@ public sealed class HostileSaveTests : IDisposable
             return;
         var older = Played();
         var newer = Played(coins: 999);
-        SaveSystem.Save(older);
-        SaveSystem.Save(newer);
+        SaveOnPlayed(older);
+        SaveOnPlayed(newer);
         File.Delete(folder.SavePath);
         MakePipe(folder.SavePath);
 
@@ -169,7 +172,7 @@ public sealed class HostileSaveTests : IDisposable
         // does: neither says anything of what the file holds.
         if (!File.Exists("/proc/self/mem"))
             return;
-        SaveSystem.Save(Played());
+        SaveOnPlayed(Played());
         var backup = File.ReadAllBytes(folder.SavePath);
         File.Copy(folder.SavePath, folder.SavePath + ".bak", overwrite: true);
         File.Delete(folder.SavePath);
@@ -217,13 +220,15 @@ public sealed class HostileSaveTests : IDisposable
 
     private PlayerData Played(int coins = 40)
     {
-        var game = folder.Start(levels: Levels);
+        var game = played = folder.Start(levels: Levels);
         var buildings = game.Main.dictionaryBuildingState.Keys.ToList();
         var p = SaveFiles.Progress(buildings, coins: coins, level: 1);
         // Without the destroyed SAM site, whose removal at load saves again and would blur what loaded.
         p.buildingState.Remove("S" + buildings[200]);
         return p;
     }
+
+    private void SaveOnPlayed(PlayerData progress) => played!.Platform.Saves.Save(progress);
 
     private HeadlessGame StartWithin(TimeSpan limit)
     {

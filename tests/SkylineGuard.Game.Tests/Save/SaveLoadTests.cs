@@ -34,25 +34,17 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void A_file_cut_at_any_record_boundary_is_set_aside_and_the_backup_loads()
     {
-        var flush = SaveSystem.FlushToDisk;
-        SaveSystem.FlushToDisk = false; // a thousand loads; the disk's speed is not what is tested
-        try
+        game.Platform.Saves.FlushToDisk = false; // a thousand loads; the disk's speed is not what is tested
+        Assert.True(records.Count > 2 * Main.TotalBuildings);
+        foreach (var record in records)
         {
-            Assert.True(records.Count > 2 * Main.TotalBuildings);
-            foreach (var record in records)
-            {
-                var cut = good[..record.Offset];
+            var cut = good[..record.Offset];
 
-                var loaded = Load(main: cut, backup: SaveFiles.Encode(older));
+            var loaded = Load(main: cut, backup: SaveFiles.Encode(older));
 
-                SaveFiles.AssertSame(older, loaded);
-                Assert.Equal(SaveNotice.RestoredFromBackup, game.Platform.PendingSaveNotice);
-                Assert.Equal(cut, File.ReadAllBytes(Assert.Single(SetAside())));
-            }
-        }
-        finally
-        {
-            SaveSystem.FlushToDisk = flush;
+            SaveFiles.AssertSame(older, loaded);
+            Assert.Equal(SaveNotice.RestoredFromBackup, game.Platform.PendingSaveNotice);
+            Assert.Equal(cut, File.ReadAllBytes(Assert.Single(SetAside())));
         }
     }
 
@@ -181,7 +173,7 @@ public sealed class SaveLoadTests : IDisposable
         if (temp is not null)
             File.WriteAllBytes(folder.SavePath + ".tmp", temp);
         game.Platform.PendingSaveNotice = null;
-        return SaveSystem.LoadPlayer();
+        return SaveSystem.LoadPlayer(game.Platform);
     }
 
     private string[] SetAside() => Directory.GetFiles(folder.Path, "KOR.kor*.damaged-*");

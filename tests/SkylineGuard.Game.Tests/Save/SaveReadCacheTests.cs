@@ -56,13 +56,13 @@ public sealed class SaveReadCacheTests : IDisposable
         // Damage in memory during the level, not saved yet: the file still holds the building.
         main.dictionaryBuildingState[first.Name] = false;
         Assert.Contains(first, Targets.Instance!.CheckTargets(1));
-        var loaded = SaveSystem.LoadPlayer()!;
+        var loaded = SaveSystem.LoadPlayer(game.Platform)!;
         Assert.True(loaded.buildingState[first.Name]);
 
         // What a load hands out is the caller's to change; the next one is the file again.
         loaded.buildingState[first.Name] = false;
         loaded.coins = 99;
-        var again = SaveSystem.LoadPlayer()!;
+        var again = SaveSystem.LoadPlayer(game.Platform)!;
         Assert.True(again.buildingState[first.Name]);
         Assert.Equal(main.intCoins, again.coins);
         Assert.Equal(SaveFiles.Encode(again), File.ReadAllBytes(folder.SavePath));

@@ -118,7 +118,7 @@ public sealed class SaveRoundTripTests : IDisposable
         var buildings = game.Main.dictionaryBuildingState.Keys.ToList();
         Assert.Equal(Main.TotalBuildings, buildings.Count);
         var saved = SaveFiles.Progress(buildings);
-        SaveSystem.Save(saved);
+        game.Platform.Saves.Save(saved);
 
         var again = folder.Start(levels: Levels);
 
@@ -148,7 +148,7 @@ public sealed class SaveRoundTripTests : IDisposable
         var buildings = game.Main.dictionaryBuildingState.Keys.ToList();
         var saved = SaveFiles.Progress(buildings);
         saved.buildingState.Remove("S" + buildings[200]);
-        SaveSystem.Save(saved);
+        game.Platform.Saves.Save(saved);
         var written = File.ReadAllBytes(folder.SavePath);
 
         var again = folder.Start(levels: Levels);

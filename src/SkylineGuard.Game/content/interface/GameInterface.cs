@@ -43,10 +43,10 @@ public static class GameInterface
         var ui = new UiKit(scene, canvasObject.AddComponent<CanvasLanguage>(), texts);
 
         var controls = LevelControls.Build(ui, main);
-        var menu = MenuPanel.Build(ui, main, platform.Shell);
+        var menu = MenuPanel.Build(ui, main, platform);
         var collect = EndPanel.Build(ui, main, menu.Coin);
         var resume = PausePanel.Build(ui, main);
-        var settings = SettingsPanel.Build(ui, main);
+        var settings = SettingsPanel.Build(ui, main, platform.Preferences);
         ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 

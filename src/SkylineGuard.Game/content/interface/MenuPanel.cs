@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkylineGuard.Platform.App;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
@@ -11,7 +10,7 @@ public sealed record MenuParts(RectTransform MiniMapArea, Button ShopButton, Coi
 /// <summary>The menu: title, the column of Play, Shop, Settings and Quit, the top bar, the map's place and the save notice.</summary>
 public static class MenuPanel
 {
-    public static MenuParts Build(UiKit ui, Main main, AppShell shell)
+    public static MenuParts Build(UiKit ui, Main main, GamePlatform platform)
     {
         var menu = ui.Fill("Menu", ui.Root);
         main.menu = menu.SceneObject;
@@ -35,7 +34,7 @@ public static class MenuPanel
             () => OpenSettings(main));
         ui.Button(GameInterface.QuitButton, column, UiKit.TopLeft, new Vector2(0f, -216f), new Vector2(300f, 52f), "menu.quit", main.QuitGame);
         var link = menu.SceneObject.AddComponent<YoutubeLink>();
-        link.shell = shell;
+        link.shell = platform.Shell;
         link.address = BuildSettings.VideoChannel;
         ui.Button(GameInterface.VideoChannelButton, column, UiKit.TopLeft, new Vector2(0f, -280f), new Vector2(300f, 40f), "menu.videoChannel",
             link.OpenLink, icon: "video", fontSize: UiStyle.Small);
@@ -48,7 +47,7 @@ public static class MenuPanel
         // Two lines high: a notice about the save and one about the settings can come together.
         var strip = ui.Box("Save Notice", m, UiKit.BottomLeft, new Vector2(40f, 80f), new Vector2(640f, 56f), active: false);
         ui.Card(strip, UiStyle.Amber);
-        var notice = menu.SceneObject.AddComponent<SaveNoticeLine>();
+        var notice = menu.SceneObject.AddComponent(new SaveNoticeLine { platform = platform });
         notice.line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 52f), "", UiStyle.Small);
         notice.strip = strip.SceneObject;
         notice.texts = ui.Texts;

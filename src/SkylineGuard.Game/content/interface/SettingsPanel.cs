@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Platform.Storage;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
@@ -6,7 +7,7 @@ namespace SkylineGuard.Game.Content;
 /// <summary>The settings card: the two languages, the aiming sensitivity, and Back (or Back to game from a level).</summary>
 public static class SettingsPanel
 {
-    public static SettingsScript Build(UiKit ui, Main main)
+    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences)
     {
         var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 400f), "settings.title");
         main.settingsMenu = modal.Panel;
@@ -16,7 +17,7 @@ public static class SettingsPanel
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
-        var settings = modal.Panel.AddComponent<SettingsScript>();
+        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences });
         settings.canvaslanguage = ui.Language;
         var english = ui.Button(GameInterface.EnglishButton, card, UiKit.Top, new Vector2(-105f, -108f), new Vector2(190f, 52f),
             "settings.english", () => settings.changeLanguage("English"));

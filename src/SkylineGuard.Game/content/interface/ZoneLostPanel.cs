@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Game.Content;
 
@@ -19,13 +20,15 @@ public static class ZoneLostPanel
     /// Builds the panel, hidden, gives it to the controller as its <see cref="Main.levelGameOver"/> and its
     /// description to the settings, which relabel it with the language.
     /// </summary>
-    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, SettingsScript settings)
+    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, SettingsScript settings,
+        Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(main);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(markers);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(preferences);
 
         var panel = ui.Fill(PanelName, ui.Root, active: false);
         // Between the menu's column (to x 340) and the city map (from x 800).
@@ -49,6 +52,7 @@ public static class ZoneLostPanel
             specialDialog = main.specialDialog,
             targetsRef = targets,
             zoneLoss = [.. markers],
+            preferences = preferences,
         });
 
         main.levelGameOver = panel.SceneObject;

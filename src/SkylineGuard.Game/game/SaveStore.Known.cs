@@ -3,27 +3,27 @@ namespace SkylineGuard.Game;
 // The record last written or read, with the size and write time the file had then. While the file on disk
 // still has both, a load is answered from it: no frame of the flow reads or decodes the file again. Any
 // other size or time (another program wrote it, it was damaged or replaced) sends the load to the disk.
-public static partial class SaveSystem
+public sealed partial class SaveStore
 {
-    private static readonly PlayerData Known = new();
-    private static readonly Dictionary<string, bool> KnownState = new(StringComparer.Ordinal);
-    private static string? knownPath;
-    private static long knownLength;
-    private static DateTime knownWriteTime;
+    private readonly PlayerData known = new();
+    private readonly Dictionary<string, bool> knownState = new(StringComparer.Ordinal);
+    private string? knownPath;
+    private long knownLength;
+    private DateTime knownWriteTime;
 
     /// <summary>
     /// The building-state record of the save file, for reading only: served from the last save or load while
     /// the file is unchanged, otherwise loaded (with everything <see cref="LoadPlayer"/> does). Null when no
     /// save can be read.
     /// </summary>
-    public static IReadOnlyDictionary<string, bool>? LoadBuildingState()
+    public IReadOnlyDictionary<string, bool>? LoadBuildingState()
     {
         if (SaveExists() && Unchanged(SavePath))
-            return KnownState;
+            return knownState;
         return LoadPlayer()?.buildingState;
     }
 
-    private static void Remember(string path, PlayerData data)
+    private void Remember(string path, PlayerData data)
     {
         var file = new FileInfo(path);
         if (!file.Exists)
@@ -32,28 +32,28 @@ public static partial class SaveSystem
             return;
         }
 
-        Known.level = data.level;
-        Known.coins = data.coins;
-        Known.stars = data.stars;
-        Known.health = data.health;
-        Known.intZone = data.intZone;
-        Known.misileCount = data.misileCount;
-        Known.fighterCount = data.fighterCount;
-        Known.gamesCount = data.gamesCount;
-        Known.freeAds = data.freeAds;
-        Known.busEggBool = data.busEggBool;
+        known.level = data.level;
+        known.coins = data.coins;
+        known.stars = data.stars;
+        known.health = data.health;
+        known.intZone = data.intZone;
+        known.misileCount = data.misileCount;
+        known.fighterCount = data.fighterCount;
+        known.gamesCount = data.gamesCount;
+        known.freeAds = data.freeAds;
+        known.busEggBool = data.busEggBool;
         // A copy: the controller goes on changing its own record during a level, the file does not.
-        KnownState.Clear();
+        knownState.Clear();
         foreach (var entry in data.buildingState ?? [])
-            KnownState.Add(entry.Key, entry.Value);
+            knownState.Add(entry.Key, entry.Value);
         knownPath = path;
         knownLength = file.Length;
         knownWriteTime = file.LastWriteTimeUtc;
     }
 
-    private static void Forget() => knownPath = null;
+    private void Forget() => knownPath = null;
 
-    private static bool Unchanged(string path)
+    private bool Unchanged(string path)
     {
         if (knownPath is null || !string.Equals(knownPath, path, StringComparison.Ordinal))
             return false;
@@ -62,7 +62,7 @@ public static partial class SaveSystem
     }
 
     /// <summary>A fresh record from the one known, when the file has not changed since; the caller may keep and change it.</summary>
-    private static bool TryRecall(string path, out PlayerData? data)
+    private bool TryRecall(string path, out PlayerData? data)
     {
         if (!Unchanged(path))
         {
@@ -73,17 +73,17 @@ public static partial class SaveSystem
 
         data = new PlayerData
         {
-            level = Known.level,
-            coins = Known.coins,
-            stars = Known.stars,
-            health = Known.health,
-            intZone = Known.intZone,
-            misileCount = Known.misileCount,
-            fighterCount = Known.fighterCount,
-            gamesCount = Known.gamesCount,
-            buildingState = new Dictionary<string, bool>(KnownState, StringComparer.Ordinal),
-            freeAds = Known.freeAds,
-            busEggBool = Known.busEggBool,
+            level = known.level,
+            coins = known.coins,
+            stars = known.stars,
+            health = known.health,
+            intZone = known.intZone,
+            misileCount = known.misileCount,
+            fighterCount = known.fighterCount,
+            gamesCount = known.gamesCount,
+            buildingState = new Dictionary<string, bool>(knownState, StringComparer.Ordinal),
+            freeAds = known.freeAds,
+            busEggBool = known.busEggBool,
         };
         return true;
     }
