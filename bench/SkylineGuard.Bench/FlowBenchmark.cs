@@ -1,3 +1,4 @@
+using SkylineGuard.Platform.Services;
 using System.Runtime.InteropServices;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
@@ -38,7 +39,9 @@ internal static class FlowBenchmark
             var levels = new List<LevelSO>();
             for (var i = 0; i < 40; i++)
                 levels.Add(new LevelSO { rateBombers = 10, time = 2, squadronQuantity = 1, bombers = ["B52"] });
-            using var game = HeadlessGame.Start(folder, seed: 11, levels: levels);
+            // No house ad is ever ready: an interstitial over the end panel is not a transition of the flow.
+            using var game = HeadlessGame.Start(folder, seed: 11, levels: levels,
+                ads: new SimulatedAdOptions { InterstitialFill = AdFill.NeverReady, RewardedFill = AdFill.NeverReady, BannerFill = AdFill.NeverReady });
             game.Platform.Saves.FlushToDisk = flushToDisk;
             using var watch = new ReadWatch(folder);
             game.Frames(120);
