@@ -37,7 +37,15 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             }
+            if (layer == value)
+            {
+                return;
+            }
             layer = value;
+            if (RegisteredColliders > 0)
+            {
+                Scene.Physics.Touch(this);
+            }
         }
     }
 
@@ -168,6 +176,9 @@ public sealed class SceneObject
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 
     internal List<Component> Components => components;
+
+    /// <summary>Colliders of this object taking part in physics: a move or a layer change must reach them.</summary>
+    internal int RegisteredColliders { get; set; }
 
     internal void OnHierarchyChanged(bool wasActive) => Scene.Lifecycle.Propagate(this, wasActive);
 

@@ -225,6 +225,10 @@ public sealed class Transform
         // Every descendant's world placement moves with this one, so every version must move too.
         WorldVersion++;
         worldStale = true;
+        if (SceneObject.RegisteredColliders > 0)
+        {
+            SceneObject.Scene.Physics.Touch(SceneObject);
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkStale();

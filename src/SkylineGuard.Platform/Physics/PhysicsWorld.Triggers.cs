@@ -48,13 +48,9 @@ public sealed partial class PhysicsWorld
     {
         now.Clear();
         var oversize = grid.Oversize;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < bodied.Count; i++)
         {
-            var s = colliders[i];
-            if (s.Body is null)
-            {
-                continue;
-            }
+            var s = bodied[i];
             var mark = ++stamp;
             s.Stamp = mark;
             if (s.Oversize)

@@ -35,8 +35,10 @@ internal sealed class GridCell
 /// Uniform grid over the ground plane (x–z); height is left to the exact tests. Each collider remembers the
 /// rectangle of cells it is filed in and is re-filed only when that rectangle changes. Colliders that would
 /// cover too many cells (the ground, the border, large range volumes) go to a short oversize list instead,
-/// which every search tests directly. Empty cells go back to a spare stack that is refilled in batches, so
-/// steady play, where the number of occupied cells only wobbles, allocates nothing.
+/// which every search tests directly. Empty cells go back to a spare stack. A collider's list of cells is
+/// sized, the first time it is filed, for the most cells it could cover in any turn at its size, and the grid
+/// keeps a cell (and a slot in its table) in reserve for each entry of every such list: what is filed at
+/// any moment never needs more, so a bomber flying into ground no one has crossed yet allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -47,11 +49,12 @@ internal sealed class SpatialGrid
     // Far beyond any play space, and small enough that packed keys and cell counts never overflow.
     private const int CoordinateLimit = 1 << 20;
 
-    private const int SpareBatch = 256;
-
     private readonly Dictionary<long, GridCell> cells = [];
     private readonly Stack<GridCell> spare = new();
     private int made;
+
+    // Entries of every collider's cell list: the most cells that can ever be occupied at once.
+    private int reserved;
 
     public List<Collider> Oversize { get; } = [];
 
@@ -110,7 +113,7 @@ internal sealed class SpatialGrid
         var count = (x1 - x0 + 1) * (z1 - z0 + 1);
         if (c.Cells.Length < count)
         {
-            c.Cells = new GridCell[Math.Max(count, 4)];
+            Reserve(c, count);
         }
         var n = 0;
         for (var x = x0; x <= x1; x++)
@@ -161,21 +164,45 @@ internal sealed class SpatialGrid
         c.CellX1 = c.CellX0 - 1;
     }
 
+    /// <summary>
+    /// The most cells a collider of this size covers in any turn: its bounds never reach further than the
+    /// shape's outer radius from its centre, and a span of length L meets at most floor(L / size) + 2 cells.
+    /// </summary>
+    public static int MostCells(in Shape shape)
+    {
+        var radius = shape.Kind == ShapeKind.Sphere ? shape.Radius : shape.Extents.Length();
+        var span = 2f * radius * InverseCellSize;
+        if (!(span < 8f))
+        {
+            return MaxCellsPerCollider;
+        }
+        var perAxis = (int)span + 2;
+        return Math.Min(perAxis * perAxis, MaxCellsPerCollider);
+    }
+
+    private void Reserve(Collider c, int count)
+    {
+        var size = Math.Max(count, MostCells(c.Shape));
+        reserved += size - c.Cells.Length;
+        c.Cells = new GridCell[size];
+        cells.EnsureCapacity(reserved);
+        if (made < reserved)
+        {
+            spare.EnsureCapacity(reserved);
+            while (made < reserved)
+            {
+                spare.Push(new GridCell());
+                made++;
+            }
+        }
+    }
+
     private GridCell GetOrCreate(int x, int z)
     {
         var key = Key(x, z);
         if (cells.TryGetValue(key, out var cell))
         {
             return cell;
-        }
-        if (spare.Count == 0)
-        {
-            made += SpareBatch;
-            spare.EnsureCapacity(made);
-            for (var i = 0; i < SpareBatch; i++)
-            {
-                spare.Push(new GridCell());
-            }
         }
         cell = spare.Pop();
         cell.Key = key;

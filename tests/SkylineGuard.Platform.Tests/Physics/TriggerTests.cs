@@ -265,6 +265,51 @@ public class TriggerTests
         Assert.Equal(["gate+x", "x+gate"], f.Take());
     }
 
+    public enum Change
+    {
+        OwnMove,
+        ParentMove,
+        LayerChange,
+    }
+
+    // A still volume is looked at again only when something tells physics it changed: each way must.
+    [Theory]
+    [InlineData(Change.OwnMove)]
+    [InlineData(Change.ParentMove)]
+    [InlineData(Change.LayerChange)]
+    public void A_still_volume_changed_by_code_pairs_where_and_as_it_now_stands(Change change)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.SetLayerCollision(0, 3, false);
+        var block = f.Scene.CreateObject("block");
+        var gate = f.Box("gate", new Vector3(500, 0, 0), new Vector3(10), layer: change == Change.LayerChange ? 3 : 0);
+        gate.Transform.SetParent(block.Transform);
+        if (change == Change.LayerChange)
+        {
+            gate.Transform.Position = Vector3.Zero;
+        }
+        f.Flyer("x", Vector3.Zero, Vector3.Zero);
+        Assert.Empty(f.Take(3));
+
+        switch (change)
+        {
+            case Change.OwnMove:
+                gate.Transform.Position = Vector3.Zero;
+                break;
+            case Change.ParentMove:
+                block.Transform.Position = new Vector3(-500, 0, 0);
+                break;
+            case Change.LayerChange:
+                gate.Layer = 0;
+                break;
+        }
+
+        Assert.Equal(["gate+x", "x+gate"], f.Take());
+        var found = new List<Collider>();
+        f.Physics.OverlapSphere(Vector3.Zero, 1f, 1 << 0, found);
+        Assert.Contains(gate.GetComponent<Collider>()!, found);
+    }
+
     [Fact]
     public void Huge_volumes_and_huge_bodies_pair_like_small_ones()
     {
