@@ -149,9 +149,12 @@ internal static class RaidBenchmark
             }
             if (tally.Frames % 30 == 0)
             {
+                // The census walks the whole scene: the bench's own work, kept off the clock.
+                watch.Stop();
                 flying.Clear();
                 game.Scene.FindComponents(flying);
                 tally.PeakFlying = Math.Max(tally.PeakFlying, flying.Count);
+                watch.Start();
             }
         }
         watch.Stop();
