@@ -180,6 +180,9 @@ public sealed class SceneObject
     /// <summary>Colliders of this object taking part in physics: a move or a layer change must reach them.</summary>
     internal int RegisteredColliders { get; set; }
 
+    /// <summary>Its colliders wait in physics' list for the next sync already.</summary>
+    internal bool SyncQueued { get; set; }
+
     internal void OnHierarchyChanged(bool wasActive) => Scene.Lifecycle.Propagate(this, wasActive);
 
     internal bool ParentActive => Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy;

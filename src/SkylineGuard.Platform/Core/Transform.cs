@@ -181,6 +181,8 @@ public sealed class Transform
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
         }
         MarkStale();
+        // The colliders below may now belong to another body, or none.
+        SceneObject.Scene.Physics.RefreshBodies(this);
 
         SceneObject.OnHierarchyChanged(wasActive);
     }
@@ -241,9 +243,20 @@ public sealed class Transform
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale)
-            * Matrix4x4.CreateFromQuaternion(localRotation)
-            * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, turn, then move, without the two full products: each row of the turn is one scaled axis.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (Parent is null)
         {
             localToWorld = local;

@@ -53,11 +53,12 @@ public sealed partial class PhysicsWorld
             var s = bodied[i];
             var mark = ++stamp;
             s.Stamp = mark;
+            var layers = layerMatrix[s.FiledLayer];
             if (s.Oversize)
             {
                 for (var j = 0; j < colliders.Count; j++)
                 {
-                    Consider(s, colliders[j], mark);
+                    Consider(s, colliders[j], mark, layers);
                 }
                 continue;
             }
@@ -68,12 +69,12 @@ public sealed partial class PhysicsWorld
                 var items = cell.Items;
                 for (var j = 0; j < cell.Count; j++)
                 {
-                    Consider(s, items[j], mark);
+                    Consider(s, items[j], mark, layers);
                 }
             }
             for (var j = 0; j < oversize.Count; j++)
             {
-                Consider(s, oversize[j], mark);
+                Consider(s, oversize[j], mark, layers);
             }
         }
         if (now.Count > 1)
@@ -82,13 +83,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Consider(Collider s, Collider c, int mark)
+    /// <param name="layers">The layers <paramref name="s"/> may pair with.</param>
+    private void Consider(Collider s, Collider c, int mark, uint layers)
     {
         if (c.Stamp == mark)
         {
             return;
         }
         c.Stamp = mark;
+        if ((layers & (1u << c.FiledLayer)) == 0)
+        {
+            return;
+        }
         if (c.Body is not null && c.Id < s.Id)
         {
             return;
@@ -98,10 +104,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (ReferenceEquals(s.Body, c.Body))
-        {
-            return;
-        }
-        if ((layerMatrix[s.FiledLayer] & (1u << c.FiledLayer)) == 0)
         {
             return;
         }

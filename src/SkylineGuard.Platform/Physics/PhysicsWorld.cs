@@ -138,6 +138,8 @@ public sealed partial class PhysicsWorld
         c.RegistryIndex = colliders.Count;
         colliders.Add(c);
         owner.RegisteredColliders++;
+        // The next change must reach this collider too.
+        owner.SyncQueued = false;
         c.FiledLayer = owner.Layer;
         AddToLayer(c);
         SetBody(c, c.FindBody(requireActive: true));
@@ -167,6 +169,11 @@ public sealed partial class PhysicsWorld
     /// <summary>An object's transform or layer changed: its colliders are brought up to date at the next sync.</summary>
     internal void Touch(SceneObject obj)
     {
+        if (obj.SyncQueued)
+        {
+            return;
+        }
+        obj.SyncQueued = true;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -224,8 +231,8 @@ public sealed partial class PhysicsWorld
         list.RemoveAt(last);
     }
 
-    /// <summary>A body came or went: the colliders below it may now belong to another body, or none.</summary>
-    private void RefreshBodies(Transform root)
+    /// <summary>A body came or went, or a subtree moved to a new parent: the colliders below it may now belong to another body, or none.</summary>
+    internal void RefreshBodies(Transform root)
     {
         var components = root.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -297,6 +304,7 @@ public sealed partial class PhysicsWorld
         {
             var c = touched[i];
             c.SyncQueued = false;
+            c.Owner!.SyncQueued = false;
             if (!c.IsRegistered)
             {
                 continue;
@@ -306,8 +314,6 @@ public sealed partial class PhysicsWorld
             {
                 grid.File(c);
                 c.FiledRevision = c.ShapeRevision;
-                // A move may also be a new parent, and so a new body.
-                SetBody(c, c.FindBody(requireActive: true));
             }
             var layer = c.Owner!.Layer;
             if (layer != c.FiledLayer)

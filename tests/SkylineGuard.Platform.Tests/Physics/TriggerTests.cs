@@ -254,6 +254,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_volume_given_a_new_parent_takes_that_parents_body_and_loses_it_when_taken_out()
+    {
+        var f = new PhysicsFixture();
+        f.Box("gate", Vector3.Zero, new Vector3(10));
+        var plane = f.Flyer("plane", new Vector3(0, 0, 500), Vector3.Zero);
+        var wing = f.Sphere("wing", new Vector3(0, 0, 500), 1f);
+        var collider = wing.GetComponent<Collider>()!;
+        Assert.Null(collider.AttachedBody);
+
+        wing.Transform.SetParent(plane.Transform);
+        Assert.Same(plane.GetComponent<Rigidbody>(), collider.AttachedBody);
+        plane.Transform.Position = Vector3.Zero;
+        Assert.Contains("gate+wing", f.Take());
+
+        // Two still volumes never pair: the pair ends with the body, both sides still there to hear it.
+        wing.Transform.SetParent(null);
+        Assert.Null(collider.AttachedBody);
+        Assert.Equal(["gate-wing", "wing-gate"], f.Take().FindAll(e => e.Contains("gate", StringComparison.Ordinal) && e.Contains('-')));
+    }
+
+    [Fact]
     public void A_volume_that_grows_without_moving_is_re_filed_and_entered()
     {
         var f = new PhysicsFixture();
