@@ -67,9 +67,13 @@ public sealed partial class PhysicsWorld
             {
                 var cell = cells[k];
                 var items = cell.Items;
+                var itemLayers = cell.Layers;
                 for (var j = 0; j < cell.Count; j++)
                 {
-                    Consider(s, items[j], mark, layers);
+                    if ((layers & itemLayers[j]) != 0)
+                    {
+                        Consider(s, items[j], mark, layers);
+                    }
                 }
             }
             for (var j = 0; j < oversize.Count; j++)

@@ -321,6 +321,9 @@ public sealed partial class PhysicsWorld
                 RemoveFromLayer(c);
                 c.FiledLayer = layer;
                 AddToLayer(c);
+                // The cells keep each item's layer.
+                grid.Unfile(c);
+                grid.File(c);
             }
         }
         touched.Clear();

@@ -1,10 +1,13 @@
 namespace SkylineGuard.Platform.Physics;
 
-/// <summary>One square of the ground grid and the colliders filed in it (unordered).</summary>
+/// <summary>One square of the ground grid and the colliders filed in it (unordered), each with its layer's bit.</summary>
 internal sealed class GridCell
 {
     // Roomy from the start: a cell first crowded mid-level would otherwise grow (allocate) during play.
     public Collider[] Items = new Collider[16];
+
+    // Beside each item, so a pair search passes over layers it does not pair with without reaching the collider.
+    public uint[] Layers = new uint[16];
     public long Key;
     public int Count;
 
@@ -13,7 +16,9 @@ internal sealed class GridCell
         if (Count == Items.Length)
         {
             Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref Layers, Count * 2);
         }
+        Layers[Count] = 1u << collider.FiledLayer;
         Items[Count++] = collider;
     }
 
@@ -24,6 +29,7 @@ internal sealed class GridCell
             if (ReferenceEquals(Items[i], collider))
             {
                 Items[i] = Items[--Count];
+                Layers[i] = Layers[Count];
                 Items[Count] = null!;
                 return;
             }
@@ -109,20 +115,49 @@ internal sealed class SpatialGrid
             return;
         }
 
-        Unfile(c);
+        if (c.Oversize)
+        {
+            Unfile(c);
+        }
         var count = (x1 - x0 + 1) * (z1 - z0 + 1);
         if (c.Cells.Length < count)
         {
             Reserve(c, count);
         }
+
+        // Only the cells left behind and the cells entered change; the list keeps no order.
+        var cellList = c.Cells;
         var n = 0;
+        var had = c.CellCount > 0;
+        for (var k = 0; k < c.CellCount; k++)
+        {
+            var cell = cellList[k];
+            var cx = (int)(cell.Key >> 32);
+            var cz = (int)cell.Key;
+            if (cx >= x0 && cx <= x1 && cz >= z0 && cz <= z1)
+            {
+                cellList[n++] = cell;
+            }
+            else
+            {
+                Leave(cell, c);
+            }
+        }
+        for (var k = n; k < c.CellCount; k++)
+        {
+            cellList[k] = null!;
+        }
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
             {
+                if (had && x >= c.CellX0 && x <= c.CellX1 && z >= c.CellZ0 && z <= c.CellZ1)
+                {
+                    continue;
+                }
                 var cell = GetOrCreate(x, z);
                 cell.Add(c);
-                c.Cells[n++] = cell;
+                cellList[n++] = cell;
             }
         }
         c.CellCount = n;
@@ -151,13 +186,7 @@ internal sealed class SpatialGrid
         }
         for (var i = 0; i < c.CellCount; i++)
         {
-            var cell = c.Cells[i];
-            cell.Remove(c);
-            if (cell.Count == 0)
-            {
-                cells.Remove(cell.Key);
-                spare.Push(cell);
-            }
+            Leave(c.Cells[i], c);
             c.Cells[i] = null!;
         }
         c.CellCount = 0;
@@ -180,11 +209,23 @@ internal sealed class SpatialGrid
         return Math.Min(perAxis * perAxis, MaxCellsPerCollider);
     }
 
+    private void Leave(GridCell cell, Collider c)
+    {
+        cell.Remove(c);
+        if (cell.Count == 0)
+        {
+            cells.Remove(cell.Key);
+            spare.Push(cell);
+        }
+    }
+
     private void Reserve(Collider c, int count)
     {
         var size = Math.Max(count, MostCells(c.Shape));
         reserved += size - c.Cells.Length;
-        c.Cells = new GridCell[size];
+        var list = new GridCell[size];
+        Array.Copy(c.Cells, list, c.CellCount);
+        c.Cells = list;
         cells.EnsureCapacity(reserved);
         if (made < reserved)
         {

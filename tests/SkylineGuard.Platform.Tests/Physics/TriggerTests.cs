@@ -331,6 +331,74 @@ public class TriggerTests
         Assert.Contains(gate.GetComponent<Collider>()!, found);
     }
 
+    /// <summary>
+    /// Bodies wander over still volumes across many cells, turning, growing and changing layer as they go;
+    /// after every step the open pairs must be exactly those that testing every collider against every other finds.
+    /// </summary>
+    [Fact]
+    public void The_open_pairs_always_agree_with_testing_every_pair()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.SetLayerCollision(1, 2, false);
+        var r = new Random(5);
+        var all = new List<Collider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var p = new Vector3((r.NextSingle() * 800) - 400, 0, (r.NextSingle() * 800) - 400);
+            var still = f.Box($"still{i}", p, new Vector3(10 + (r.NextSingle() * 80), 40, 10 + (r.NextSingle() * 80)), layer: i % 3, log: false);
+            all.Add(still.GetComponent<Collider>()!);
+        }
+        var flyers = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var p = new Vector3((r.NextSingle() * 800) - 400, 0, (r.NextSingle() * 800) - 400);
+            var flyer = f.Box($"flyer{i}", p, new Vector3(8, 8, 60), layer: i % 3, log: false);
+            var body = flyer.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Velocity = new Vector3((r.NextSingle() * 400) - 200, 0, (r.NextSingle() * 400) - 200);
+            flyers.Add(flyer);
+            all.Add(flyer.GetComponent<Collider>()!);
+        }
+
+        var agreed = 0;
+        for (var step = 0; step < 150; step++)
+        {
+            var flyer = flyers[r.Next(flyers.Count)];
+            switch (step % 4)
+            {
+                case 0:
+                    flyer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.NextSingle() * 6f);
+                    break;
+                case 1:
+                    flyer.GetComponent<BoxCollider>()!.Size = new Vector3(8, 8, 20 + (r.NextSingle() * 300));
+                    break;
+                case 2:
+                    flyer.Layer = r.Next(3);
+                    break;
+            }
+            f.Frames(1);
+
+            var expected = 0;
+            for (var i = 0; i < all.Count; i++)
+            {
+                for (var j = i + 1; j < all.Count; j++)
+                {
+                    var a = all[i];
+                    var b = all[j];
+                    if ((a.AttachedBody is not null || b.AttachedBody is not null)
+                        && f.Physics.GetLayerCollision(a.SceneObject.Layer, b.SceneObject.Layer)
+                        && Geometry.Overlap(a.Shape, b.Shape))
+                    {
+                        expected++;
+                    }
+                }
+            }
+            Assert.Equal(expected, f.Physics.PairCount);
+            agreed += expected;
+        }
+        Assert.True(agreed > 300, $"only {agreed} pairs seen: the fixture hardly tests anything");
+    }
+
     [Fact]
     public void Huge_volumes_and_huge_bodies_pair_like_small_ones()
     {
