@@ -4,8 +4,9 @@ namespace SkylineGuard.Platform;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are cached and
-/// recomputed lazily; any change marks the subtree stale and bumps <see cref="WorldVersion"/>, which is how
-/// physics notices that a collider moved.
+/// recomputed lazily; a change marks the subtree stale and bumps <see cref="WorldVersion"/>, which is how
+/// physics notices that a collider moved. A stale transform's descendants are all stale too, so further
+/// changes before anyone reads the world values again leave the subtree as it is.
 /// </summary>
 public sealed class Transform
 {
@@ -26,7 +27,7 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Changes whenever this transform's world placement may have changed.</summary>
+    /// <summary>Changes when this transform's world placement may have changed since its world values were last read.</summary>
     public int WorldVersion { get; private set; }
 
     public Vector3 LocalPosition
@@ -224,6 +225,11 @@ public sealed class Transform
 
     private void MarkStale()
     {
+        if (worldStale)
+        {
+            // Nothing has read the world values since the last change: the versions below have moved already.
+            return;
+        }
         // Every descendant's world placement moves with this one, so every version must move too.
         WorldVersion++;
         worldStale = true;
