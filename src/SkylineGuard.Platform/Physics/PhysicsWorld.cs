@@ -292,7 +292,15 @@ public sealed partial class PhysicsWorld
             if (v != Vector3.Zero)
             {
                 var transform = body.Transform;
-                transform.Position += v * dt;
+                // A root's place is its local one: no world matrix needs building just to be moved.
+                if (transform.Parent is null)
+                {
+                    transform.LocalPosition += v * dt;
+                }
+                else
+                {
+                    transform.Position += v * dt;
+                }
             }
         }
     }
