@@ -285,7 +285,11 @@ internal sealed class Lifecycle
             var c = list[read];
             if (c.IsActiveAndEnabled)
             {
-                list[write++] = c;
+                if (write != read)
+                {
+                    list[write] = c;
+                }
+                write++;
             }
             else
             {

@@ -78,7 +78,11 @@ public sealed partial class PhysicsWorld
             }
             for (var j = 0; j < oversize.Count; j++)
             {
-                Consider(s, oversize[j], mark, layers);
+                var c = oversize[j];
+                if ((layers & (1u << c.FiledLayer)) != 0)
+                {
+                    Consider(s, c, mark, layers);
+                }
             }
         }
         if (now.Count > 1)
