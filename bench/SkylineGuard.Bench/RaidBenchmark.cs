@@ -136,9 +136,12 @@ internal static class RaidBenchmark
         var tally = new Tally();
         var main = game.Main;
         var generator = main.airplaneGenerator;
-        var flying = new List<AirplaneController>(256);
+        // Every bomber the pools hold, found once before the clock starts: counting the active ones is then
+        // cheap, where a search of the whole scene would cost the game its caches.
+        var bombers = new List<AirplaneController>(256);
         Begin(game);
         crew.Survey();
+        game.Scene.FindComponents(bombers, includeInactive: true);
 
         var watch = Stopwatch.StartNew();
         var blockStart = watch.ElapsedTicks;
@@ -174,11 +177,12 @@ internal static class RaidBenchmark
             }
             if (tally.Frames % 30 == 0)
             {
-                // The census walks the whole scene: the bench's own work, kept off the clock.
+                // The bench's own count, kept off the clock.
                 watch.Stop();
-                flying.Clear();
-                game.Scene.FindComponents(flying);
-                tally.PeakFlying = Math.Max(tally.PeakFlying, flying.Count);
+                var flying = 0;
+                for (var k = 0; k < bombers.Count; k++)
+                    flying += bombers[k].IsActiveAndEnabled ? 1 : 0;
+                tally.PeakFlying = Math.Max(tally.PeakFlying, flying);
                 watch.Start();
             }
         }
