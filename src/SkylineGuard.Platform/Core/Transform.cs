@@ -6,7 +6,8 @@ namespace SkylineGuard.Platform;
 /// Position, rotation and scale of a scene object, relative to its parent. World values are cached and
 /// recomputed lazily; a change marks the subtree stale and bumps <see cref="WorldVersion"/>, which is how
 /// physics notices that a collider moved. A stale transform's descendants are all stale too, so further
-/// changes before anyone reads the world values again leave the subtree as it is.
+/// changes before anyone reads the world values or the version again leave the subtree as it is. A root's
+/// world position, rotation and scale are its local ones, read without building its matrix.
 /// </summary>
 public sealed class Transform
 {
@@ -16,6 +17,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
 
     private bool worldStale = true;
+    private int worldVersion;
+
+    // This version, or one below, was read since it last moved: the next change must move it again.
+    private bool versionSeen;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -28,7 +33,18 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Changes when this transform's world placement may have changed since its world values were last read.</summary>
-    public int WorldVersion { get; private set; }
+    public int WorldVersion
+    {
+        get
+        {
+            // A parent that changes moves this version too, so it must know this one was read.
+            for (var t = this; t is not null && !t.versionSeen; t = t.Parent)
+            {
+                t.versionSeen = true;
+            }
+            return worldVersion;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -50,20 +66,44 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get
+        {
+            if (Parent is null)
+            {
+                return localPosition;
+            }
+            Refresh();
+            return localToWorld.Translation;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+            Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale as the product of local scales (exact unless a parent is rotated and non-uniform).</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return lossyScale; }
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+            Refresh();
+            return lossyScale;
+        }
     }
 
     public Matrix4x4 LocalToWorld
@@ -225,13 +265,14 @@ public sealed class Transform
 
     private void MarkStale()
     {
-        if (worldStale)
+        if (worldStale && !versionSeen)
         {
-            // Nothing has read the world values since the last change: the versions below have moved already.
+            // Nothing has read the world values or the version since the last change: the versions below have moved already.
             return;
         }
         // Every descendant's world placement moves with this one, so every version must move too.
-        WorldVersion++;
+        worldVersion++;
+        versionSeen = false;
         worldStale = true;
         if (SceneObject.RegisteredColliders > 0)
         {
