@@ -10,12 +10,15 @@ namespace SkylineGuard.Bench;
 /// full level's clock. A rebuilding crew stands every fallen building of the zone up again
 /// at once, so the zone never falls and every squadron finds its five buildings (the crew's own work is left out
 /// of the bytes). One level is played first to warm up; the next is measured: game seconds simulated per wall second, and bytes allocated per frame in
-/// steady play (the frames of the level's start and end, which save and load, are counted apart).
+/// steady play (the frames of the level's start and end, which save and load, are counted apart). On a shared
+/// machine other work takes the core in bursts, so the speed of the median one-second block is given beside
+/// the whole level's.
 /// </summary>
 internal static class RaidBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const double TargetSpeed = 1000.0;
+    private const int BlockFrames = 60;
 
     public static int Run(BenchOptions options)
     {
@@ -37,6 +40,8 @@ internal static class RaidBenchmark
             var met = speed >= TargetSpeed && run.SteadyBytes == 0;
             Console.WriteLine($"raid: one {seconds} s level of heavy raid after one to warm up ({warm.GameSeconds:F0} s), seed 11");
             Console.WriteLine($"  speed       {speed:F0} game seconds per wall second over {run.Frames} frames at 60 Hz ({run.WallSeconds * 1000 / run.Frames:F4} ms a frame)   (target >= {TargetSpeed:F0})");
+            var block = run.MedianBlockSeconds();
+            Console.WriteLine($"  median 1 s  {BlockFrames * FrameTime / block:F0} game seconds per wall second ({block * 1000 / BlockFrames:F4} ms a frame), the middle of {run.BlockCount} blocks of {BlockFrames} frames");
             Console.WriteLine($"  allocated   {bytesPerFrame:F2} bytes per frame over {run.SteadyFrames} steady frames ({run.SteadyBytes} bytes)   (target 0)");
             Console.WriteLine($"  level start and end  {run.Frames - run.SteadyFrames} frames, {run.TransitionBytes} bytes (the save written and read; not counted above)");
             Console.WriteLine($"  raid        {run.Squadrons} squadrons, {(double)run.Bombers / Math.Max(1, run.Squadrons):F2} bombers each, peak {run.PeakFlying} bombers in the air, {run.Fallen} buildings down and stood up again");
@@ -68,6 +73,19 @@ internal static class RaidBenchmark
         public int Bombers;
         public int PeakFlying;
         public int Fallen;
+
+        // Wall time of each full block of frames, in stopwatch ticks.
+        public long[] Blocks = new long[1024];
+        public int BlockCount;
+
+        public double MedianBlockSeconds()
+        {
+            if (BlockCount == 0)
+                return double.NaN;
+            var sorted = Blocks[..BlockCount];
+            Array.Sort(sorted);
+            return (double)sorted[BlockCount / 2] / Stopwatch.Frequency;
+        }
     }
 
     /// <summary>Stands the zone's fallen buildings up again, as the minimap's rebuild does, and gives them back to the raid.</summary>
@@ -118,11 +136,15 @@ internal static class RaidBenchmark
         var tally = new Tally();
         var main = game.Main;
         var generator = main.airplaneGenerator;
-        var flying = new List<AirplaneController>(256);
+        // Every bomber the pools hold, found once before the clock starts: counting the active ones is then
+        // cheap, where a search of the whole scene would cost the game its caches.
+        var bombers = new List<AirplaneController>(256);
         Begin(game);
         crew.Survey();
+        game.Scene.FindComponents(bombers, includeInactive: true);
 
         var watch = Stopwatch.StartNew();
+        var blockStart = watch.ElapsedTicks;
         while (LevelData.isplaying)
         {
             var launched = generator.positiontoInstantiate;
@@ -131,6 +153,12 @@ internal static class RaidBenchmark
             var used = GC.GetAllocatedBytesForCurrentThread() - allocated;
             tally.Fallen += crew.Rebuild();
             tally.Frames++;
+            if (tally.Frames % BlockFrames == 0 && tally.BlockCount < tally.Blocks.Length)
+            {
+                var now = watch.ElapsedTicks;
+                tally.Blocks[tally.BlockCount++] = now - blockStart;
+                blockStart = now;
+            }
             if (LevelData.isplaying)
             {
                 tally.SteadyFrames++;
@@ -149,9 +177,13 @@ internal static class RaidBenchmark
             }
             if (tally.Frames % 30 == 0)
             {
-                flying.Clear();
-                game.Scene.FindComponents(flying);
-                tally.PeakFlying = Math.Max(tally.PeakFlying, flying.Count);
+                // The bench's own count, kept off the clock.
+                watch.Stop();
+                var flying = 0;
+                for (var k = 0; k < bombers.Count; k++)
+                    flying += bombers[k].IsActiveAndEnabled ? 1 : 0;
+                tally.PeakFlying = Math.Max(tally.PeakFlying, flying);
+                watch.Start();
             }
         }
         watch.Stop();

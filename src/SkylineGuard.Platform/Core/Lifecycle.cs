@@ -16,6 +16,9 @@ internal sealed class Lifecycle
 
     private readonly Scene scene;
 
+    // Something was disabled since the lists were last compacted: most frames nothing is, and they are left alone.
+    private bool dropped;
+
     public Lifecycle(Scene scene) => this.scene = scene;
 
     /// <summary>Re-evaluates an object's active-in-hierarchy state after its own flag or its parent changed.</summary>
@@ -85,6 +88,7 @@ internal sealed class Lifecycle
             return;
         }
         c.IsActiveAndEnabled = false;
+        dropped = true;
         c.OnDisabled();
     }
 
@@ -142,6 +146,11 @@ internal sealed class Lifecycle
     /// <summary>Drops components that are no longer active and enabled from the per-frame lists.</summary>
     public void Compact()
     {
+        if (!dropped)
+        {
+            return;
+        }
+        dropped = false;
         Compact(frame, FrameHooks.Frame);
         Compact(afterFrame, FrameHooks.AfterFrame);
         Compact(physicsStep, FrameHooks.PhysicsStep);
@@ -276,7 +285,11 @@ internal sealed class Lifecycle
             var c = list[read];
             if (c.IsActiveAndEnabled)
             {
-                list[write++] = c;
+                if (write != read)
+                {
+                    list[write] = c;
+                }
+                write++;
             }
             else
             {

@@ -37,10 +37,15 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             }
-            if (layer != value)
+            if (layer == value)
             {
-                layer = value;
-                Transform.NotifyWatchers();
+                return;
+            }
+            layer = value;
+            Transform.NotifyWatchers();
+            if (RegisteredColliders > 0)
+            {
+                Scene.Physics.Touch(this);
             }
         }
     }
@@ -172,6 +177,12 @@ public sealed class SceneObject
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 
     internal List<Component> Components => components;
+
+    /// <summary>Colliders of this object taking part in physics: a move or a layer change must reach them.</summary>
+    internal int RegisteredColliders { get; set; }
+
+    /// <summary>Its colliders wait in physics' list for the next sync already.</summary>
+    internal bool SyncQueued { get; set; }
 
     internal void OnHierarchyChanged(bool wasActive) => Scene.Lifecycle.Propagate(this, wasActive);
 

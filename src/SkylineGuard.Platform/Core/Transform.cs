@@ -4,8 +4,10 @@ namespace SkylineGuard.Platform;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are cached and
-/// recomputed lazily; any change marks the subtree stale and bumps <see cref="WorldVersion"/>, which is how
-/// physics notices that a collider moved.
+/// recomputed lazily; a change marks the subtree stale and bumps <see cref="WorldVersion"/>, which is how
+/// physics notices that a collider moved. A stale transform's descendants are all stale too, so further
+/// changes before anyone reads the world values or the version again leave the subtree as it is. A root's
+/// world position, rotation and scale are its local ones, read without building its matrix.
 /// </summary>
 public sealed class Transform
 {
@@ -16,6 +18,10 @@ public sealed class Transform
 
     private bool worldStale = true;
     private Rendering.MeshRenderer? watchers;
+    private int worldVersion;
+
+    // This version, or one below, was read since it last moved: the next change must move it again.
+    private bool versionSeen;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
@@ -27,8 +33,19 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Changes whenever this transform's world placement may have changed.</summary>
-    public int WorldVersion { get; private set; }
+    /// <summary>Changes when this transform's world placement may have changed since its world values were last read.</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            // A parent that changes moves this version too, so it must know this one was read.
+            for (var t = this; t is not null && !t.versionSeen; t = t.Parent)
+            {
+                t.versionSeen = true;
+            }
+            return worldVersion;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -50,20 +67,44 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get
+        {
+            if (Parent is null)
+            {
+                return localPosition;
+            }
+            Refresh();
+            return localToWorld.Translation;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+            Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale as the product of local scales (exact unless a parent is rotated and non-uniform).</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return lossyScale; }
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+            Refresh();
+            return lossyScale;
+        }
     }
 
     public Matrix4x4 LocalToWorld
@@ -182,6 +223,8 @@ public sealed class Transform
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
         }
         MarkStale();
+        // The colliders below may now belong to another body, or none.
+        SceneObject.Scene.Physics.RefreshBodies(this);
 
         SceneObject.OnHierarchyChanged(wasActive);
     }
@@ -223,10 +266,20 @@ public sealed class Transform
 
     private void MarkStale()
     {
+        if (worldStale && !versionSeen)
+        {
+            // Nothing has read the world values or the version since the last change: the versions below have moved already.
+            return;
+        }
         // Every descendant's world placement moves with this one, so every version must move too.
-        WorldVersion++;
+        worldVersion++;
+        versionSeen = false;
         worldStale = true;
         NotifyWatchers();
+        if (SceneObject.RegisteredColliders > 0)
+        {
+            SceneObject.Scene.Physics.Touch(SceneObject);
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkStale();
@@ -274,9 +327,20 @@ public sealed class Transform
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale)
-            * Matrix4x4.CreateFromQuaternion(localRotation)
-            * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, turn, then move, without the two full products: each row of the turn is one scaled axis.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (Parent is null)
         {
             localToWorld = local;

@@ -23,11 +23,18 @@ public abstract class Collider : Component
     internal int RegistryIndex = -1;
     internal int LayerSlot = -1;
     internal int FiledLayer;
+    internal uint LayersSeen;
     internal int FiledRevision = -1;
     internal int Epoch;
     internal int Stamp;
     internal SceneObject? Owner;
     internal Rigidbody? Body;
+
+    // Waiting in the world's list of colliders to bring up to date at the next sync.
+    internal bool SyncQueued;
+
+    // Slot in the world's list of colliders that have a body, or -1.
+    internal int BodiedSlot = -1;
 
     // Broadphase filing: the cell rectangle and the cells themselves, or the oversize list.
     internal GridCell[] Cells = [];
@@ -67,7 +74,14 @@ public abstract class Collider : Component
 
     internal abstract Shape ComputeShape(Transform transform);
 
-    private protected void MarkShapeDirty() => shapeDirty = true;
+    private protected void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        if (IsRegistered)
+        {
+            Owner!.Scene.Physics.Touch(this);
+        }
+    }
 
     /// <summary>Brings the world shape up to date; cheap when nothing moved.</summary>
     internal void EnsureShape()

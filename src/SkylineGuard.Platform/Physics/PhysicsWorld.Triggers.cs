@@ -48,20 +48,17 @@ public sealed partial class PhysicsWorld
     {
         now.Clear();
         var oversize = grid.Oversize;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < bodied.Count; i++)
         {
-            var s = colliders[i];
-            if (s.Body is null)
-            {
-                continue;
-            }
+            var s = bodied[i];
             var mark = ++stamp;
             s.Stamp = mark;
+            var layers = layerMatrix[s.FiledLayer];
             if (s.Oversize)
             {
                 for (var j = 0; j < colliders.Count; j++)
                 {
-                    Consider(s, colliders[j], mark);
+                    Consider(s, colliders[j], mark, layers);
                 }
                 continue;
             }
@@ -70,14 +67,22 @@ public sealed partial class PhysicsWorld
             {
                 var cell = cells[k];
                 var items = cell.Items;
+                var itemLayers = cell.Layers;
                 for (var j = 0; j < cell.Count; j++)
                 {
-                    Consider(s, items[j], mark);
+                    if ((layers & itemLayers[j]) != 0)
+                    {
+                        Consider(s, items[j], mark, layers);
+                    }
                 }
             }
             for (var j = 0; j < oversize.Count; j++)
             {
-                Consider(s, oversize[j], mark);
+                var c = oversize[j];
+                if ((layers & (1u << c.FiledLayer)) != 0)
+                {
+                    Consider(s, c, mark, layers);
+                }
             }
         }
         if (now.Count > 1)
@@ -86,13 +91,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Consider(Collider s, Collider c, int mark)
+    /// <param name="layers">The layers <paramref name="s"/> may pair with.</param>
+    private void Consider(Collider s, Collider c, int mark, uint layers)
     {
         if (c.Stamp == mark)
         {
             return;
         }
         c.Stamp = mark;
+        if ((layers & (1u << c.FiledLayer)) == 0)
+        {
+            return;
+        }
         if (c.Body is not null && c.Id < s.Id)
         {
             return;
@@ -102,10 +112,6 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (ReferenceEquals(s.Body, c.Body))
-        {
-            return;
-        }
-        if ((layerMatrix[s.FiledLayer] & (1u << c.FiledLayer)) == 0)
         {
             return;
         }

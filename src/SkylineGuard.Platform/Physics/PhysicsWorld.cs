@@ -6,6 +6,8 @@ namespace SkylineGuard.Platform.Physics;
 /// The scene's physics: bodies, colliders, trigger pairs and queries. Each step moves the bodies, re-files
 /// the colliders that moved, finds the overlapping pairs that may raise trigger events and reports the pairs
 /// that began and ended since the last step. Queries (in PhysicsWorld.Queries.cs) fill buffers the caller owns.
+/// A collider's transform, size or layer tells the world when it changes, so a step looks only at what
+/// changed and at the colliders with bodies, never at the whole still city.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -17,9 +19,12 @@ public sealed partial class PhysicsWorld
     private readonly Scene scene;
     private readonly SpatialGrid grid = new();
     private readonly List<Collider> colliders = [];
+    private readonly List<Collider> bodied = [];
+    private readonly List<Collider> touched = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider>[] byLayer = new List<Collider>[LayerCount];
     private readonly uint[] layerMatrix = new uint[LayerCount];
+    private readonly int[] everOnLayer = new int[LayerCount];
 
     // Pairs overlapping at the last step and at this one, each sorted by key.
     // Sized so ordinary play never grows them.
@@ -123,13 +128,21 @@ public sealed partial class PhysicsWorld
         {
             c.Id = ++nextColliderId;
             c.OrderKey = ((long)owner.Id << 32) | (uint)owner.Components.IndexOf(c);
+            // Each collider is in these lists at most once: room for every collider ever made means a pool
+            // taking its objects in and out never grows them.
+            colliders.EnsureCapacity(nextColliderId);
+            bodied.EnsureCapacity(nextColliderId);
+            touched.EnsureCapacity(nextColliderId);
         }
         c.Owner = owner;
         c.RegistryIndex = colliders.Count;
         colliders.Add(c);
+        owner.RegisteredColliders++;
+        // The next change must reach this collider too.
+        owner.SyncQueued = false;
         c.FiledLayer = owner.Layer;
         AddToLayer(c);
-        c.Body = c.FindBody(requireActive: true);
+        SetBody(c, c.FindBody(requireActive: true));
         c.EnsureShape();
         grid.File(c);
         c.FiledRevision = c.ShapeRevision;
@@ -144,12 +157,40 @@ public sealed partial class PhysicsWorld
         }
         SwapRemove(colliders, index, static (moved, slot) => moved.RegistryIndex = slot);
         c.RegistryIndex = -1;
+        c.Owner!.RegisteredColliders--;
         RemoveFromLayer(c);
         grid.Unfile(c);
         c.FiledRevision = -1;
         c.Epoch++;
-        c.Body = null;
+        SetBody(c, null);
         DropPairs(c);
+    }
+
+    /// <summary>An object's transform or layer changed: its colliders are brought up to date at the next sync.</summary>
+    internal void Touch(SceneObject obj)
+    {
+        if (obj.SyncQueued)
+        {
+            return;
+        }
+        obj.SyncQueued = true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsRegistered: true } c)
+            {
+                Touch(c);
+            }
+        }
+    }
+
+    internal void Touch(Collider c)
+    {
+        if (!c.SyncQueued)
+        {
+            c.SyncQueued = true;
+            touched.Add(c);
+        }
     }
 
     private static void CheckLayer(int layer, string name)
@@ -163,6 +204,13 @@ public sealed partial class PhysicsWorld
     private void AddToLayer(Collider c)
     {
         var list = byLayer[c.FiledLayer];
+        var bit = 1u << c.FiledLayer;
+        if ((c.LayersSeen & bit) == 0)
+        {
+            // Room on each layer for every collider ever filed on it, for the same reason.
+            c.LayersSeen |= bit;
+            list.EnsureCapacity(++everOnLayer[c.FiledLayer]);
+        }
         c.LayerSlot = list.Count;
         list.Add(c);
     }
@@ -183,20 +231,41 @@ public sealed partial class PhysicsWorld
         list.RemoveAt(last);
     }
 
-    /// <summary>A body came or went: the colliders below it may now belong to another body, or none.</summary>
-    private void RefreshBodies(Transform root)
+    /// <summary>A body came or went, or a subtree moved to a new parent: the colliders below it may now belong to another body, or none.</summary>
+    internal void RefreshBodies(Transform root)
     {
         var components = root.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider { IsRegistered: true } c)
             {
-                c.Body = c.FindBody(requireActive: true);
+                SetBody(c, c.FindBody(requireActive: true));
             }
         }
         for (var i = 0; i < root.ChildCount; i++)
         {
             RefreshBodies(root.GetChild(i));
+        }
+    }
+
+    /// <summary>Sets a registered collider's body, keeping the list of colliders with bodies that pairs are searched from.</summary>
+    private void SetBody(Collider c, Rigidbody? body)
+    {
+        c.Body = body;
+        var listed = c.BodiedSlot >= 0;
+        if (body is not null == listed)
+        {
+            return;
+        }
+        if (listed)
+        {
+            SwapRemove(bodied, c.BodiedSlot, static (moved, slot) => moved.BodiedSlot = slot);
+            c.BodiedSlot = -1;
+        }
+        else
+        {
+            c.BodiedSlot = bodied.Count;
+            bodied.Add(c);
         }
     }
 
@@ -223,24 +292,36 @@ public sealed partial class PhysicsWorld
             if (v != Vector3.Zero)
             {
                 var transform = body.Transform;
-                transform.Position += v * dt;
+                // A root's place is its local one: no world matrix needs building just to be moved.
+                if (transform.Parent is null)
+                {
+                    transform.LocalPosition += v * dt;
+                }
+                else
+                {
+                    transform.Position += v * dt;
+                }
             }
         }
     }
 
-    /// <summary>Brings every collider's shape, cells and layer up to date with its transform.</summary>
+    /// <summary>Brings the shape, cells and layer of every collider touched since the last sync up to date.</summary>
     private void Sync()
     {
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < touched.Count; i++)
         {
-            var c = colliders[i];
+            var c = touched[i];
+            c.SyncQueued = false;
+            c.Owner!.SyncQueued = false;
+            if (!c.IsRegistered)
+            {
+                continue;
+            }
             c.EnsureShape();
             if (c.ShapeRevision != c.FiledRevision)
             {
                 grid.File(c);
                 c.FiledRevision = c.ShapeRevision;
-                // A move may also be a new parent, and so a new body.
-                c.Body = c.FindBody(requireActive: true);
             }
             var layer = c.Owner!.Layer;
             if (layer != c.FiledLayer)
@@ -248,7 +329,11 @@ public sealed partial class PhysicsWorld
                 RemoveFromLayer(c);
                 c.FiledLayer = layer;
                 AddToLayer(c);
+                // The cells keep each item's layer.
+                grid.Unfile(c);
+                grid.File(c);
             }
         }
+        touched.Clear();
     }
 }

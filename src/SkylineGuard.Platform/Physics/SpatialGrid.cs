@@ -1,10 +1,13 @@
 namespace SkylineGuard.Platform.Physics;
 
-/// <summary>One square of the ground grid and the colliders filed in it (unordered).</summary>
+/// <summary>One square of the ground grid and the colliders filed in it (unordered), each with its layer's bit.</summary>
 internal sealed class GridCell
 {
     // Roomy from the start: a cell first crowded mid-level would otherwise grow (allocate) during play.
     public Collider[] Items = new Collider[16];
+
+    // Beside each item, so a pair search passes over layers it does not pair with without reaching the collider.
+    public uint[] Layers = new uint[16];
     public long Key;
     public int Count;
 
@@ -13,7 +16,9 @@ internal sealed class GridCell
         if (Count == Items.Length)
         {
             Array.Resize(ref Items, Count * 2);
+            Array.Resize(ref Layers, Count * 2);
         }
+        Layers[Count] = 1u << collider.FiledLayer;
         Items[Count++] = collider;
     }
 
@@ -24,6 +29,7 @@ internal sealed class GridCell
             if (ReferenceEquals(Items[i], collider))
             {
                 Items[i] = Items[--Count];
+                Layers[i] = Layers[Count];
                 Items[Count] = null!;
                 return;
             }
@@ -35,8 +41,10 @@ internal sealed class GridCell
 /// Uniform grid over the ground plane (x–z); height is left to the exact tests. Each collider remembers the
 /// rectangle of cells it is filed in and is re-filed only when that rectangle changes. Colliders that would
 /// cover too many cells (the ground, the border, large range volumes) go to a short oversize list instead,
-/// which every search tests directly. Empty cells go back to a spare stack that is refilled in batches, so
-/// steady play, where the number of occupied cells only wobbles, allocates nothing.
+/// which every search tests directly. Empty cells go back to a spare stack. A collider's list of cells is
+/// sized, the first time it is filed, for the most cells it could cover in any turn at its size, and the grid
+/// keeps a cell (and a slot in its table) in reserve for each entry of every such list: what is filed at
+/// any moment never needs more, so a bomber flying into ground no one has crossed yet allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -47,11 +55,12 @@ internal sealed class SpatialGrid
     // Far beyond any play space, and small enough that packed keys and cell counts never overflow.
     private const int CoordinateLimit = 1 << 20;
 
-    private const int SpareBatch = 256;
-
     private readonly Dictionary<long, GridCell> cells = [];
     private readonly Stack<GridCell> spare = new();
     private int made;
+
+    // Entries of every collider's cell list: the most cells that can ever be occupied at once.
+    private int reserved;
 
     public List<Collider> Oversize { get; } = [];
 
@@ -106,20 +115,49 @@ internal sealed class SpatialGrid
             return;
         }
 
-        Unfile(c);
+        if (c.Oversize)
+        {
+            Unfile(c);
+        }
         var count = (x1 - x0 + 1) * (z1 - z0 + 1);
         if (c.Cells.Length < count)
         {
-            c.Cells = new GridCell[Math.Max(count, 4)];
+            Reserve(c, count);
         }
+
+        // Only the cells left behind and the cells entered change; the list keeps no order.
+        var cellList = c.Cells;
         var n = 0;
+        var had = c.CellCount > 0;
+        for (var k = 0; k < c.CellCount; k++)
+        {
+            var cell = cellList[k];
+            var cx = (int)(cell.Key >> 32);
+            var cz = (int)cell.Key;
+            if (cx >= x0 && cx <= x1 && cz >= z0 && cz <= z1)
+            {
+                cellList[n++] = cell;
+            }
+            else
+            {
+                Leave(cell, c);
+            }
+        }
+        for (var k = n; k < c.CellCount; k++)
+        {
+            cellList[k] = null!;
+        }
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
             {
+                if (had && x >= c.CellX0 && x <= c.CellX1 && z >= c.CellZ0 && z <= c.CellZ1)
+                {
+                    continue;
+                }
                 var cell = GetOrCreate(x, z);
                 cell.Add(c);
-                c.Cells[n++] = cell;
+                cellList[n++] = cell;
             }
         }
         c.CellCount = n;
@@ -148,17 +186,56 @@ internal sealed class SpatialGrid
         }
         for (var i = 0; i < c.CellCount; i++)
         {
-            var cell = c.Cells[i];
-            cell.Remove(c);
-            if (cell.Count == 0)
-            {
-                cells.Remove(cell.Key);
-                spare.Push(cell);
-            }
+            Leave(c.Cells[i], c);
             c.Cells[i] = null!;
         }
         c.CellCount = 0;
         c.CellX1 = c.CellX0 - 1;
+    }
+
+    /// <summary>
+    /// The most cells a collider of this size covers in any turn: its bounds never reach further than the
+    /// shape's outer radius from its centre, and a span of length L meets at most floor(L / size) + 2 cells.
+    /// </summary>
+    public static int MostCells(in Shape shape)
+    {
+        var radius = shape.Kind == ShapeKind.Sphere ? shape.Radius : shape.Extents.Length();
+        var span = 2f * radius * InverseCellSize;
+        if (!(span < 8f))
+        {
+            return MaxCellsPerCollider;
+        }
+        var perAxis = (int)span + 2;
+        return Math.Min(perAxis * perAxis, MaxCellsPerCollider);
+    }
+
+    private void Leave(GridCell cell, Collider c)
+    {
+        cell.Remove(c);
+        if (cell.Count == 0)
+        {
+            cells.Remove(cell.Key);
+            spare.Push(cell);
+        }
+    }
+
+    private void Reserve(Collider c, int count)
+    {
+        var size = Math.Max(count, MostCells(c.Shape));
+        reserved += size - c.Cells.Length;
+        var list = new GridCell[size];
+        Array.Copy(c.Cells, list, c.CellCount);
+        c.Cells = list;
+        cells.EnsureCapacity(reserved);
+        if (made < reserved)
+        {
+            spare.EnsureCapacity(reserved);
+            while (made < reserved)
+            {
+                spare.Push(new GridCell());
+                made++;
+            }
+        }
     }
 
     private GridCell GetOrCreate(int x, int z)
@@ -167,15 +244,6 @@ internal sealed class SpatialGrid
         if (cells.TryGetValue(key, out var cell))
         {
             return cell;
-        }
-        if (spare.Count == 0)
-        {
-            made += SpareBatch;
-            spare.EnsureCapacity(made);
-            for (var i = 0; i < SpareBatch; i++)
-            {
-                spare.Push(new GridCell());
-            }
         }
         cell = spare.Pop();
         cell.Key = key;

@@ -114,7 +114,12 @@ public sealed class RoutineScheduler
             var r = running[read];
             if (r.State == RoutineState.Running)
             {
-                running[write++] = r;
+                // Most frames nothing ends: leave the slots that do not move untouched.
+                if (write != read)
+                {
+                    running[write] = r;
+                }
+                write++;
             }
             else
             {

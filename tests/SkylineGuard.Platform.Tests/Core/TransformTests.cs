@@ -34,6 +34,33 @@ public class TransformTests
         Assert.NotEqual(before, child.Transform.Position);
     }
 
+    // Whoever reads a version and then the placement must see the version move at the next change, however
+    // the placement was read (a root's is read without building its matrix) and however often it changed before.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_version_moves_at_the_next_change_of_the_transform_or_a_parent(bool child)
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root");
+        var leaf = scene.CreateObject("leaf", root.Transform);
+        var watched = child ? leaf.Transform : root.Transform;
+
+        for (var i = 1; i <= 3; i++)
+        {
+            root.Transform.Position = new Vector3(i, 0, 0);
+            root.Transform.Position = new Vector3(i, 0, i); // a second change before anyone looks
+            var version = watched.WorldVersion;
+            Near(new Vector3(i, 0, i), watched.Position);
+            root.Transform.Rotation = Rotations.FromEuler(new Vector3(0, 10 * i, 0));
+            Assert.NotEqual(version, watched.WorldVersion);
+
+            version = watched.WorldVersion; // read while stale, nothing else read
+            root.Transform.LocalScale = new Vector3(i);
+            Assert.NotEqual(version, watched.WorldVersion);
+        }
+    }
+
     [Fact]
     public void World_position_set_under_a_parent_lands_where_asked()
     {

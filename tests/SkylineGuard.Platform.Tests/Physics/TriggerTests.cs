@@ -254,6 +254,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_volume_given_a_new_parent_takes_that_parents_body_and_loses_it_when_taken_out()
+    {
+        var f = new PhysicsFixture();
+        f.Box("gate", Vector3.Zero, new Vector3(10));
+        var plane = f.Flyer("plane", new Vector3(0, 0, 500), Vector3.Zero);
+        var wing = f.Sphere("wing", new Vector3(0, 0, 500), 1f);
+        var collider = wing.GetComponent<Collider>()!;
+        Assert.Null(collider.AttachedBody);
+
+        wing.Transform.SetParent(plane.Transform);
+        Assert.Same(plane.GetComponent<Rigidbody>(), collider.AttachedBody);
+        plane.Transform.Position = Vector3.Zero;
+        Assert.Contains("gate+wing", f.Take());
+
+        // Two still volumes never pair: the pair ends with the body, both sides still there to hear it.
+        wing.Transform.SetParent(null);
+        Assert.Null(collider.AttachedBody);
+        Assert.Equal(["gate-wing", "wing-gate"], f.Take().FindAll(e => e.Contains("gate", StringComparison.Ordinal) && e.Contains('-')));
+    }
+
+    [Fact]
     public void A_volume_that_grows_without_moving_is_re_filed_and_entered()
     {
         var f = new PhysicsFixture();
@@ -263,6 +284,119 @@ public class TriggerTests
 
         gate.GetComponent<BoxCollider>()!.Size = new Vector3(300);
         Assert.Equal(["gate+x", "x+gate"], f.Take());
+    }
+
+    public enum Change
+    {
+        OwnMove,
+        ParentMove,
+        LayerChange,
+    }
+
+    // A still volume is looked at again only when something tells physics it changed: each way must.
+    [Theory]
+    [InlineData(Change.OwnMove)]
+    [InlineData(Change.ParentMove)]
+    [InlineData(Change.LayerChange)]
+    public void A_still_volume_changed_by_code_pairs_where_and_as_it_now_stands(Change change)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.SetLayerCollision(0, 3, false);
+        var block = f.Scene.CreateObject("block");
+        var gate = f.Box("gate", new Vector3(500, 0, 0), new Vector3(10), layer: change == Change.LayerChange ? 3 : 0);
+        gate.Transform.SetParent(block.Transform);
+        if (change == Change.LayerChange)
+        {
+            gate.Transform.Position = Vector3.Zero;
+        }
+        f.Flyer("x", Vector3.Zero, Vector3.Zero);
+        Assert.Empty(f.Take(3));
+
+        switch (change)
+        {
+            case Change.OwnMove:
+                gate.Transform.Position = Vector3.Zero;
+                break;
+            case Change.ParentMove:
+                block.Transform.Position = new Vector3(-500, 0, 0);
+                break;
+            case Change.LayerChange:
+                gate.Layer = 0;
+                break;
+        }
+
+        Assert.Equal(["gate+x", "x+gate"], f.Take());
+        var found = new List<Collider>();
+        f.Physics.OverlapSphere(Vector3.Zero, 1f, 1 << 0, found);
+        Assert.Contains(gate.GetComponent<Collider>()!, found);
+    }
+
+    /// <summary>
+    /// Bodies wander over still volumes across many cells, turning, growing and changing layer as they go;
+    /// after every step the open pairs must be exactly those that testing every collider against every other finds.
+    /// </summary>
+    [Fact]
+    public void The_open_pairs_always_agree_with_testing_every_pair()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.SetLayerCollision(1, 2, false);
+        var r = new Random(5);
+        var all = new List<Collider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var p = new Vector3((r.NextSingle() * 800) - 400, 0, (r.NextSingle() * 800) - 400);
+            var still = f.Box($"still{i}", p, new Vector3(10 + (r.NextSingle() * 80), 40, 10 + (r.NextSingle() * 80)), layer: i % 3, log: false);
+            all.Add(still.GetComponent<Collider>()!);
+        }
+        var flyers = new List<SceneObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            var p = new Vector3((r.NextSingle() * 800) - 400, 0, (r.NextSingle() * 800) - 400);
+            var flyer = f.Box($"flyer{i}", p, new Vector3(8, 8, 60), layer: i % 3, log: false);
+            var body = flyer.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Velocity = new Vector3((r.NextSingle() * 400) - 200, 0, (r.NextSingle() * 400) - 200);
+            flyers.Add(flyer);
+            all.Add(flyer.GetComponent<Collider>()!);
+        }
+
+        var agreed = 0;
+        for (var step = 0; step < 150; step++)
+        {
+            var flyer = flyers[r.Next(flyers.Count)];
+            switch (step % 4)
+            {
+                case 0:
+                    flyer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.NextSingle() * 6f);
+                    break;
+                case 1:
+                    flyer.GetComponent<BoxCollider>()!.Size = new Vector3(8, 8, 20 + (r.NextSingle() * 300));
+                    break;
+                case 2:
+                    flyer.Layer = r.Next(3);
+                    break;
+            }
+            f.Frames(1);
+
+            var expected = 0;
+            for (var i = 0; i < all.Count; i++)
+            {
+                for (var j = i + 1; j < all.Count; j++)
+                {
+                    var a = all[i];
+                    var b = all[j];
+                    if ((a.AttachedBody is not null || b.AttachedBody is not null)
+                        && f.Physics.GetLayerCollision(a.SceneObject.Layer, b.SceneObject.Layer)
+                        && Geometry.Overlap(a.Shape, b.Shape))
+                    {
+                        expected++;
+                    }
+                }
+            }
+            Assert.Equal(expected, f.Physics.PairCount);
+            agreed += expected;
+        }
+        Assert.True(agreed > 300, $"only {agreed} pairs seen: the fixture hardly tests anything");
     }
 
     [Fact]
