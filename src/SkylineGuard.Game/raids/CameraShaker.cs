@@ -22,7 +22,7 @@ public sealed class CameraShaker : Component
     private readonly List<ShakerRun> runs = [];
 
     // Bombs land close together in a heavy raid; enough bodies for the shakes that overlap then are made up front.
-    private const int OverlapsExpected = 8;
+    private const int OverlapsExpected = 16;
 
     protected override void OnCreate()
     {
