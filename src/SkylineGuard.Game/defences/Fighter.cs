@@ -28,12 +28,12 @@ public sealed class Fighter : Component
     public float figtherVelocity;
 
     private Action? enqueue;
-    private TurnAway? turnAway;
+    private TurnAwayFlight? turnAway;
 
     protected override void OnCreate()
     {
         enqueue = EnqueueThisFigther;
-        turnAway = new TurnAway(this);
+        turnAway = new TurnAwayFlight(this, TurnRate);
     }
 
     protected override void OnFirstFrame()
@@ -75,44 +75,8 @@ public sealed class Fighter : Component
     {
         if (LookTo is { } running)
             running.Stop();
-        LookTo = StartRoutine(turnAway!.LookToEvacuate(evacuate));
+        LookTo = StartRoutine(turnAway!.LookToEvacuate(evacuate, figtherRB, figtherVelocity));
     }
 
     public void EnqueueThisFigther() => poolManager.EnqueueObject(figtherTag, SceneObject);
-
-    // The nose swings toward the evacuation point, fixed when the turn begins; t runs to 1 over 10 s.
-    private sealed class TurnAway(Fighter fighter) : ReusedRoutine
-    {
-        private Transform? to;
-        private Quaternion goal;
-        private float t;
-        private bool begun;
-
-        public IEnumerator<Wait> LookToEvacuate(Transform evacuate)
-        {
-            to = evacuate;
-            begun = false;
-            return Begin();
-        }
-
-        protected override bool Step()
-        {
-            var transform = fighter.Transform;
-            if (!begun)
-            {
-                begun = true;
-                goal = Rotations.LookRotation(to!.Position - transform.Position);
-                t = 0f;
-            }
-            else if (t >= 1f)
-            {
-                return false;
-            }
-            transform.Rotation = Rotations.Slerp(transform.Rotation, goal, t);
-            t += fighter.Scene.Time.DeltaTime * TurnRate;
-            fighter.figtherRB.Velocity = transform.Forward * fighter.figtherVelocity;
-            Current = Wait.Frame;
-            return true;
-        }
-    }
 }

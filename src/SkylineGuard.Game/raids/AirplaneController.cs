@@ -42,7 +42,7 @@ public sealed class AirplaneController : Component
     private const string BombKey = "bomb";
 
     private Action? enqueueBomber;
-    private TurnAway? turnAway;
+    private TurnAwayFlight? turnAway;
     private Transform? cachedTarget;
     private Building? cachedBuilding;
 
@@ -51,7 +51,7 @@ public sealed class AirplaneController : Component
         evacuate = Scene.Find(EvacuateName)?.Transform
             ?? throw new InvalidOperationException($"Bombers need an active object named \"{EvacuateName}\" to turn away to.");
         enqueueBomber = EnqueueBomber;
-        turnAway = new TurnAway(this);
+        turnAway = new TurnAwayFlight(this, TurnRate);
         // Taken now as well: a level can end, and sweep this bomber back, before its first frame.
         poolManager = PoolManager.Instance!;
     }
@@ -146,7 +146,7 @@ public sealed class AirplaneController : Component
     {
         if (LookTo is not null)
             return;
-        LookTo = StartRoutine(turnAway!.LookToEvacuate(evacuate));
+        LookTo = StartRoutine(turnAway!.LookToEvacuate(evacuate, airplane, bombervelocityLevel));
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -155,39 +155,5 @@ public sealed class AirplaneController : Component
             return;
         poolManager.DequeuePool(explotionTag, Transform.Position, Transform.Rotation);
         EnqueueBomber();
-    }
-
-    // Turns the bomber toward the evacuation point over 20 s of game time, flying forward all the while.
-    private sealed class TurnAway(AirplaneController bomber) : ReusedRoutine
-    {
-        private Transform? evacuate;
-        private Quaternion look;
-        private float t;
-        private bool begun;
-
-        public IEnumerator<Wait> LookToEvacuate(Transform to)
-        {
-            evacuate = to;
-            begun = false;
-            return Begin();
-        }
-
-        protected override bool Step()
-        {
-            var transform = bomber.Transform;
-            if (!begun)
-            {
-                begun = true;
-                look = Rotations.LookRotation(evacuate!.Position - transform.Position);
-                t = 0f;
-            }
-            if (t >= 1f)
-                return false;
-            transform.Rotation = Rotations.Slerp(transform.Rotation, look, t);
-            t += bomber.Scene.Time.DeltaTime * TurnRate;
-            bomber.airplane.Velocity = transform.Forward * bomber.bombervelocityLevel;
-            Current = Wait.Frame;
-            return true;
-        }
     }
 }
