@@ -13,38 +13,32 @@ internal static class AdsBenchmark
     {
         var frames = options.Steps > 0 ? options.Steps : 1_200;
         var warmup = options.Warmup > 0 ? options.Warmup : 600;
-        var folder = Directory.CreateTempSubdirectory("skyline-bench-ads-").FullName;
-        try
-        {
-            // Long cards, so each stays up through its warm-up and its measured frames.
-            var ads = new SimulatedAdOptions { InterstitialCloseDelay = 1_000, RewardedLength = 1_000 };
-            using var game = HeadlessGame.Start(folder, seed: 5, ads: ads);
-            game.Advance(3f);
-            var banner = Measure(game, frames, warmup);
-            var bannerUp = game.Ads.Banner.Visible;
+        using var scratch = new ScratchFolder("skyline-bench-ads-");
+        var folder = scratch.Path;
+        // Long cards, so each stays up through its warm-up and its measured frames.
+        var ads = new SimulatedAdOptions { InterstitialCloseDelay = 1_000, RewardedLength = 1_000 };
+        using var game = HeadlessGame.Start(folder, seed: 5, ads: ads);
+        game.Advance(3f);
+        var banner = Measure(game, frames, warmup);
+        var bannerUp = game.Ads.Banner.Visible;
 
-            game.Main.Ads.PlayRewardedAd(game.Main.Reward);
-            var video = Measure(game, frames, warmup);
-            var videoUp = game.Ads.Card.Kind == AdCardKind.Rewarded;
-            game.Ads.Skip();
-            game.Advance(3f);
+        game.Main.Ads.PlayRewardedAd(game.Main.Reward);
+        var video = Measure(game, frames, warmup);
+        var videoUp = game.Ads.Card.Kind == AdCardKind.Rewarded;
+        game.Ads.Skip();
+        game.Advance(3f);
 
-            game.Main.Ads.PlayAd();
-            var interstitial = Measure(game, frames, warmup);
-            var interstitialUp = game.Ads.Card.Kind == AdCardKind.Interstitial;
+        game.Main.Ads.PlayAd();
+        var interstitial = Measure(game, frames, warmup);
+        var interstitialUp = game.Ads.Card.Kind == AdCardKind.Interstitial;
 
-            Print("menu with banner", banner, bannerUp);
-            Print("interstitial", interstitial, interstitialUp);
-            Print("rewarded countdown", video, videoUp);
-            var met = bannerUp && interstitialUp && videoUp
-                      && banner.BytesPerFrame == 0 && interstitial.BytesPerFrame == 0 && video.BytesPerFrame == 0;
-            Console.WriteLine(met ? "  targets met (0 bytes per frame)" : "  TARGET MISSED: frames allocate, or an ad was not up");
-            return met ? 0 : 1;
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Print("menu with banner", banner, bannerUp);
+        Print("interstitial", interstitial, interstitialUp);
+        Print("rewarded countdown", video, videoUp);
+        var met = bannerUp && interstitialUp && videoUp
+                  && banner.BytesPerFrame == 0 && interstitial.BytesPerFrame == 0 && video.BytesPerFrame == 0;
+        Console.WriteLine(met ? "  targets met (0 bytes per frame)" : "  TARGET MISSED: frames allocate, or an ad was not up");
+        return met ? 0 : 1;
     }
 
     private static void Print(string name, Result r, bool shown) =>

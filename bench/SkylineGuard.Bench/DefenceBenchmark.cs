@@ -20,58 +20,45 @@ internal static class DefenceBenchmark
     {
         var seconds = options.Steps > 0 ? options.Steps : 180;
         var warmup = options.Warmup > 0 ? options.Warmup : 60;
-        var folder = Directory.CreateTempSubdirectory("skyline-defence-bench-").FullName;
-        try
-        {
-            using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds + warmup + 60)]);
-            game.Frames(3);
-            var main = game.Main;
-            main.misileCountInt = 100_000;
-            main.figtherCountInt = 100_000;
-            foreach (var name in (string[])["Z1-30", "Z1-33", "Z1-36", "Z1-63"])
-                main.dictionaryBuildingState["S" + name] = true;
-            main.SavePlayer();
-            var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
-            bot.main = main;
-            bot.defend = true;
-            game.Preferences.SetFloat(SettingsScript.SensibilityKey, 4f);
+        using var scratch = new ScratchFolder("skyline-defence-bench-");
+        var folder = scratch.Path;
+        using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds + warmup + 60)]);
+        game.Frames(3);
+        var main = game.Main;
+        main.misileCountInt = 100_000;
+        main.figtherCountInt = 100_000;
+        foreach (var name in (string[])["Z1-30", "Z1-33", "Z1-36", "Z1-63"])
+            main.dictionaryBuildingState["S" + name] = true;
+        main.SavePlayer();
+        var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
+        bot.main = main;
+        bot.defend = true;
+        game.Preferences.SetFloat(SettingsScript.SensibilityKey, 4f);
 
-            Run(game, (int)(warmup * 60));
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var player = main.playerAnchor.GetComponent<Player>()!;
-            var shots = player.canonAnim.GetTriggerCount("Canon");
-            var missiles = main.misileCountInt;
-            var fighters = main.figtherCountInt;
-            var score = main.intScore;
-            var copies = Copies(game);
-            var (frames, steady, bytes, wall) = Run(game, seconds * 60);
-            var after = Copies(game);
-            var made = (Missiles: after.Missiles - copies.Missiles, Fighters: after.Fighters - copies.Fighters);
+        Run(game, (int)(warmup * 60));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var player = main.playerAnchor.GetComponent<Player>()!;
+        var shots = player.canonAnim.GetTriggerCount("Canon");
+        var missiles = main.misileCountInt;
+        var fighters = main.figtherCountInt;
+        var score = main.intScore;
+        var copies = Copies(game);
+        var (frames, steady, bytes, wall) = Run(game, seconds * 60);
+        var after = Copies(game);
+        var made = (Missiles: after.Missiles - copies.Missiles, Fighters: after.Fighters - copies.Fighters);
 
-            var speed = frames / 60.0 / wall;
-            var met = speed >= TargetSpeed && bytes == 0;
-            Console.WriteLine($"defence: {seconds} s of heavy raid defended by the bot after {warmup} s warm-up, seed 11");
-            Console.WriteLine($"  speed       {speed:F0} game seconds per wall second   (target >= {TargetSpeed:F0})");
-            Console.WriteLine($"  allocated   {(steady == 0 ? 0 : (double)bytes / steady):F2} bytes per frame over {steady} steady frames ({bytes} bytes)   (target 0)");
-            Console.WriteLine($"  defences    {player.canonAnim.GetTriggerCount("Canon") - shots} gun shots, {missiles - main.misileCountInt} missiles, "
-                + $"{fighters - main.figtherCountInt} fighters, score {main.intScore - score} in the level under way");
-            Console.WriteLine($"  pools       {made.Missiles} missile and {made.Fighters} fighter copies made during the run");
-            Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
-            return met ? 0 : 1;
-        }
-        finally
-        {
-            GameStart.ResetStatics();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var speed = frames / 60.0 / wall;
+        var met = speed >= TargetSpeed && bytes == 0;
+        Console.WriteLine($"defence: {seconds} s of heavy raid defended by the bot after {warmup} s warm-up, seed 11");
+        Console.WriteLine($"  speed       {speed:F0} game seconds per wall second   (target >= {TargetSpeed:F0})");
+        Console.WriteLine($"  allocated   {(steady == 0 ? 0 : (double)bytes / steady):F2} bytes per frame over {steady} steady frames ({bytes} bytes)   (target 0)");
+        Console.WriteLine($"  defences    {player.canonAnim.GetTriggerCount("Canon") - shots} gun shots, {missiles - main.misileCountInt} missiles, "
+            + $"{fighters - main.figtherCountInt} fighters, score {main.intScore - score} in the level under way");
+        Console.WriteLine($"  pools       {made.Missiles} missile and {made.Fighters} fighter copies made during the run");
+        Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
+        return met ? 0 : 1;
     }
 
     private static (int Missiles, int Fighters) Copies(HeadlessGame game)

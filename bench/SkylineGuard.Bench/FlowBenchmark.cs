@@ -32,46 +32,40 @@ internal static class FlowBenchmark
     private static int RunOnce(BenchOptions options, bool flushToDisk)
     {
         var rounds = options.Steps > 0 ? options.Steps : 12;
-        var folder = Directory.CreateTempSubdirectory("skyline-flow-bench-").FullName;
-        try
-        {
-            // Short levels, so each round reaches its end quickly; the city as authored.
-            var levels = new List<LevelSO>();
-            for (var i = 0; i < 40; i++)
-                levels.Add(new LevelSO { rateBombers = 10, time = 2, squadronQuantity = 1, bombers = ["B52"] });
-            // No house ad is ever ready: an interstitial over the end panel is not a transition of the flow.
-            using var game = HeadlessGame.Start(folder, seed: 11, levels: levels,
-                ads: new SimulatedAdOptions { InterstitialFill = AdFill.NeverReady, RewardedFill = AdFill.NeverReady, BannerFill = AdFill.NeverReady });
-            game.Platform.Saves.FlushToDisk = flushToDisk;
-            using var watch = new ReadWatch(folder);
-            game.Frames(120);
+        using var scratch = new ScratchFolder("skyline-flow-bench-");
+        var folder = scratch.Path;
+        // Short levels, so each round reaches its end quickly; the city as authored.
+        var levels = new List<LevelSO>();
+        for (var i = 0; i < 40; i++)
+            levels.Add(new LevelSO { rateBombers = 10, time = 2, squadronQuantity = 1, bombers = ["B52"] });
+        // No house ad is ever ready: an interstitial over the end panel is not a transition of the flow.
+        using var game = HeadlessGame.Start(folder, seed: 11, levels: levels,
+            ads: new SimulatedAdOptions { InterstitialFill = AdFill.NeverReady, RewardedFill = AdFill.NeverReady, BannerFill = AdFill.NeverReady });
+        game.Platform.Saves.FlushToDisk = flushToDisk;
+        using var watch = new ReadWatch(folder);
+        game.Frames(120);
 
-            var cold = new Worst[3];
-            var warm = new Worst[3];
-            for (var round = 0; round < rounds; round++)
-            {
-                var into = round == 0 ? cold : warm;
-                Play(game, watch, ref into[0]);
-                if (round % 3 == 2)
-                    LoseZone(game, watch, ref into[2]);
-                else
-                    EndLevel(game, watch, ref into[1]);
-            }
-
-            Print("cold (first round)", cold);
-            Print("warm", warm);
-            var met = true;
-            for (var i = 0; i < warm.Length; i++)
-                met &= warm[i].CpuMs <= TargetMs && warm[i].Reads == 0;
-            Console.WriteLine(met
-                ? $"  targets met (no warm transition frame over {TargetMs} ms of CPU, no save file read)"
-                : $"  TARGET MISSED: a warm transition frame over {TargetMs} ms of CPU, or reading a save file");
-            return met ? 0 : 1;
-        }
-        finally
+        var cold = new Worst[3];
+        var warm = new Worst[3];
+        for (var round = 0; round < rounds; round++)
         {
-            Directory.Delete(folder, recursive: true);
+            var into = round == 0 ? cold : warm;
+            Play(game, watch, ref into[0]);
+            if (round % 3 == 2)
+                LoseZone(game, watch, ref into[2]);
+            else
+                EndLevel(game, watch, ref into[1]);
         }
+
+        Print("cold (first round)", cold);
+        Print("warm", warm);
+        var met = true;
+        for (var i = 0; i < warm.Length; i++)
+            met &= warm[i].CpuMs <= TargetMs && warm[i].Reads == 0;
+        Console.WriteLine(met
+            ? $"  targets met (no warm transition frame over {TargetMs} ms of CPU, no save file read)"
+            : $"  TARGET MISSED: a warm transition frame over {TargetMs} ms of CPU, or reading a save file");
+        return met ? 0 : 1;
     }
 
     private static readonly string[] Names = ["Play pressed", "level end", "zone lost"];

@@ -23,42 +23,29 @@ internal static class RaidBenchmark
     public static int Run(BenchOptions options)
     {
         var seconds = options.Steps > 0 ? options.Steps : 180;
-        var folder = Directory.CreateTempSubdirectory("skyline-raid-bench-").FullName;
-        try
-        {
-            using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds), RaidContent.HeavyRaid(seconds), RaidContent.HeavyRaid(seconds)]);
-            game.Frames(3);
-            var crew = new Crew(game.Main);
-            var warm = Level(game, crew);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var run = Level(game, crew);
+        using var scratch = new ScratchFolder("skyline-raid-bench-");
+        var folder = scratch.Path;
+        using var game = HeadlessGame.Start(folder, seed: 11, levels: [RaidContent.HeavyRaid(seconds), RaidContent.HeavyRaid(seconds), RaidContent.HeavyRaid(seconds)]);
+        game.Frames(3);
+        var crew = new Crew(game.Main);
+        var warm = Level(game, crew);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var run = Level(game, crew);
 
-            var speed = run.GameSeconds / run.WallSeconds;
-            var bytesPerFrame = run.SteadyFrames == 0 ? 0 : (double)run.SteadyBytes / run.SteadyFrames;
-            var met = speed >= TargetSpeed && run.SteadyBytes == 0;
-            Console.WriteLine($"raid: one {seconds} s level of heavy raid after one to warm up ({warm.GameSeconds:F0} s), seed 11");
-            Console.WriteLine($"  speed       {speed:F0} game seconds per wall second over {run.Frames} frames at 60 Hz ({run.WallSeconds * 1000 / run.Frames:F4} ms a frame)   (target >= {TargetSpeed:F0})");
-            var block = run.MedianBlockSeconds();
-            Console.WriteLine($"  median 1 s  {BlockFrames * FrameTime / block:F0} game seconds per wall second ({block * 1000 / BlockFrames:F4} ms a frame), the middle of {run.BlockCount} blocks of {BlockFrames} frames");
-            Console.WriteLine($"  allocated   {bytesPerFrame:F2} bytes per frame over {run.SteadyFrames} steady frames ({run.SteadyBytes} bytes)   (target 0)");
-            Console.WriteLine($"  level start and end  {run.Frames - run.SteadyFrames} frames, {run.TransitionBytes} bytes (the save written and read; not counted above)");
-            Console.WriteLine($"  raid        {run.Squadrons} squadrons, {(double)run.Bombers / Math.Max(1, run.Squadrons):F2} bombers each, peak {run.PeakFlying} bombers in the air, {run.Fallen} buildings down and stood up again");
-            Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
-            return met ? 0 : 1;
-        }
-        finally
-        {
-            GameStart.ResetStatics();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var speed = run.GameSeconds / run.WallSeconds;
+        var bytesPerFrame = run.SteadyFrames == 0 ? 0 : (double)run.SteadyBytes / run.SteadyFrames;
+        var met = speed >= TargetSpeed && run.SteadyBytes == 0;
+        Console.WriteLine($"raid: one {seconds} s level of heavy raid after one to warm up ({warm.GameSeconds:F0} s), seed 11");
+        Console.WriteLine($"  speed       {speed:F0} game seconds per wall second over {run.Frames} frames at 60 Hz ({run.WallSeconds * 1000 / run.Frames:F4} ms a frame)   (target >= {TargetSpeed:F0})");
+        var block = run.MedianBlockSeconds();
+        Console.WriteLine($"  median 1 s  {BlockFrames * FrameTime / block:F0} game seconds per wall second ({block * 1000 / BlockFrames:F4} ms a frame), the middle of {run.BlockCount} blocks of {BlockFrames} frames");
+        Console.WriteLine($"  allocated   {bytesPerFrame:F2} bytes per frame over {run.SteadyFrames} steady frames ({run.SteadyBytes} bytes)   (target 0)");
+        Console.WriteLine($"  level start and end  {run.Frames - run.SteadyFrames} frames, {run.TransitionBytes} bytes (the save written and read; not counted above)");
+        Console.WriteLine($"  raid        {run.Squadrons} squadrons, {(double)run.Bombers / Math.Max(1, run.Squadrons):F2} bombers each, peak {run.PeakFlying} bombers in the air, {run.Fallen} buildings down and stood up again");
+        Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
+        return met ? 0 : 1;
     }
 
     private sealed class Tally

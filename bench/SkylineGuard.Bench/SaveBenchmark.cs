@@ -40,60 +40,54 @@ internal static class SaveBenchmark
             return 1;
         }
 
-        var folder = Directory.CreateTempSubdirectory("skyline-save-bench-").FullName;
-        try
+        using var scratch = new ScratchFolder("skyline-save-bench-");
+        var folder = scratch.Path;
+        var path = Path.Combine(folder, "KOR.kor");
+        var legacyPath = Path.Combine(folder, "legacy.kor");
+
+        // Serialising alone, in memory.
+        var serialise = Time(rounds, warmup, () =>
         {
-            var path = Path.Combine(folder, "KOR.kor");
-            var legacyPath = Path.Combine(folder, "legacy.kor");
-
-            // Serialising alone, in memory.
-            var serialise = Time(rounds, warmup, () =>
-            {
-                buffer.ResetWrittenCount();
-                codec.Encode(record, buffer);
-            });
-            var allocated = AllocatedPerCall(rounds, () =>
-            {
-                buffer.ResetWrittenCount();
-                codec.Encode(record, buffer);
-            });
-            var legacySerialise = Time(rounds, warmup, () => LegacySerialise(record));
-
-            // The full save: serialise and write crash-safely, no flush.
-            var save = Time(rounds, warmup, () => codec.Save(path, record, flushToDisk: false));
-            var legacySave = Time(rounds, warmup, () => SafeFile.SaveWithBackup(legacyPath, LegacySerialise(record), flushToDisk: false));
-            var writeOnly = Time(rounds, warmup, () => SafeFile.SaveWithBackup(path, ours, flushToDisk: false));
-            var flushed = Time(50, 5, () => codec.Save(path, record, flushToDisk: true));
-
-            // The load: read the file and decode it.
-            codec.Save(path, record, flushToDisk: false);
-            SafeFile.SaveWithBackup(legacyPath, theirs, flushToDisk: false);
-            var load = Time(rounds, warmup, () => Check(codec.Read(path).Data));
-            var decode = Time(rounds, warmup, () => Check(SaveSystem.Decode(ours)));
-            var legacyLoad = Time(rounds, warmup, () => Check(LegacyLoad(legacyPath)));
-            var legacyDecode = Time(rounds, warmup, () => Check(LegacyDeserialise(theirs)));
-
-            Console.WriteLine($"save: {record.buildingState.Count} entries, {ours.Length} bytes (the legacy formatter's are the same bytes), folder on {FileSystemOf(folder)}");
-            Console.WriteLine("                            ours               legacy formatter   ours / legacy");
-            Row("serialise (memory)", serialise, legacySerialise);
-            Row("full save (+ safe write)", save, legacySave);
-            Row("decode (memory)", decode, legacyDecode);
-            Row("load (read + decode)", load, legacyLoad);
-            Console.WriteLine($"  serialise allocates {allocated:F1} bytes per save; the safe write alone takes {Us(writeOnly.MeanMs())} µs of the full save");
-            Console.WriteLine($"  flush to disk: full save with fsync of file and folder, mean {Us(flushed.MeanMs())} µs, p95 {Us(flushed.PercentileMs(0.95))} µs (not in the figures above)");
-
-            var saveMs = save.MeanMs();
-            var met = saveMs <= TargetMs && saveMs < legacySave.MeanMs() && allocated == 0;
-            Console.WriteLine($"  full save mean {Us(saveMs)} µs = {saveMs / TargetMs:F2} × the 0.2 ms bar, {legacySave.MeanMs() / saveMs:F1} × faster than the legacy formatter's");
-            Console.WriteLine(met
-                ? "  targets met"
-                : "  TARGET MISSED: compare the safe write alone with the full save — most of a slow write is the file system's own cost");
-            return met ? 0 : 1;
-        }
-        finally
+            buffer.ResetWrittenCount();
+            codec.Encode(record, buffer);
+        });
+        var allocated = AllocatedPerCall(rounds, () =>
         {
-            Directory.Delete(folder, recursive: true);
-        }
+            buffer.ResetWrittenCount();
+            codec.Encode(record, buffer);
+        });
+        var legacySerialise = Time(rounds, warmup, () => LegacySerialise(record));
+
+        // The full save: serialise and write crash-safely, no flush.
+        var save = Time(rounds, warmup, () => codec.Save(path, record, flushToDisk: false));
+        var legacySave = Time(rounds, warmup, () => SafeFile.SaveWithBackup(legacyPath, LegacySerialise(record), flushToDisk: false));
+        var writeOnly = Time(rounds, warmup, () => SafeFile.SaveWithBackup(path, ours, flushToDisk: false));
+        var flushed = Time(50, 5, () => codec.Save(path, record, flushToDisk: true));
+
+        // The load: read the file and decode it.
+        codec.Save(path, record, flushToDisk: false);
+        SafeFile.SaveWithBackup(legacyPath, theirs, flushToDisk: false);
+        var load = Time(rounds, warmup, () => Check(codec.Read(path).Data));
+        var decode = Time(rounds, warmup, () => Check(SaveSystem.Decode(ours)));
+        var legacyLoad = Time(rounds, warmup, () => Check(LegacyLoad(legacyPath)));
+        var legacyDecode = Time(rounds, warmup, () => Check(LegacyDeserialise(theirs)));
+
+        Console.WriteLine($"save: {record.buildingState.Count} entries, {ours.Length} bytes (the legacy formatter's are the same bytes), folder on {FileSystemOf(folder)}");
+        Console.WriteLine("                            ours               legacy formatter   ours / legacy");
+        Row("serialise (memory)", serialise, legacySerialise);
+        Row("full save (+ safe write)", save, legacySave);
+        Row("decode (memory)", decode, legacyDecode);
+        Row("load (read + decode)", load, legacyLoad);
+        Console.WriteLine($"  serialise allocates {allocated:F1} bytes per save; the safe write alone takes {Us(writeOnly.MeanMs())} µs of the full save");
+        Console.WriteLine($"  flush to disk: full save with fsync of file and folder, mean {Us(flushed.MeanMs())} µs, p95 {Us(flushed.PercentileMs(0.95))} µs (not in the figures above)");
+
+        var saveMs = save.MeanMs();
+        var met = saveMs <= TargetMs && saveMs < legacySave.MeanMs() && allocated == 0;
+        Console.WriteLine($"  full save mean {Us(saveMs)} µs = {saveMs / TargetMs:F2} × the 0.2 ms bar, {legacySave.MeanMs() / saveMs:F1} × faster than the legacy formatter's");
+        Console.WriteLine(met
+            ? "  targets met"
+            : "  TARGET MISSED: compare the safe write alone with the full save — most of a slow write is the file system's own cost");
+        return met ? 0 : 1;
     }
 
     private static void Row(string what, Measurement ours, Measurement legacy) =>

@@ -84,7 +84,10 @@ public sealed class MiniMapActions : Component
         minDistance = SelectionReach;
         var cursor = Transform.Position;
         Scene.Physics.OverlapBox(cursor + QueryOffset, QueryHalfExtents, Quaternion.Identity, ~0, found);
-        nearestbuildings = [.. found];
+        // Repeated every frame while a lost zone is selected: the array is made again only when the count changes.
+        if (nearestbuildings.Length != found.Count)
+            nearestbuildings = new Collider[found.Count];
+        found.CopyTo(nearestbuildings);
         for (var i = 0; i < nearestbuildings.Length; i++)
         {
             var candidate = nearestbuildings[i].SceneObject;

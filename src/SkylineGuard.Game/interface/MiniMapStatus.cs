@@ -40,9 +40,9 @@ public sealed class MiniMapStatus : Component
             return;
 
         // A new action's outcome is shown until the selection changes; a new selection shows what it is.
-        var newAction = actions.actions != shownActions && started;
+        var newAction = started && actions.actions != shownActions;
         var newSelection = selected != shownBuilding || actions.LostZone != shownZone;
-        if (newAction || (newSelection && started) || !started || spanish != shownSpanish)
+        if (!started || newAction || newSelection || spanish != shownSpanish)
             line.Text = newAction ? Outcome() : Selection(main, standing);
 
         started = true;

@@ -4,7 +4,7 @@ using SkylineGuard.Platform.UI;
 namespace SkylineGuard.Game.Content;
 
 /// <summary>What the interface hands on to the parts of the scene built after it.</summary>
-public sealed record InterfaceParts(UiKit Kit, RectTransform MiniMapArea, RectTransform Radar, SettingsScript Settings, LevelControlsParts Controls);
+public sealed record InterfaceParts(UiKit Kit, RectTransform MiniMapArea, SettingsScript Settings, LevelControlsParts Controls);
 
 /// <summary>
 /// The interface: one canvas whose panels are built in drawing order, each by the builder in its own file, and
@@ -47,14 +47,14 @@ public static class GameInterface
         var collect = EndPanel.Build(ui, main, menu.Coin);
         var resume = PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main, platform.Preferences);
-        ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
+        var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();
         keys.pauseMenu = main.pauseMenu;
         keys.settingsMenu = main.settingsMenu;
         // Topmost panel first: Esc presses the first of these that shows.
-        keys.backControls = [main.backToGameButton.GetComponent<Button>()!, main.backButton.GetComponent<Button>()!, collect, resume];
-        return new InterfaceParts(ui, menu.MiniMapArea, controls.Radar, settings, controls);
+        keys.backControls = [shopBack, main.backToGameButton.GetComponent<Button>()!, main.backButton.GetComponent<Button>()!, collect, resume];
+        return new InterfaceParts(ui, menu.MiniMapArea, settings, controls);
     }
 }

@@ -7,9 +7,6 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the minimap hands on: the cursor's repairs and the touch that moves it.</summary>
-public sealed record MiniMapControls(MiniMapActions Actions, OnMiniMapTouch Touch);
-
 /// <summary>
 /// The city map's controls on the menu: the image's two corners the touch is measured against, the cursor's
 /// repairs, the line saying what is selected and the three repair buttons with their costs.
@@ -21,7 +18,7 @@ public static class MiniMapPanel
     public const string BlitzButton = "Restore Zone Button";
     public const string StatusName = "MiniMap Status";
 
-    public static MiniMapControls Build(UiKit ui, Main main, MiniMapParts map, ObjectTemplate samPrefab)
+    public static void Build(UiKit ui, Main main, MiniMapParts map, ObjectTemplate samPrefab)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(main);
@@ -48,7 +45,6 @@ public static class MiniMapPanel
         status.healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", actions.Heal);
         status.samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", actions.SetSAM);
         status.blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", actions.blitz);
-        return new MiniMapControls(actions, touch);
     }
 
     // A repair button with the currency icon and a badge with its cost.

@@ -29,7 +29,7 @@ public static class NewsPanel
         (new Vector2(0f, -700f), 0.25f, -20f, new Vector2(-10f, -60f), -2f),
     ];
 
-    public static NewsManager Build(UiKit ui, SpecialDialog dialog, Preferences preferences)
+    public static void Build(UiKit ui, SpecialDialog dialog, Preferences preferences)
     {
         var panel = ui.Fill(PanelName, ui.Root);
         ui.Image(panel, Colour.Parse("#15181D"), raycast: true);
@@ -43,7 +43,6 @@ public static class NewsPanel
             news.newspapers.Add(FrontPage(ui, panel.Transform, i + 1, Pages[i]));
         ui.Words("News Skip", panel.Transform, UiKit.Bottom, new Vector2(0f, 20f), new Vector2(600f, 28f), "news.skip",
             UiStyle.Small, UiStyle.TextSecondary);
-        return news;
     }
 
     private static SceneObject FrontPage(UiKit ui, Transform desk, int number,

@@ -19,8 +19,11 @@ public static class ShopPanel
     private const int Columns = 4;
     private static readonly Vector2 EntrySize = new(220f, 196f);
 
-    /// <summary>Builds the shop, hidden, opened by <paramref name="open"/>, and hands the settings its relabelling.</summary>
-    public static ShopManager Build(UiKit ui, Main main, Button open, SettingsScript settings, IReadOnlyList<ShopEntry> entries)
+    /// <summary>
+    /// Builds the shop, hidden, opened by <paramref name="open"/>, and hands the settings its relabelling.
+    /// Returns its Back button, the panel's way out for Esc.
+    /// </summary>
+    public static Button Build(UiKit ui, Main main, Button open, SettingsScript settings, IReadOnlyList<ShopEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(open);
@@ -34,7 +37,6 @@ public static class ShopPanel
         panel.AddComponent<AudioSource>();
         var shop = panel.AddComponent<ShopManager>();
         shop.coinFail = ui.CoinFail;
-        panel.AddComponent<BackKey>();
         open.AddListener(() => panel.SetActive(true));
         settings.shopLanguage = shop;
 
@@ -55,8 +57,8 @@ public static class ShopPanel
                 shop.FreeAdsButton = entry.SceneObject;
         }
 
-        ui.Button(BackButton, modal.Card, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(260f, 52f), "shop.back", () => panel.SetActive(false));
-        return shop;
+        return ui.Button(BackButton, modal.Card, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(260f, 52f), "shop.back",
+            () => panel.SetActive(false));
     }
 
     // The coins and stars the player has, always in view while the shop is open.

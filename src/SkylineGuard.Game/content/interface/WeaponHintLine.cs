@@ -8,7 +8,7 @@ public static class WeaponHintLine
 {
     public const string LineName = "Weapon Hint";
 
-    public static WeaponHint Build(UiKit ui, LevelControlsParts controls, Player player)
+    public static void Build(UiKit ui, LevelControlsParts controls, Player player)
     {
         var line = ui.Text(LineName, controls.Hud, UiKit.BottomRight, new Vector2(-40f, 322f), new Vector2(420f, 30f), "",
             UiStyle.Body, UiStyle.Amber, TextAlignment.Right);
@@ -16,6 +16,5 @@ public static class WeaponHintLine
         hint.player = player;
         hint.line = line;
         hint.texts = ui.Texts;
-        return hint;
     }
 }
