@@ -38,8 +38,8 @@ internal struct DrawItem
 /// </summary>
 internal sealed class DrawList
 {
-    /// <summary>Plans a batch may go unused before it is dropped (a minute of one camera at 60 frames a second).</summary>
-    public const int KeepUnusedBuilds = 3600;
+    /// <summary>Plans a batch may go unused before it is dropped (ten minutes of one camera at 60 frames a second, as baked copies).</summary>
+    public const int KeepUnusedBuilds = BakedMeshCache.KeepUnusedFrames;
 
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
 
