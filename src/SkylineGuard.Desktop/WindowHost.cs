@@ -183,6 +183,8 @@ internal static class WindowHost
         private int collectionsAtStart;
         private FrameStats heaviest;
         private FrameStats last;
+        private readonly int[] worldTriangles = new int[100_000];
+        private int worldFrames;
 
         public void MeasureBlank(DesktopRenderer renderer)
         {
@@ -218,6 +220,7 @@ internal static class WindowHost
             game.End();
             var now = GC.GetAllocatedBytesForCurrentThread();
             last = drawn;
+            worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
             if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
                 heaviest = drawn;
             if (!steady)
@@ -249,6 +252,13 @@ internal static class WindowHost
                 $"over the run: p50 {first10:F2} ms in the first 10 s, {last10:F2} ms in the last 10 s ({(first10 > 0 ? (last10 / first10 - 1) * 100 : 0):+0;-0}%)"));
             output.WriteLine(string.Create(inv, $"per frame:    {last.DrawCalls} draw calls, {last.Triangles} triangles (last frame; most in one frame {heaviest.DrawCalls} calls, {heaviest.Triangles} triangles)"));
             output.WriteLine($"last frame:   {last}");
+            var counted = Math.Min(worldFrames, worldTriangles.Length);
+            if (counted > 0)
+            {
+                var sorted = worldTriangles[..counted];
+                Array.Sort(sorted);
+                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame, most {sorted[^1]}"));
+            }
             output.WriteLine(string.Create(inv,
                 $"allocated:    {perFrame:F1} bytes/frame over {steadyFrames} frames (renderer {drawPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
         }

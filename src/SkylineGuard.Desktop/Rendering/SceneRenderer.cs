@@ -93,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             if (camera.TargetImage is not null)
                 continue;
             camera.Aspect = width / (float)Math.Max(1, height);
-            _list.Build(camera, _static, _gather.Dynamic, _baked);
+            _list.Build(camera, _static, _gather.Dynamic, _baked, FogEnd(camera));
             // The frame began cleared (colour and depth); a later camera that paints the sky clears the depth
             // under it, and one without a sky paints its background if it has one.
             var paintsSky = camera.ClearToSky && _gather.Sky is not null;
@@ -165,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         }
 
         camera.Aspect = width / (float)height;
-        _list.Build(camera, _static, _gather.Dynamic, _baked);
+        _list.Build(camera, _static, _gather.Dynamic, _baked, FogEnd(camera));
         var signature = Signature(camera);
         if (target.Drawn && (signature == target.Signature || _frame - target.DrawnFrame < TargetRedrawInterval))
             return;
@@ -180,6 +180,12 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         Raylib.EndTextureMode();
         target.TakeCopy();
     }
+
+    /// <summary>Where the fog this camera is drawn with is complete; infinite when it has none.</summary>
+    private float FogEnd(Camera camera) =>
+        _shader.HasFog && camera.ClearToSky && _gather.Sky is { } sky && !camera.Orthographic && sky.FogEnd > sky.FogStart
+            ? sky.FogEnd
+            : float.PositiveInfinity;
 
     private int Signature(Camera camera)
     {
