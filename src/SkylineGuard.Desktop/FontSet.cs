@@ -245,6 +245,7 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
         private void Share()
         {
             var distinct = new List<int>();
+            var offsets = new int[Sizes.Length];
             var width = WhiteBlock;
             var height = 0;
             for (var i = 0; i < Sizes.Length; i++)
@@ -257,36 +258,38 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
             }
 
             height += WhiteBlock;
-            var pixels = new Color[width * height];
-            // Clear texels are white too, so filtering at a glyph's edge never darkens it.
-            Array.Fill(pixels, new Color(255, 255, 255, 0));
-            var offsets = new int[Sizes.Length];
-            var y = 0;
-            foreach (var i in distinct)
+            // Native memory, given back as soon as the texture is up: a managed buffer this size would sit in
+            // the large-object heap until a full collection, at every new scale (window resizes).
+            var count = width * height;
+            var pixels = (Color*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color));
+            Texture2D shared;
+            try
             {
-                var texture = Fonts[i].Texture;
-                var image = Raylib.LoadImageFromTexture(texture);
-                var colours = Raylib.LoadImageColors(image);
-                for (var row = 0; row < image.Height; row++)
+                var all = new Span<Color>(pixels, count);
+                // Clear texels are white too, so filtering at a glyph's edge never darkens it.
+                all.Fill(new Color(255, 255, 255, 0));
+                var y = 0;
+                foreach (var i in distinct)
                 {
-                    new ReadOnlySpan<Color>(colours + (row * image.Width), image.Width)
-                        .CopyTo(pixels.AsSpan(((y + row) * width), image.Width));
+                    var texture = Fonts[i].Texture;
+                    var image = Raylib.LoadImageFromTexture(texture);
+                    var colours = Raylib.LoadImageColors(image);
+                    for (var row = 0; row < image.Height; row++)
+                        new ReadOnlySpan<Color>(colours + (row * image.Width), image.Width).CopyTo(all.Slice((y + row) * width, image.Width));
+                    Raylib.UnloadImageColors(colours);
+                    Raylib.UnloadImage(image);
+                    offsets[i] = y;
+                    y += texture.Height;
                 }
 
-                Raylib.UnloadImageColors(colours);
-                Raylib.UnloadImage(image);
-                offsets[i] = y;
-                y += texture.Height;
+                for (var row = height - WhiteBlock; row < height; row++)
+                    all.Slice(row * width, WhiteBlock).Fill(Color.White);
+                var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                shared = Raylib.LoadTextureFromImage(atlas);
             }
-
-            for (var row = height - WhiteBlock; row < height; row++)
-                pixels.AsSpan(row * width, WhiteBlock).Fill(Color.White);
-
-            Texture2D shared;
-            fixed (Color* data = pixels)
+            finally
             {
-                var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                shared = Raylib.LoadTextureFromImage(image);
+                System.Runtime.InteropServices.NativeMemory.Free(pixels);
             }
 
             if (shared.Id == 0)
