@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -22,11 +21,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheWindowShowsTheMenuAndSavesIt()
     {
         if (_display.Display is null)
-        {
-            // xunit 2 has no run-time skip; say plainly why nothing was checked.
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         _log.WriteLine($"display: {_display.Why}");
         var shot = Path.Combine(_root, "shot.png");
@@ -70,10 +65,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheTourVisitsEveryScreenAndEachLooksLikeItself()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var tour = Path.Combine(_root, "tour");
         var run = GameProcess.Run(
@@ -139,10 +131,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheBenchSceneShowsSkyCityAndInterfaceAndPrintsItsFigures()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var shot = Path.Combine(_root, "bench.png");
         var run = GameProcess.Run(
