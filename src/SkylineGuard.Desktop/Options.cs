@@ -89,10 +89,11 @@ internal sealed class Options
           save show          print the save file as JSON
           save import FILE   replace the save file with the JSON in FILE
 
-        Files:
+        Files (--data-dir DIR keeps them all in DIR):
+          save, reminders    ~/.local/share/SkylineGuard ($XDG_DATA_HOME/SkylineGuard)
+          preferences        ~/.config/SkylineGuard ($XDG_CONFIG_HOME/SkylineGuard)
           log                ~/.local/state/SkylineGuard/skylineguard.log ($XDG_STATE_HOME/SkylineGuard),
-                             or in the --data-dir folder; kept to two files of 1 MB
-                             (skylineguard.log and skylineguard.log.1)
+                             kept to two files of 1 MB (skylineguard.log and skylineguard.log.1)
 
         Exit status: 0 done; 1 something failed (no window, a file not written);
         2 a mistake on the command line (an unknown option, a bad value) or a command not available yet.
