@@ -7,7 +7,8 @@ namespace SkylineGuard.Game;
 public static class GameStart
 {
     /// <summary>Builds the whole game on <paramref name="platform"/>; the controller has loaded or begun the save when this returns.</summary>
-    public static Main Build(Scene scene, GamePlatform platform, IReadOnlyList<LevelSO>? levels = null, bool news = true)
+    /// <param name="texts">The texts in their languages; null takes the game's own.</param>
+    public static Main Build(Scene scene, GamePlatform platform, IReadOnlyList<LevelSO>? levels = null, bool news = true, GameTexts? texts = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -15,7 +16,7 @@ public static class GameStart
         if (platform.Preferences.StartedFromDamagedFile)
             RestoreFirstRunPreferences(platform);
         LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
-        return GameScene.Build(scene, platform, levels ?? Levels.Load(), Texts.Load(), news);
+        return GameScene.Build(scene, platform, levels ?? Levels.Load(), texts ?? Texts.Load(), news);
     }
 
     // A damaged preferences file was set aside: the player gets the first run's language and aim, not an

@@ -55,7 +55,7 @@ public static class GameScene
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);
-        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings, platform.Preferences);
+        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, platform.Preferences);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
         PlatformPanels.Build(ui.Kit, platform, notifications);
@@ -68,12 +68,7 @@ public static class GameScene
         RaidContent.AfterController(raids);
 
         // A first run has just chosen the language from the system's: show it from the first frame.
-        var chosen = platform.Preferences.GetString(SettingsScript.LanguageKey);
-        if (!string.Equals(chosen, LevelData.language, StringComparison.Ordinal))
-        {
-            LevelData.language = chosen;
-            ui.Settings.Relabel();
-        }
+        texts.Languages.Change(platform.Preferences.GetString(SettingsScript.LanguageKey));
         return main;
     }
 }
