@@ -16,7 +16,12 @@ public static class GameStart
         if (platform.Preferences.StartedFromDamagedFile)
             RestoreFirstRunPreferences(platform);
         LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
-        return GameScene.Build(scene, platform, levels ?? Levels.Load(), texts ?? Texts.Load(), news);
+        texts ??= Texts.Load();
+        if (levels is null)
+            levels = Levels.Load(texts);
+        else
+            Levels.GiveInstructions(levels, texts);
+        return GameScene.Build(scene, platform, levels, texts, news);
     }
 
     // A damaged preferences file was set aside: the player gets the first run's language and aim, not an

@@ -97,6 +97,16 @@ public sealed class GameText
 
     public Languages Languages { get; }
 
+    /// <summary>A text written in English and Spanish only: every other language shows the English.</summary>
+    public static GameText Pair(Languages languages, string english, string spanish)
+    {
+        ArgumentNullException.ThrowIfNull(languages);
+        var byLanguage = new string[languages.All.Count];
+        Array.Fill(byLanguage, english);
+        byLanguage[languages.Spanish.Index] = spanish;
+        return new GameText(languages, byLanguage);
+    }
+
     /// <summary>The text in the language shown now.</summary>
     public string Current => In(Languages.Current);
 
