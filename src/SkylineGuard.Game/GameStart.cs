@@ -13,10 +13,10 @@ public static class GameStart
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
         ResetStatics();
-        if (platform.Preferences.StartedFromDamagedFile)
-            RestoreFirstRunPreferences(platform);
-        LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
         texts ??= Texts.Load();
+        if (platform.Preferences.StartedFromDamagedFile)
+            RestoreFirstRunPreferences(platform, texts.Languages);
+        LevelData.Reset(platform.Preferences.GetString(SettingsScript.LanguageKey));
         if (levels is null)
             levels = Levels.Load(texts);
         else
@@ -26,13 +26,13 @@ public static class GameStart
 
     // A damaged preferences file was set aside: the player gets the first run's language and aim, not an
     // unnamed English and an aim of 0, and hears why on the menu.
-    private static void RestoreFirstRunPreferences(GamePlatform platform)
+    private static void RestoreFirstRunPreferences(GamePlatform platform, Languages languages)
     {
         var preferences = platform.Preferences;
         if (!preferences.HasKey(SettingsScript.SensibilityKey))
             preferences.SetFloat(SettingsScript.SensibilityKey, Main.FirstSensibility);
         if (!preferences.HasKey(SettingsScript.LanguageKey))
-            preferences.SetString(SettingsScript.LanguageKey, Main.FirstLanguage(platform));
+            preferences.SetString(SettingsScript.LanguageKey, Main.FirstLanguage(platform, languages));
         platform.TellOnce(SaveNotice.PreferencesReset);
     }
 

@@ -49,9 +49,11 @@ public static class GameScene
         main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
         main.platform = platform;
+        main.languages = texts.Languages;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, platform, main, texts);
+        var language = new LanguageNotice(texts.Languages);
+        var ui = GameInterface.Build(scene, platform, main, texts, language);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);
@@ -68,7 +70,7 @@ public static class GameScene
         RaidContent.AfterController(raids);
 
         // A first run has just chosen the language from the system's: show it from the first frame.
-        texts.Languages.Change(platform.Preferences.GetString(SettingsScript.LanguageKey));
+        language.Change(platform.Preferences.GetString(SettingsScript.LanguageKey));
         return main;
     }
 }

@@ -11,14 +11,13 @@ public sealed record Language(int Index, string Code, string Stored, string Name
 }
 
 /// <summary>
-/// The languages of the texts file, in the order the settings offer them, and the one language-changed notice
-/// every text on screen follows. The current language is the one whose word <see cref="LevelData.language"/>
-/// holds exactly; any other word is English, so a stored value this game does not know reads as it always did.
+/// The languages of the texts file, in the order the settings offer them. The current language is the one whose
+/// word <see cref="LevelData.language"/> holds exactly; any other word is English, so a stored value this game
+/// does not know reads as it always did.
 /// </summary>
 public sealed class Languages
 {
     private readonly Language[] all;
-    private Language? told;
 
     public Languages(IReadOnlyList<Language> languages)
     {
@@ -37,9 +36,6 @@ public sealed class Languages
 
     /// <summary>The language shown now, looked up at the moment it is asked.</summary>
     public Language Current => Of(LevelData.language);
-
-    /// <summary>Raised once for each change of the current language, with the new one.</summary>
-    public event Action<Language>? Changed;
 
     /// <summary>The language a stored word names: exact and case-sensitive, English for any other word.</summary>
     public Language Of(string? stored)
@@ -62,6 +58,27 @@ public sealed class Languages
         return null;
     }
 
+}
+
+/// <summary>
+/// One game's language-changed notice: every text on screen follows it. One per game, so a game never tells
+/// the labels of another that used the same texts.
+/// </summary>
+public sealed class LanguageNotice
+{
+    private Language? told;
+
+    public LanguageNotice(Languages languages)
+    {
+        ArgumentNullException.ThrowIfNull(languages);
+        Languages = languages;
+    }
+
+    public Languages Languages { get; }
+
+    /// <summary>Raised once for each change of the current language, with the new one.</summary>
+    public event Action<Language>? Changed;
+
     /// <summary>Makes <paramref name="stored"/> the current language's word and, if that changes the language shown, tells every listener.</summary>
     public void Change(string stored)
     {
@@ -72,7 +89,7 @@ public sealed class Languages
     /// <summary>Tells the listeners if the current language is not the one they were last told of (or they were told none).</summary>
     public void Tell()
     {
-        var current = Current;
+        var current = Languages.Current;
         if (ReferenceEquals(current, told))
             return;
         told = current;

@@ -9,15 +9,15 @@ namespace SkylineGuard.Game;
 /// </summary>
 public abstract class LanguageFollower : Component
 {
-    private Languages? followed;
+    private LanguageNotice? followed;
 
-    public void Follow(Languages languages)
+    public void Follow(LanguageNotice notice)
     {
-        ArgumentNullException.ThrowIfNull(languages);
+        ArgumentNullException.ThrowIfNull(notice);
         if (followed is not null)
             return;
-        followed = languages;
-        languages.Changed += OnLanguageChanged;
+        followed = notice;
+        notice.Changed += OnLanguageChanged;
     }
 
     protected abstract void OnLanguageChanged(Language language);

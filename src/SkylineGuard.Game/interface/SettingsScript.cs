@@ -12,8 +12,8 @@ public sealed class SettingsScript : Component
 
     public Slider sensibility = null!;
 
-    /// <summary>The game's languages, whose change notice every text on screen follows.</summary>
-    public Languages languages = null!;
+    /// <summary>The notice every text on screen follows.</summary>
+    public LanguageNotice language = null!;
 
     /// <summary>Where the language and the sensitivity are kept between runs.</summary>
     public Preferences preferences = null!;
@@ -25,7 +25,7 @@ public sealed class SettingsScript : Component
     {
         LevelData.language = idioma;
         preferences.SetString(LanguageKey, idioma);
-        languages.Tell();
+        language.Tell();
     }
 
     public void UpdateSensibilityValue() => preferences.SetFloat(SensibilityKey, sensibility.Value);

@@ -9,10 +9,10 @@ public sealed class WordsLabel : LanguageFollower
     public GameText text = null!;
 
     /// <summary>Shows the text now and from then on at every change of language.</summary>
-    public void Listen()
+    public void Listen(LanguageNotice notice)
     {
         label.Text = text.Current;
-        Follow(text.Languages);
+        Follow(notice);
     }
 
     protected override void OnLanguageChanged(Language language) => label.Text = text.In(language);

@@ -34,7 +34,7 @@ public static class GameInterface
     public const string VideoChannelButton = "Video Channel Button";
 
     /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
-    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts)
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -43,7 +43,7 @@ public static class GameInterface
 
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var ui = new UiKit(scene, canvasObject.Transform, texts);
+        var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
         var controls = LevelControls.Build(ui, main);
         var menu = MenuPanel.Build(ui, main, platform);

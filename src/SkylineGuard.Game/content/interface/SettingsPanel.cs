@@ -18,9 +18,9 @@ public static class SettingsPanel
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
-        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, languages = ui.Languages });
+        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language });
         var marks = modal.Panel.AddComponent(new LanguageMarks { languages = ui.Languages });
-        marks.Follow(ui.Languages);
+        marks.Follow(ui.Language);
         LanguageButtons(ui, card, settings, marks);
 
         ui.Words("Sensitivity Caption", card, UiKit.Top, new Vector2(0f, -186f), new Vector2(440f, 26f), "settings.sensitivity",

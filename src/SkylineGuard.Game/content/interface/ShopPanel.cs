@@ -37,7 +37,7 @@ public static class ShopPanel
         var shop = panel.AddComponent<ShopManager>();
         shop.coinFail = ui.CoinFail;
         open.AddListener(() => panel.SetActive(true));
-        shop.Follow(ui.Languages);
+        shop.Follow(ui.Language);
 
         Wallet(ui, modal.Card, panel);
         var receiptLine = ui.Text("Shop Receipt", modal.Card, UiKit.BottomLeft, new Vector2(28f, 34f), new Vector2(330f, 30f), "",

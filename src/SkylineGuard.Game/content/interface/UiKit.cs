@@ -23,11 +23,12 @@ public sealed class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public UiKit(Scene scene, Transform root, GameTexts texts)
+    public UiKit(Scene scene, Transform root, GameTexts texts, LanguageNotice language)
     {
         Scene = scene;
         Root = root;
         Texts = texts;
+        Language = language;
     }
 
     public Scene Scene { get; }
@@ -43,7 +44,9 @@ public sealed class UiKit
     /// <summary>The canvas every panel hangs from.</summary>
     public Transform Root { get; }
 
-    /// <summary>The languages, the current one and its change notice.</summary>
+    /// <summary>The game's language-changed notice, which every worded label follows.</summary>
+    public LanguageNotice Language { get; }
+
     public Languages Languages => Texts.Languages;
 
     /// <summary>A rectangle pinned at <paramref name="anchor"/> of the parent, its own same point there, offset by <paramref name="position"/>.</summary>
@@ -101,7 +104,7 @@ public sealed class UiKit
     {
         var text = Texts[key];
         var label = Text(name, parent, anchor, position, size, text.Current, fontSize, colour, alignment);
-        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text }).Listen();
+        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text }).Listen(Language);
         return label;
     }
 

@@ -41,7 +41,7 @@ public static class ZoneLostPanel
             UiStyle.Body, UiStyle.TextSecondary);
 
         // Whole before they are added, so the panel could as well be authored shown.
-        panel.SceneObject.AddComponent(new ZoneLostLanguage { description = description, text = text }).Follow(ui.Languages);
+        panel.SceneObject.AddComponent(new ZoneLostLanguage { description = description, text = text }).Follow(ui.Language);
         var lost = panel.SceneObject.AddComponent(new levelGameOver
         {
             Ads = main.Ads,
