@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using SkylineGuard.Platform.Serialization;
 
 namespace SkylineGuard.Game;
@@ -41,59 +42,31 @@ public abstract class SaveField
         changes?.Add($"The save's {field} was {was}, which the game cannot play from; it is now {now}.");
 }
 
-/// <summary>A whole-number counter, played from <see cref="Least"/> to <see cref="Most"/>.</summary>
-public sealed class SaveCount(string name, Func<PlayerData, int> get, Action<PlayerData, int> set, int least, int most)
-    : SaveField(name, NrbfMemberKind.Int32)
+/// <summary>A number the game plays from <see cref="Least"/> to <see cref="Most"/>; NaN is in no range.</summary>
+public abstract class SaveNumber<T> : SaveField
+    where T : struct, INumber<T>
 {
-    public int Least { get; } = least;
+    private readonly Func<PlayerData, T> get;
+    private readonly Action<PlayerData, T> set;
 
-    public int Most { get; } = most;
-
-    public int Get(PlayerData data) => get(data);
-
-    public void Set(PlayerData data, int value) => set(data, value);
-
-    public bool IsPlayable(int value) => value >= Least && value <= Most;
-
-    internal override void Encode(PlayerData data, NrbfClassValues values) => values.SetInt32(Index, get(data));
-
-    internal override void Decode(NrbfClassValues values, PlayerData data) => set(data, values.GetInt32(Index));
-
-    internal override void Copy(PlayerData from, PlayerData to) => set(to, get(from));
-
-    internal override void Reset(PlayerData data) => set(data, Least);
-
-    internal override bool Mend(PlayerData data, List<string>? changes)
+    private protected SaveNumber(string name, NrbfMemberKind kind, Func<PlayerData, T> get, Action<PlayerData, T> set, T least, T most)
+        : base(name, kind)
     {
-        var value = get(data);
-        var clamped = Math.Clamp(value, Least, Most);
-        if (clamped == value)
-            return false;
-        Changed(changes, Name, Number(value), Number(clamped));
-        set(data, clamped);
-        return true;
+        this.get = get;
+        this.set = set;
+        Least = least;
+        Most = most;
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
-}
+    public T Least { get; }
 
-/// <summary>A fraction, played from <see cref="Least"/> to <see cref="Most"/>; NaN is in no range.</summary>
-public sealed class SaveFraction(string name, Func<PlayerData, float> get, Action<PlayerData, float> set, float least, float most)
-    : SaveField(name, NrbfMemberKind.Single)
-{
-    public float Least { get; } = least;
+    public T Most { get; }
 
-    public float Most { get; } = most;
+    public T Get(PlayerData data) => get(data);
 
-    public float Get(PlayerData data) => get(data);
+    public void Set(PlayerData data, T value) => set(data, value);
 
-    public void Set(PlayerData data, float value) => set(data, value);
-
-    public bool IsPlayable(float value) => value >= Least && value <= Most;
-
-    internal override void Encode(PlayerData data, NrbfClassValues values) => values.SetSingle(Index, get(data));
-
-    internal override void Decode(NrbfClassValues values, PlayerData data) => set(data, values.GetSingle(Index));
+    public bool IsPlayable(T value) => value >= Least && value <= Most;
 
     internal override void Copy(PlayerData from, PlayerData to) => set(to, get(from));
 
@@ -105,13 +78,31 @@ public sealed class SaveFraction(string name, Func<PlayerData, float> get, Actio
         if (IsPlayable(value))
             return false;
         // NaN is nearest to nothing: it becomes a new game's value.
-        var mended = float.IsNaN(value) ? Least : Math.Clamp(value, Least, Most);
+        var mended = T.IsNaN(value) ? Least : T.Clamp(value, Least, Most);
         Changed(changes, Name, Number(value), Number(mended));
         set(data, mended);
         return true;
     }
 
-    private static string Number(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+    private static string Number(T n) => n.ToString(null, CultureInfo.InvariantCulture);
+}
+
+/// <summary>A whole-number counter.</summary>
+public sealed class SaveCount(string name, Func<PlayerData, int> get, Action<PlayerData, int> set, int least, int most)
+    : SaveNumber<int>(name, NrbfMemberKind.Int32, get, set, least, most)
+{
+    internal override void Encode(PlayerData data, NrbfClassValues values) => values.SetInt32(Index, Get(data));
+
+    internal override void Decode(NrbfClassValues values, PlayerData data) => Set(data, values.GetInt32(Index));
+}
+
+/// <summary>A fraction.</summary>
+public sealed class SaveFraction(string name, Func<PlayerData, float> get, Action<PlayerData, float> set, float least, float most)
+    : SaveNumber<float>(name, NrbfMemberKind.Single, get, set, least, most)
+{
+    internal override void Encode(PlayerData data, NrbfClassValues values) => values.SetSingle(Index, Get(data));
+
+    internal override void Decode(NrbfClassValues values, PlayerData data) => Set(data, values.GetSingle(Index));
 }
 
 /// <summary>A true-or-false flag; both values are played.</summary>
