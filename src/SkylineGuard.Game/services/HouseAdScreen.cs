@@ -24,7 +24,7 @@ public sealed class HouseAdScreen : Component
 
     protected override void OnEnabled()
     {
-        back = Scene.Input[PauseKey.Action];
+        back = Scene.Input[GameNames.Actions.Pause];
         back.Performed += OnBack;
     }
 
