@@ -38,8 +38,9 @@ public static class Levels
     public static string InstructionKey(int index) => "level." + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".instruction";
 
     /// <summary>
-    /// Gives every level with an instruction its text in every language: the two texts it was written with, or
-    /// else the texts file's, whose English and Spanish then fill the two.
+    /// Gives every level with an instruction its text in every language: the texts file's, when the level has
+    /// no two texts of its own or has just that text's English and Spanish (levels loaded for another game);
+    /// otherwise the two texts it was written with.
     /// </summary>
     public static void GiveInstructions(IReadOnlyList<LevelSO> levels, GameTexts texts)
     {
@@ -50,18 +51,22 @@ public static class Levels
             var level = levels[i];
             if (!level.instruction)
                 continue;
-            if (level.instructions.Length > 0 || level.instruccion.Length > 0)
-            {
-                level.Instruction = GameText.Pair(texts.Languages, level.instructions, level.instruccion);
-            }
-            else if (texts.Contains(InstructionKey(i)))
+            var own = level.instructions.Length > 0 || level.instruccion.Length > 0;
+            if (texts.Contains(InstructionKey(i)) && (!own || IsThe(texts[InstructionKey(i)], level)))
             {
                 level.Instruction = texts[InstructionKey(i)];
                 level.instructions = level.Instruction.English;
                 level.instruccion = level.Instruction.Spanish;
             }
+            else if (own)
+            {
+                level.Instruction = GameText.Pair(texts.Languages, level.instructions, level.instruccion);
+            }
         }
     }
+
+    private static bool IsThe(GameText text, LevelSO level) =>
+        string.Equals(text.English, level.instructions, StringComparison.Ordinal) && string.Equals(text.Spanish, level.instruccion, StringComparison.Ordinal);
 
     // What the raids and the clock rely on; a level that breaks it is an authoring mistake found at start-up.
     private static void Validate(int index, LevelSO level, IReadOnlyList<string> keys, GameTexts texts)

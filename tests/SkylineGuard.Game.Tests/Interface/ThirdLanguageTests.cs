@@ -79,7 +79,8 @@ public sealed class ThirdLanguageTests : IDisposable
     [Fact]
     public void Texts_chosen_when_shown_come_in_it_too()
     {
-        var game = folder.Start(texts: WithXish);
+        // Levels loaded with the shipped texts still take their instruction from the game's own.
+        var game = folder.Start(texts: WithXish, levels: SkylineGuard.Game.Content.Levels.Load());
         game.Scene.FindComponent<SettingsScript>(includeInactive: true)!.changeLanguage(Stored);
 
         var dialog = game.Scene.FindComponent<SpecialDialog>(includeInactive: true)!;
