@@ -54,7 +54,7 @@ internal static class App
         }
 
         IFrameClient client = options.BenchScene
-            ? new BenchSceneClient(options.Seed ?? BenchSeed)
+            ? new BenchSceneClient(options.Seed ?? BenchSeed, options.Verbose)
             : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds,
                 news: !options.NoNews, verbose: options.Verbose, levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null);
         try
