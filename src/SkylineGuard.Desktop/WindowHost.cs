@@ -52,6 +52,8 @@ internal static class WindowHost
             // Timing wants the work of a frame, not the wait for the next vertical blank.
             Raylib.SetTargetFPS(options.Stats ? 0 : 60);
 
+            if (!options.Verbose)
+                AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
             if (!audio)

@@ -15,7 +15,7 @@ internal static class GameIcon
     /// <summary>The desktop's name for the game: the entry's, the icon's and the metainfo's.</summary>
     public const string AppId = "io.github.skylineguard.SkylineGuard";
 
-    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
+    public static ReadOnlySpan<int> Sizes => [16, 24, 32, 48, 64, 128, 256];
 
     private static readonly Colour Sky = Colour.Parse("#0E1A2B");
     private static readonly Colour Dusk = Colour.Parse("#3A2A3F");
