@@ -3,12 +3,51 @@ using Raylib_cs;
 
 namespace SkylineGuard.Desktop.Rendering;
 
-/// <summary>A software sink for <see cref="ShapeBatch"/>: convex polygons filled with 4×4 samples a pixel.</summary>
+/// <summary>
+/// A software sink for <see cref="ShapeBatch"/>: convex polygons filled on a grid of 4×4 samples a pixel, then
+/// averaged. Each sample takes a shape's colour whole, so shapes that meet along an edge leave no seam.
+/// </summary>
 internal sealed class IconRaster(int size) : IShapeSink
 {
     private const int Samples = 4;
 
-    public byte[] Pixels { get; } = new byte[size * size * 4];
+    private readonly int _side = size * Samples;
+    private readonly Vector4[] _samples = new Vector4[size * Samples * size * Samples];
+
+    /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            var pixels = new byte[size * size * 4];
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    // Averaged premultiplied, so a half-covered edge keeps its colour and halves its alpha.
+                    var sum = Vector4.Zero;
+                    for (var sy = 0; sy < Samples; sy++)
+                    {
+                        for (var sx = 0; sx < Samples; sx++)
+                        {
+                            var s = _samples[(((y * Samples) + sy) * _side) + (x * Samples) + sx];
+                            sum += new Vector4(s.X * s.W, s.Y * s.W, s.Z * s.W, s.W);
+                        }
+                    }
+                    sum /= Samples * Samples;
+                    var i = ((y * size) + x) * 4;
+                    if (sum.W > 0f)
+                    {
+                        pixels[i] = Byte(sum.X / sum.W);
+                        pixels[i + 1] = Byte(sum.Y / sum.W);
+                        pixels[i + 2] = Byte(sum.Z / sum.W);
+                    }
+                    pixels[i + 3] = Byte(sum.W);
+                }
+            }
+            return pixels;
+        }
+    }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color colour)
     {
@@ -25,26 +64,18 @@ internal sealed class IconRaster(int size) : IShapeSink
         var winding = MathF.Sign(area);
         if (winding == 0)
             return;
-        var x0 = Math.Max(0, (int)MathF.Floor(minX));
-        var y0 = Math.Max(0, (int)MathF.Floor(minY));
-        var x1 = Math.Min(size - 1, (int)MathF.Ceiling(maxX));
-        var y1 = Math.Min(size - 1, (int)MathF.Ceiling(maxY));
+        var over = new Vector4(colour.R, colour.G, colour.B, colour.A) / 255f;
+        var x0 = Math.Max(0, (int)MathF.Floor(minX * Samples));
+        var y0 = Math.Max(0, (int)MathF.Floor(minY * Samples));
+        var x1 = Math.Min(_side - 1, (int)MathF.Ceiling(maxX * Samples));
+        var y1 = Math.Min(_side - 1, (int)MathF.Ceiling(maxY * Samples));
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
-                var covered = 0;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var s = new Vector2(x + ((sx + 0.5f) / Samples), y + ((sy + 0.5f) / Samples));
-                        if (Inside(points, s, winding))
-                            covered++;
-                    }
-                }
-                if (covered > 0)
-                    Blend(x, y, colour, covered / (float)(Samples * Samples));
+                var at = new Vector2((x + 0.5f) / Samples, (y + 0.5f) / Samples);
+                if (Inside(points, at, winding))
+                    Blend(ref _samples[(y * _side) + x], over);
             }
         }
     }
@@ -71,21 +102,16 @@ internal sealed class IconRaster(int size) : IShapeSink
         return true;
     }
 
-    // Straight (not premultiplied) alpha, source over what is there.
-    private void Blend(int x, int y, Color colour, float coverage)
+    // Straight alpha, the shape over what the sample holds.
+    private static void Blend(ref Vector4 sample, Vector4 over)
     {
-        var i = ((y * size) + x) * 4;
-        var a = colour.A / 255f * coverage;
-        var under = Pixels[i + 3] / 255f;
-        var outA = a + (under * (1f - a));
-        if (outA <= 0f)
+        var a = over.W + (sample.W * (1f - over.W));
+        if (a <= 0f)
             return;
-        Pixels[i] = Mix(colour.R, Pixels[i], a, under, outA);
-        Pixels[i + 1] = Mix(colour.G, Pixels[i + 1], a, under, outA);
-        Pixels[i + 2] = Mix(colour.B, Pixels[i + 2], a, under, outA);
-        Pixels[i + 3] = (byte)MathF.Round(outA * 255f);
+        var rgb = ((new Vector3(over.X, over.Y, over.Z) * over.W)
+            + (new Vector3(sample.X, sample.Y, sample.Z) * sample.W * (1f - over.W))) / a;
+        sample = new Vector4(rgb, a);
     }
 
-    private static byte Mix(byte over, byte below, float a, float under, float outA) =>
-        (byte)Math.Clamp(MathF.Round(((over * a) + (below * under * (1f - a))) / outA), 0f, 255f);
+    private static byte Byte(float unit) => (byte)Math.Clamp(MathF.Round(unit * 255f), 0f, 255f);
 }
