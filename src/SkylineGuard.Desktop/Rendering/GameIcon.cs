@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using SkylineGuard.Platform.Rendering;
 using Pen = SkylineGuard.Desktop.Rendering.PictureBook.Pen;
@@ -69,21 +70,40 @@ internal static class GameIcon
         return raster.Pixels;
     }
 
-    /// <summary>Gives the window the icon; the desktop shows it in the task bar and the window list.</summary>
+    /// <summary>
+    /// Gives the window the icon at a few sizes; the desktop picks the nearest for the task bar, the window
+    /// list and the title bar.
+    /// </summary>
     public static unsafe void SetOnWindow()
     {
-        const int size = 64;
-        var pixels = Pixels(size);
-        fixed (byte* data = pixels)
+        ReadOnlySpan<int> sizes = [16, 32, 48, 64, 128];
+        var pixels = new byte[sizes.Length][];
+        var handles = new GCHandle[sizes.Length];
+        var images = stackalloc Image[sizes.Length];
+        try
         {
-            Raylib.SetWindowIcon(new Image
+            for (var i = 0; i < sizes.Length; i++)
             {
-                Data = data,
-                Width = size,
-                Height = size,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+                pixels[i] = Pixels(sizes[i]);
+                handles[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = sizes[i],
+                    Height = sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            Raylib.SetWindowIcons(images, sizes.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                    handle.Free();
+            }
         }
     }
 
