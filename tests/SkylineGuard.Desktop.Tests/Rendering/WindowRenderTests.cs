@@ -1,6 +1,6 @@
+using System.Numerics;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
-using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Animation;
 using SkylineGuard.Platform.Maths;
