@@ -446,7 +446,9 @@ public static class SafeFile
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one rename: a reader, or a
     /// process killed at any moment, sees the whole old file or the whole new one. The bytes go to
-    /// <c>&lt;path&gt;.tmp</c> in the same folder first (the folder is created if missing). With
+    /// <c>&lt;path&gt;.tmp</c> in the same folder first (the folder is created if missing), made new and
+    /// exclusively, so whatever stood at that name (a stale file, a link, a pipe) is removed, never written
+    /// through; a folder at either name makes the write fail (see <see cref="SetAsideFoldersFor"/>). With
     /// <paramref name="flushToDisk"/> the bytes reach the disk before the rename and the rename is synced with
     /// its folder, so a power cut cannot undo it either. On failure the temp file is removed and the exception
     /// (see <see cref="IsFileFailure"/>) reaches the caller with the old file untouched.
@@ -460,7 +462,6 @@ public static class SafeFile
         {
             Directory.CreateDirectory(folder);
             WriteNew(temp, bytes, flushToDisk);
-            SetAsideIfFolder(path);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -477,7 +478,8 @@ public static class SafeFile
 
     /// <summary>
     /// Writes the game's save so that the player is never left with nothing: the new bytes go to
-    /// <c>&lt;path&gt;.tmp</c> (flushed when asked); the current file becomes <c>&lt;path&gt;.bak</c> through its
+    /// <c>&lt;path&gt;.tmp</c> (made new and exclusively as in <see cref="WriteAtomic"/>, flushed when asked); the
+    /// current file becomes <c>&lt;path&gt;.bak</c> through its
     /// own temp name and a rename; then the temp is renamed over the file. A crash at any point leaves the old
     /// file, or the backup, or the new file for <see cref="LoadWithBackup"/> to find. On failure both temps are
     /// removed and the exception reaches the caller with the file and its backup as they were.
@@ -504,7 +506,6 @@ public static class SafeFile
             Directory.CreateDirectory(folder);
             WriteNew(temp, bytes, flushToDisk);
             method = MakeBackup(path, backup, backupTemp, flushToDisk, allowHardLink);
-            SetAsideIfFolder(path);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -540,7 +541,6 @@ public static class SafeFile
 
         // A leftover from a backup that stopped halfway would make the link and the exclusive copy fail.
         ClearStaleTemp(backupTemp);
-        SetAsideIfFolder(backup);
         BackupMethod method;
         if (allowHardLink && TryHardLink(path, backupTemp))
         {
@@ -609,26 +609,13 @@ public static class SafeFile
     private static readonly SetAsideFile[] NoFiles = [];
 
     // Whatever stands at a temp name is ours and stale (a write cut short) or not ours at all (a link, a pipe):
-    // the name itself is removed, never what it points at; a folder is kept aside for whoever made it.
+    // the name itself is removed, never what it points at. A folder is left for the caller to set aside
+    // (SetAsideFoldersFor), and the write fails on it.
     private static void ClearStaleTemp(string temp)
     {
-        switch (KindOf(temp))
-        {
-            case EntryKind.Missing:
-                return;
-            case EntryKind.Folder:
-                SetAsideIfFolder(temp);
-                return;
-            default:
-                File.Delete(temp);
-                return;
-        }
-    }
-
-    private static void SetAsideIfFolder(string path)
-    {
-        if (KindOf(path) == EntryKind.Folder && !TrySetAside(path, DateTimeOffset.UtcNow, out _, out var failure))
-            throw new IOException("a folder stands at " + path + " and could not be moved aside (" + failure + ")");
+        var kind = KindOf(temp);
+        if (kind is not (EntryKind.Missing or EntryKind.Folder))
+            File.Delete(temp);
     }
 
     private static void TryDelete(string path)

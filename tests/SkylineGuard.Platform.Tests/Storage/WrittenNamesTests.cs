@@ -86,6 +86,8 @@ public sealed class WrittenNamesTests : IDisposable
         if (name.StartsWith("KOR.kor", StringComparison.Ordinal))
         {
             var save = Path.Combine(folder, "KOR.kor");
+            // As the game's save store does before each save.
+            SafeFile.SetAsideFoldersFor(save, withBackup: true, DateTimeOffset.UtcNow);
             SafeFile.SaveWithBackup(save, "good:new"u8, flushToDisk: false);
             return () => Assert.Equal("good:new", File.ReadAllText(save));
         }
