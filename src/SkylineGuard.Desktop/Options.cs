@@ -87,7 +87,7 @@ internal sealed class Options
 
         Commands:
           save show          print the save file as JSON
-          save import FILE   replace the save file with the JSON in FILE
+          save import FILE   replace the save file with the JSON in FILE (- reads standard input)
 
         Files (--data-dir DIR keeps them all in DIR):
           save, reminders    ~/.local/share/SkylineGuard ($XDG_DATA_HOME/SkylineGuard)
