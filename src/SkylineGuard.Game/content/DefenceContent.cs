@@ -77,12 +77,13 @@ public static class DefenceContent
     }
 
     /// <summary>Builds the weapon station and the volumes; the interface's controls must exist.</summary>
-    public static DefenceParts Build(Scene scene, PlayerParts player, LevelControlsParts controls, Preferences preferences)
+    public static DefenceParts Build(Scene scene, Progress progress, PlayerParts player, LevelControlsParts controls, Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(progress);
         SetLayers(scene.Physics);
 
         scene.CreateObject(Fighter.EvacuateName).Transform.Position = EvacuateFigtherPosition;
@@ -104,6 +105,7 @@ public static class DefenceContent
         var fighterControl = crosshairObject.AddComponent<FighterShootingControl>();
         fighterControl.FigtherLaunch = fighterLaunch.Transform;
         fighterControl.fighterButton = controls.FighterButton;
+        fighterControl.progress = progress;
         controls.FighterLook.hotWhileActive = crosshairObject;
 
         var tone = player.Anchor.AddComponent<AudioSource>();
@@ -113,6 +115,7 @@ public static class DefenceContent
         var station = new Player
         {
             preferences = preferences,
+            progress = progress,
             miraNotHooked = OpenPicture,
             miraHooked = LockedPicture,
             launchposition = launch.Transform,
@@ -129,13 +132,14 @@ public static class DefenceContent
             health = controls.AimedHealth,
         };
         player.Anchor.AddComponent(station);
+        fighterControl.player = station;
         launcher.Animation.player = station;
         controls.MissileAnimator.SceneObject.AddComponent(new SincroMissileBtnAni { player = station });
 
         var radar = BuildRadar(scene, camera, controls);
 
         var panel = controls.MissileButton.Transform.Parent!.SceneObject;
-        var stock = panel.AddComponent(new ActivatedButton { missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
+        var stock = panel.AddComponent(new ActivatedButton { progress = progress, missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
         panel.AddComponent(new StockButtonsCheck { buttons = stock });
         return new DefenceParts(station, fighterControl, radar, stock);
     }
@@ -257,7 +261,6 @@ public static class DefenceContent
         var audio = launcher.AddComponent<AudioSource>();
         audio.Volume = 0.8f;
         var animation = launcher.AddComponent<LauncherAnimation>();
-        animation.canon = animator;
         animation.effects = effects;
         animation.tracer = tracer.Transform;
         animation.muzzle = muzzle.Transform;

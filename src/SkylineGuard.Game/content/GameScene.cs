@@ -17,6 +17,8 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
+        // The player's progress, which every part that shows or changes it is handed.
+        var progress = new Progress();
         var world = WorldContent.Build(scene);
         var city = CityContent.Build(scene);
 
@@ -40,6 +42,7 @@ public static class GameScene
 
         var controller = scene.CreateObject("Main", active: false);
         var main = controller.AddComponent<Main>();
+        main.progress = progress;
         main.playerAnchor = player.Anchor;
         main.cameraAnchor = player.CameraAnchor;
         main.SAMPrefab = city.SamPrefab;
@@ -52,14 +55,15 @@ public static class GameScene
         RaidContent.Connect(raids, main);
 
         var ui = GameInterface.Build(scene, platform, main, texts);
+        CityGauges.Show(progress, main.health, main.totalHealth, world.RedSky);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
+        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);
         ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings, platform.Preferences);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
         PlatformPanels.Build(ui.Kit, platform, notifications);
-        var defences = DefenceContent.Build(scene, player, ui.Controls, platform.Preferences);
+        var defences = DefenceContent.Build(scene, progress, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
         WeaponHintLine.Build(ui.Kit, ui.Controls, defences.Player);
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });

@@ -122,7 +122,7 @@ public static class RaidContent
     {
         ArgumentNullException.ThrowIfNull(raids);
         raids.Generator.main = main;
-        raids.Bus.main = main;
+        raids.Bus.progress = main.progress;
     }
 
     /// <summary>Wakes what needs the loaded progress (the bus decides whether it is there); call once the controller is awake.</summary>

@@ -47,7 +47,7 @@ public static class GameInterface
         var collect = EndPanel.Build(ui, main, menu.Coin);
         var resume = PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main, platform.Preferences);
-        var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
+        var shopBack = ShopPanel.Build(ui, main.progress, menu.ShopButton, settings, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();

@@ -45,6 +45,7 @@ public static class LevelControls
         ui.Words("City Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -48f), new Vector2(272f, 22f), "hud.cityHealth",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
         main.totalHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
+        CounterLabel.Show(main.progress, ProgressField.Score, main.score);
 
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);
@@ -79,6 +80,8 @@ public static class LevelControls
         var fighter = HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, "figther", UiStyle.ButtonFill);
         var fighterLook = StockLook(ui, fighter);
         main.figtherCount = Badge(ui, fighter, "Fighter Button", "fighter", 100f);
+        CounterLabel.Show(main.progress, ProgressField.Missiles, main.misileCount);
+        CounterLabel.Show(main.progress, ProgressField.Fighters, main.figtherCount);
         return new LevelControlsParts(radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
             face.Points, face.Marker, c);
     }

@@ -23,16 +23,13 @@ public static class TopBar
         main.level = ui.Text("Level", bar.Transform, UiKit.Left, new Vector2(x + 62f, 0f), new Vector2(60f, 40f), "0",
             UiStyle.Body, UiStyle.Text, TextAlignment.Left);
 
-        Mirror(bar.SceneObject, missiles, CounterMirror.Counter.Missiles);
-        Mirror(bar.SceneObject, fighters, CounterMirror.Counter.Fighters);
+        var progress = main.progress;
+        CounterLabel.Show(progress, ProgressField.Coins, main.coins);
+        CounterLabel.Show(progress, ProgressField.Stars, main.stars);
+        CounterLabel.Show(progress, ProgressField.Missiles, missiles);
+        CounterLabel.Show(progress, ProgressField.Fighters, fighters);
+        CounterLabel.Show(progress, ProgressField.Level, main.level);
         return coin.SceneObject.AddComponent<CoinsAnimator>();
-    }
-
-    private static void Mirror(SceneObject host, Label label, CounterMirror.Counter counter)
-    {
-        var mirror = host.AddComponent<CounterMirror>();
-        mirror.label = label;
-        mirror.counter = counter;
     }
 
     private static (Label Count, RectTransform Icon) Counter(UiKit ui, Transform bar, string name, string icon, Colour colour, ref float x)
