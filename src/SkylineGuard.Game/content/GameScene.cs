@@ -54,12 +54,15 @@ public static class GameScene
         main.platform = platform;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, platform, main, texts);
-        CityGauges.Show(progress, main.health, main.totalHealth, world.RedSky);
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts);
+        CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
+        raids.Generator.dialogoSystem = ui.Controls.Instruction;
+        raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
-        var dialog = TutorialPanel.Build(ui.Kit, main);
-        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings, platform.Preferences);
+        var dialog = TutorialPanel.Build(ui.Kit);
+        var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, ui.Settings, platform.Preferences);
+        Panels(main, ui, dialog, zoneLost);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
         PlatformPanels.Build(ui.Kit, platform, notifications);
@@ -79,5 +82,34 @@ public static class GameScene
             ui.Settings.Relabel();
         }
         return main;
+    }
+
+    // The controller's panels and controls, from what the interface handed on: the one place they are set.
+    private static void Panels(Main main, InterfaceParts ui, SpecialDialog dialog, levelGameOver zoneLost)
+    {
+        var controls = ui.Controls;
+        main.controles = controls.Panel;
+        main.time = controls.Clock;
+        main.score = controls.Score;
+        main.health = controls.ZoneHealth;
+        main.totalHealth = controls.CityHealth;
+        main.dialogoSystemPanel = controls.Instruction;
+        main.misileCount = controls.MissileCount;
+        main.figtherCount = controls.FighterCount;
+        main.menu = ui.Menu.Panel;
+        main.coins = ui.Menu.Bar.Coins;
+        main.stars = ui.Menu.Bar.Stars;
+        main.level = ui.Menu.Bar.Level;
+        main.winpanel = ui.End.Panel;
+        main.winText = ui.End.WinText;
+        main.failText = ui.End.FailText;
+        main.winScore = ui.End.Score;
+        main.pauseMenu = ui.Pause;
+        main.settingsMenu = ui.SettingsCard.Panel;
+        main.backButton = ui.SettingsCard.Back;
+        main.backToGameButton = ui.SettingsCard.BackToGame;
+        main.gameOver = ui.GameOver;
+        main.specialDialog = dialog.SceneObject;
+        main.levelGameOver = zoneLost.SceneObject;
     }
 }

@@ -17,14 +17,15 @@ public static class ZoneLostPanel
     public const string DescriptionKey = "zoneLost.description";
 
     /// <summary>
-    /// Builds the panel, hidden, gives it to the controller as its <see cref="Main.levelGameOver"/> and its
+    /// Builds the panel, hidden, handing over to <paramref name="tutorial"/> as it closes, and gives its
     /// description to the settings, which relabel it with the language.
     /// </summary>
-    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, SettingsScript settings,
-        Preferences preferences)
+    public static levelGameOver Build(UiKit ui, AdsManager ads, SpecialDialog tutorial, Targets targets, IReadOnlyList<SceneObject> markers,
+        SettingsScript settings, Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(tutorial);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(markers);
         ArgumentNullException.ThrowIfNull(settings);
@@ -48,14 +49,12 @@ public static class ZoneLostPanel
             new ZoneLostLanguage { description = description, english = text.English, spanish = text.Spanish });
         var lost = panel.SceneObject.AddComponent(new levelGameOver
         {
-            Ads = main.Ads,
-            specialDialog = main.specialDialog,
+            Ads = ads,
+            specialDialog = tutorial.SceneObject,
             targetsRef = targets,
             zoneLoss = [.. markers],
             preferences = preferences,
         });
-
-        main.levelGameOver = panel.SceneObject;
         return lost;
     }
 }
