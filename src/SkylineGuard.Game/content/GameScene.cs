@@ -17,6 +17,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
+        GameNames.CollisionMatrix.Apply(scene.Physics);
         // The player's progress, which every part that shows or changes it is handed.
         var progress = new Progress();
         var world = WorldContent.Build(scene);
@@ -52,16 +53,18 @@ public static class GameScene
         main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
         main.platform = platform;
+        main.languages = texts.Languages;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts);
+        var language = new LanguageNotice(texts.Languages);
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language);
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit);
-        var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, ui.Settings, platform.Preferences);
+        var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
         Panels(main, ui, dialog, zoneLost);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
@@ -75,12 +78,7 @@ public static class GameScene
         RaidContent.AfterController(raids);
 
         // A first run has just chosen the language from the system's: show it from the first frame.
-        var chosen = platform.Preferences.GetString(SettingsScript.LanguageKey);
-        if (!string.Equals(chosen, LevelData.language, StringComparison.Ordinal))
-        {
-            LevelData.language = chosen;
-            ui.Settings.Relabel();
-        }
+        language.Change(platform.Preferences.GetString(SettingsScript.LanguageKey));
         return main;
     }
 

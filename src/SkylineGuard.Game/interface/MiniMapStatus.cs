@@ -8,7 +8,7 @@ namespace SkylineGuard.Game;
 /// The line under the city map: what the cursor has selected and in what state, or why the last repair was
 /// refused, or what it did; and the three repair costs, red while the player cannot pay them.
 /// </summary>
-public sealed class MiniMapStatus : Component
+public sealed class MiniMapStatus : LanguageFollower
 {
     public MiniMapActions actions = null!;
     public GameTexts texts = null!;
@@ -18,7 +18,6 @@ public sealed class MiniMapStatus : Component
     public Label blitzCost = null!;
 
     private Progress progress = null!;
-    private bool shownSpanish;
 
     protected override void OnEnabled()
     {
@@ -26,7 +25,6 @@ public sealed class MiniMapStatus : Component
         actions.Told += ShowOutcome;
         actions.Selected += ShowSelection;
         progress.Changed += OnProgress;
-        shownSpanish = LevelData.IsSpanish;
         ShowSelection();
         ShowCosts();
     }
@@ -38,15 +36,8 @@ public sealed class MiniMapStatus : Component
         progress.Changed -= OnProgress;
     }
 
-    // The language is still a flag read at show time: a change of it shows the selection again in the new one.
-    protected override void OnFrame()
-    {
-        var spanish = LevelData.IsSpanish;
-        if (spanish == shownSpanish)
-            return;
-        shownSpanish = spanish;
-        ShowSelection();
-    }
+    // A change of language shows the selection again in the new one.
+    protected override void OnLanguageChanged(Language language) => ShowSelection();
 
     private void OnProgress(ProgressChange change)
     {

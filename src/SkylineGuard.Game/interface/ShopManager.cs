@@ -11,7 +11,7 @@ public readonly record struct ShopOutcome(ProgressField What, int Added, bool Do
 /// switch the ads off. Every change is saved at once; an order the coins do not cover changes nothing. Each
 /// purchase returns its outcome and tells it through <see cref="Told"/>.
 /// </summary>
-public sealed class ShopManager : Component
+public sealed class ShopManager : LanguageFollower
 {
     public const string AdsRemovedLog = "Ads Removed";
 
@@ -60,6 +60,8 @@ public sealed class ShopManager : Component
             SMAudioSource.PlayOneShot(coinFail);
         return false;
     }
+
+    protected override void OnLanguageChanged(Language language) => changeLanguage();
 
     public void changeLanguage()
     {

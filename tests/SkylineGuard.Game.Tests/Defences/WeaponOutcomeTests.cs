@@ -34,20 +34,20 @@ public sealed class WeaponOutcomeTests : IDisposable
         Assert.True(player.hook);
         var puffs = smoke.PlayCount;
 
-        game.Press(Player.ShootAction);
+        game.Press(GameNames.Actions.Shoot);
         game.Frames(1);
-        game.Release(Player.ShootAction);
+        game.Release(GameNames.Actions.Shoot);
         game.Frames(1);
 
         Assert.Equal([new WeaponOutcome(Weapon.Missile, WeaponResult.Fired)], told);
         Assert.Equal([new ProgressChange(ProgressField.Missiles, 1)], missiles);
-        Assert.Equal(("1", 1), (game.Main.misileCount.Text, ActiveCopies(game, "Missile")));
+        Assert.Equal(("1", 1), (game.Main.misileCount.Text, ActiveCopies(game, GameNames.Pools.Missile)));
         Assert.Equal(puffs + 1, smoke.PlayCount);
         Assert.Equal("", line.Text);
 
         game.Frames(3);
         Assert.True(player.hook);
-        game.Press(Player.ShootAction);
+        game.Press(GameNames.Actions.Shoot);
         game.Frames(1);
 
         Assert.Equal(new WeaponOutcome(Weapon.Missile, WeaponResult.Reloading), told[^1]);

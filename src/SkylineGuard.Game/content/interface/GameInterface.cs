@@ -35,12 +35,16 @@ public static class GameInterface
     public const string BackToGameButton = "Back To Game Button";
     public const string EnglishButton = "English Button";
     public const string SpanishButton = "Spanish Button";
+
+    /// <summary>The settings' button of a language: "English Button", "Spanish Button" and so on.</summary>
+    public static string LanguageButton(Language language) => language.Stored + " Button";
     public const string SensitivitySlider = "Sensitivity Slider";
     public const string MiniMapArea = "MiniMap Area";
     public const string VideoChannelButton = "Video Channel Button";
 
     /// <summary>Builds the canvas under a new root; its panels lead into <paramref name="main"/>'s flow and show <paramref name="progress"/>.</summary>
-    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, Progress progress, AdsManager ads, GameTexts texts)
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, Progress progress, AdsManager ads, GameTexts texts,
+        LanguageNotice language)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -51,14 +55,14 @@ public static class GameInterface
 
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var ui = new UiKit(scene, canvasObject.AddComponent<CanvasLanguage>(), texts);
+        var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
         var controls = LevelControls.Build(ui, progress, main.PauseGame);
         var menu = MenuPanel.Build(ui, main, progress, platform);
         var end = EndPanel.Build(ui, main, menu.Bar.Coin);
         var pause = PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main, platform.Preferences);
-        var shopBack = ShopPanel.Build(ui, progress, menu.ShopButton, settings.Script, ShopItems.Load(texts));
+        var shopBack = ShopPanel.Build(ui, progress, menu.ShopButton, ShopItems.Load(texts));
         var gameOver = GameOverPanel.Build(ui, ads);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();

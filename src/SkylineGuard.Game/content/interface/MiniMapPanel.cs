@@ -49,7 +49,7 @@ public static class MiniMapPanel
             healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", () => actions.Heal()),
             samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", () => actions.SetSAM()),
             blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", () => actions.blitz()),
-        });
+        }).Follow(ui.Language);
     }
 
     // A repair button with the currency icon and a badge with its cost.

@@ -1,6 +1,6 @@
 using SkylineGuard.Platform;
 
-namespace SkylineGuard.Game.Content;
+namespace SkylineGuard.Game;
 
 /// <summary>
 /// The launcher model's animation: each gun shot flashes the muzzle and draws a tracer to the aim for a
