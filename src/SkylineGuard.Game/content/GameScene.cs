@@ -54,7 +54,7 @@ public static class GameScene
         main.airplaneGenerator = raids.Generator;
         main.platform = platform;
         main.languages = texts.Languages;
-        RaidContent.Connect(raids, main);
+        RaidContent.Connect(raids, main, progress);
 
         var language = new LanguageNotice(texts.Languages);
         var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language);

@@ -211,13 +211,16 @@ public sealed class Player : Component
         return Tell(Weapon.Missile, WeaponResult.Fired);
     }
 
-    /// <summary>Shows the fighter crosshair if there are fighters; says so when there are none.</summary>
-    public WeaponResult ActivateFighterHook()
+    /// <summary>Shows the fighter crosshair if there are fighters, and says so when there are none; true if shown.</summary>
+    public bool ActivateFighterHook()
     {
         if (progress.Fighters < 1)
-            return Tell(Weapon.Fighters, WeaponResult.NoStock);
+        {
+            Tell(Weapon.Fighters, WeaponResult.NoStock);
+            return false;
+        }
         miraFighter.SetActive(true);
-        return WeaponResult.Fired;
+        return true;
     }
 
     public void FigtherAttack()

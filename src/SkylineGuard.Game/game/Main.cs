@@ -7,10 +7,10 @@ using SkylineGuard.Platform.UI;
 namespace SkylineGuard.Game;
 
 /// <summary>
-/// The game controller: holds the player's counters, starts a level over a zone, runs its clock, passes or
-/// fails it, and leads between the menu, the level, the pause and settings panels and the end panel.
-/// Fields keep their authored names and order; the scene assembly sets the authored ones before the object
-/// becomes active.
+/// The game controller: keeps the player's counters in its <see cref="Progress"/>, starts a level over a
+/// zone, runs its clock, passes or fails it, and leads between the menu, the level, the pause and settings
+/// panels and the end panel. Fields keep their authored names and order; the scene assembly sets the authored
+/// ones before the object becomes active.
 /// </summary>
 public sealed partial class Main : Component
 {
