@@ -223,6 +223,7 @@ public sealed partial class Main
                 list[i].GetComponent<Building>()?.ActivedBuilding();
         }
         progress.ReplaceRecord(fresh);
+        progress.SetStandingBuildings(TotalBuildings);
     }
 
     // Removes every SAM site standing on a building and brings the building back.
