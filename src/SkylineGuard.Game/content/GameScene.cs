@@ -25,7 +25,7 @@ public static class GameScene
 
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
-        var targets = scene.CreateObject("Targets").AddComponent(new Targets { platform = platform });
+        var targets = scene.CreateObject("Targets").AddComponent(new Targets { platform = platform, progress = progress });
         var ads = scene.CreateObject("Ads Manager").AddComponent(
             new AdsManager { advertising = platform.Advertising, gameId = BuildSettings.AdvertisingGameId });
         var notifications = scene.CreateObject("Notification Manager").AddComponent(new NotificationManager
@@ -63,7 +63,7 @@ public static class GameScene
         raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
-        var dialog = TutorialPanel.Build(ui.Kit);
+        var dialog = TutorialPanel.Build(ui.Kit, progress);
         var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
         Panels(main, ui, dialog, zoneLost);
         if (news)
