@@ -1,9 +1,11 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform.Serialization;
 using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Desktop;
@@ -43,8 +45,20 @@ internal static class SaveCommand
         // The files in the order the game tries them, so this shows what the game would load.
         string[] candidates = [path, SafeFile.BackupPathOf(path), SafeFile.TempPathOf(path)];
         var problems = new List<string>(3);
+        byte[]? probe = null;
         foreach (var candidate in candidates)
         {
+            // A file the game may not read stops its load there: it starts a new game and saves nothing, rather
+            // than let an older copy stand in for what may be the newest progress.
+            var reach = SafeFile.ReadAll(candidate, NrbfClassReader.MaxPayloadBytes, ref probe);
+            if (reach.IsUnreachable)
+            {
+                problems.Add($"{Path.GetFileName(candidate)} cannot be read ({reach.Problem})");
+                errors.WriteLine($"SkylineGuard: {string.Join("; ", problems)}. The game leaves it as it is, uses no other copy, "
+                                 + "and starts a new game that it does not save until the file can be read.");
+                return ExitRefused;
+            }
+
             var read = SaveSystem.Read(candidate);
             if (read.Status == SaveFileStatus.Missing)
                 continue;
@@ -64,8 +78,7 @@ internal static class SaveCommand
             SaveMending.Mend(read.Data!, mendings);
             foreach (var mending in mendings)
                 errors.WriteLine($"SkylineGuard: {mending}");
-            output.WriteLine(ToJson(read.Data!));
-            return ExitOk;
+            return TryWriteLine(output, errors, "save show", ToJson(read.Data!)) ? ExitOk : ExitWriteFailed;
         }
 
         errors.WriteLine(problems.Count == 0
@@ -74,14 +87,22 @@ internal static class SaveCommand
         return ExitRefused;
     }
 
-    public static int Import(string file, string dataFolder, TextWriter output, TextWriter errors)
+    /// <summary>The file name that stands for standard input.</summary>
+    public const string StandardInput = "-";
+
+    /// <param name="standardInput">What <see cref="StandardInput"/> reads; the process's own when null.</param>
+    public static int Import(string file, string dataFolder, TextWriter output, TextWriter errors, Stream? standardInput = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(file);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
 
         byte[]? buffer = null;
-        var read = SafeFile.ReadAll(file, MaxImportBytes, ref buffer);
+        var read = file == StandardInput
+            ? ReadInput(standardInput ?? Console.OpenStandardInput(), ref buffer)
+            : SafeFile.ReadAll(file, MaxImportBytes, ref buffer);
+        if (file == StandardInput)
+            file = "standard input";
         if (!read.IsRead)
         {
             errors.WriteLine(read.IsMissing
@@ -106,9 +127,16 @@ internal static class SaveCommand
                 errors.WriteLine($"SkylineGuard: the save there did not read; it was set aside as {Path.GetFileName(aside)}.");
             }
 
+            foreach (var folder in SafeFile.SetAsideFoldersFor(path, withBackup: true, DateTimeOffset.Now))
+            {
+                errors.WriteLine(folder.Succeeded
+                    ? $"SkylineGuard: a folder stood at {Path.GetFileName(folder.Path)}; it was set aside as {Path.GetFileName(folder.AsidePath)}."
+                    : $"SkylineGuard: a folder stands at {Path.GetFileName(folder.Path)} and could not be set aside: {folder.Failure}");
+            }
+
             var hadSave = File.Exists(path);
             SaveSystem.Save(path, data, flushToDisk: true);
-            output.WriteLine(hadSave
+            TryWriteLine(output, errors, "save import", hadSave
                 ? $"Imported the save into {path} ({data.buildingState.Count} building-state entries); the previous save is kept as {Path.GetFileName(SafeFile.BackupPathOf(path))}."
                 : $"Imported the save into {path} ({data.buildingState.Count} building-state entries).");
             return ExitOk;
@@ -120,29 +148,100 @@ internal static class SaveCommand
         }
     }
 
+    // At most one byte past the limit is read, so a stream that never ends is refused as too large.
+    private static FileRead ReadInput(Stream input, ref byte[]? buffer)
+    {
+        buffer = new byte[64 * 1024];
+        var length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > MaxImportBytes)
+                        return new FileRead(FileReadStatus.Problem, 0, $"it is larger than {MaxImportBytes / (1024 * 1024)} MB");
+                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxImportBytes + 1));
+                }
+                var read = input.Read(buffer, length, buffer.Length - length);
+                if (read == 0)
+                    return new FileRead(FileReadStatus.Read, length, null);
+                length += read;
+            }
+        }
+        catch (IOException e)
+        {
+            return new FileRead(FileReadStatus.Failed, 0, $"it cannot be read ({e.Message})");
+        }
+    }
+
+    // A full disk or a closed pipe behind the output is a failure to report, not a crash.
+    private static bool TryWriteLine(TextWriter output, TextWriter errors, string command, string text)
+    {
+        try
+        {
+            output.WriteLine(text);
+            output.Flush();
+            return true;
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine($"SkylineGuard: {command}: the output could not be written: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>The JSON that <see cref="Show"/> prints for <paramref name="data"/>.</summary>
     public static string ToJson(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var entries = new List<SaveEntryJson>(data.buildingState.Count);
-        foreach (var pair in data.buildingState)
-            entries.Add(new SaveEntryJson { Name = pair.Key, Standing = pair.Value });
-        var json = new SaveJson
+        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            Level = data.level,
-            Coins = data.coins,
-            Stars = data.stars,
-            Health = data.health,
-            IntZone = data.intZone,
-            MisileCount = data.misileCount,
-            FighterCount = data.fighterCount,
-            GamesCount = data.gamesCount,
-            BuildingState = entries,
-            FreeAds = data.freeAds,
-            BusEggBool = data.busEggBool,
-        };
-        return JsonSerializer.Serialize(json, SaveJsonContext.Default.SaveJson);
+            json.WriteStartObject();
+            foreach (var field in SaveFields.All)
+                Write(json, field, data);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private static void Write(Utf8JsonWriter json, SaveField field, PlayerData data)
+    {
+        switch (field)
+        {
+            case SaveCount count:
+                json.WriteNumber(field.Name, count.Get(data));
+                break;
+            case SaveFraction fraction:
+                // A damaged save can hold NaN or an infinity: shown as a string ("NaN"), which an import refuses.
+                var value = fraction.Get(data);
+                if (float.IsFinite(value))
+                    json.WriteNumber(field.Name, value);
+                else
+                    json.WriteString(field.Name, value.ToString(CultureInfo.InvariantCulture));
+                break;
+            case SaveFlag flag:
+                json.WriteBoolean(field.Name, flag.Get(data));
+                break;
+            case SaveBuildings buildings:
+                json.WriteStartArray(field.Name);
+                foreach (var (name, standing) in buildings.Get(data))
+                {
+                    json.WriteStartObject();
+                    json.WriteString(EntryName, name);
+                    json.WriteBoolean(EntryStanding, standing);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                break;
+            default:
+                throw new InvalidOperationException($"The save field '{field.Name}' is of a kind the JSON does not show.");
+        }
+    }
+
+    private const string EntryName = "name";
+    private const string EntryStanding = "standing";
 
     /// <summary>
     /// Reads save JSON as <see cref="Show"/> prints it. Refused, with <paramref name="problem"/> saying why in a
@@ -155,6 +254,12 @@ internal static class SaveCommand
         data = null;
         if (utf8.StartsWith("\uFEFF"u8))
             utf8 = utf8[3..];
+        // Bytes that are no UTF-8 would only show when a name or text is decoded, deep in the reading.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            problem = "it is not UTF-8 text.";
+            return false;
+        }
 
         // Read by hand rather than bound to a type, so every refusal names the field in the save's own words.
         JsonDocument document;
@@ -180,36 +285,48 @@ internal static class SaveCommand
     // Reads the fields in order and stops at the first problem.
     private sealed class FieldReader
     {
-        private static readonly string[] SaveFields =
-        [
-            "level", "coins", "stars", "health", "intZone", "misileCount", "fighterCount", "gamesCount", "buildingState",
-            "freeAds", "busEggBool",
-        ];
+        private static readonly string[] SaveFieldNames = NamesOf(SaveFields.All);
 
-        private static readonly string[] EntryFields = ["name", "standing"];
+        private static readonly string[] EntryFields = [EntryName, EntryStanding];
 
         public string? Problem { get; private set; }
 
         public PlayerData? Read(JsonElement root)
         {
-            if (!Fields(root, "the save", SaveFields))
+            if (!Fields(root, "the save", SaveFieldNames))
                 return null;
 
-            var data = new PlayerData
+            var data = new PlayerData();
+            foreach (var field in SaveFields.All)
             {
-                level = Count(root, SaveMending.Level),
-                coins = Count(root, SaveMending.Coins),
-                stars = Count(root, SaveMending.Stars),
-                health = Health(root),
-                intZone = Count(root, SaveMending.IntZone),
-                misileCount = Count(root, SaveMending.MisileCount),
-                fighterCount = Count(root, SaveMending.FighterCount),
-                gamesCount = Count(root, SaveMending.GamesCount),
-                buildingState = Record(root.GetProperty("buildingState")),
-                freeAds = Flag(root, "freeAds", "'freeAds'"),
-                busEggBool = Flag(root, "busEggBool", "'busEggBool'"),
-            };
+                switch (field)
+                {
+                    case SaveCount count:
+                        count.Set(data, Count(root, count));
+                        break;
+                    case SaveFraction fraction:
+                        fraction.Set(data, Fraction(root, fraction));
+                        break;
+                    case SaveFlag flag:
+                        flag.Set(data, Flag(root, flag.Name, $"'{flag.Name}'"));
+                        break;
+                    case SaveBuildings buildings:
+                        buildings.Set(data, Record(root.GetProperty(buildings.Name), buildings.Name));
+                        break;
+                    default:
+                        Fail($"'{field.Name}' is of a kind this tool does not read.");
+                        break;
+                }
+            }
             return Problem is null ? data : null;
+        }
+
+        private static string[] NamesOf(IReadOnlyList<SaveField> fields)
+        {
+            var names = new string[fields.Count];
+            for (var i = 0; i < names.Length; i++)
+                names[i] = fields[i].Name;
+            return names;
         }
 
         // Exactly these fields, each once; false (with the problem) otherwise.
@@ -234,9 +351,9 @@ internal static class SaveCommand
         }
 
         // Exactly the values the game reaches and loads again, so what "save show" prints always comes back.
-        private int Count(JsonElement root, SaveCounter counter)
+        private int Count(JsonElement root, SaveCount counter)
         {
-            var (name, least, most) = counter;
+            var (name, least, most) = (counter.Name, counter.Least, counter.Most);
             var value = root.GetProperty(name);
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var count))
             {
@@ -256,24 +373,26 @@ internal static class SaveCommand
             return count;
         }
 
-        private float Health(JsonElement root)
+        private float Fraction(JsonElement root, SaveFraction field)
         {
-            var value = root.GetProperty("health");
+            var name = field.Name;
+            var range = $"{Number(field.Least)} to {Number(field.Most)}";
+            var value = root.GetProperty(name);
             // "NaN" and the infinities are shown as strings: name them in the refusal.
             if (value.ValueKind == JsonValueKind.String)
             {
-                Fail($"'health' is {value.GetRawText()}; it must be a number from 0 to 1.");
+                Fail($"'{name}' is {value.GetRawText()}; it must be a number from {range}.");
                 return 0f;
             }
             // Read as a float directly, so the number "save show" printed comes back bit for bit.
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var health))
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var fraction))
             {
-                Fail($"'health' must be a number from 0 to 1, not {Describe(value)}.");
+                Fail($"'{name}' must be a number from {range}, not {Describe(value)}.");
                 return 0f;
             }
-            if (!SaveMending.IsPlayableHealth(health))
-                Fail($"'health' is {value.GetRawText()}; it must be from 0 to 1.");
-            return health;
+            if (!field.IsPlayable(fraction))
+                Fail($"'{name}' is {value.GetRawText()}; it must be from {range}.");
+            return fraction;
         }
 
         private bool Flag(JsonElement holder, string name, string what)
@@ -285,20 +404,20 @@ internal static class SaveCommand
             return false;
         }
 
-        private Dictionary<string, bool> Record(JsonElement value)
+        private Dictionary<string, bool> Record(JsonElement value, string field)
         {
             var state = new Dictionary<string, bool>(StringComparer.Ordinal);
             if (Problem is not null)
                 return state;
             if (value.ValueKind != JsonValueKind.Array)
             {
-                Fail($"'buildingState' must be a list of {{\"name\": …, \"standing\": …}} entries, not {Describe(value)}.");
+                Fail($"'{field}' must be a list of {{\"name\": …, \"standing\": …}} entries, not {Describe(value)}.");
                 return state;
             }
             var length = value.GetArrayLength();
             if (length > MaxEntries)
             {
-                Fail($"'buildingState' has {Number(length)} entries; a save holds at most {Number(MaxEntries)}.");
+                Fail($"'{field}' has {Number(length)} entries; a save holds at most {Number(MaxEntries)}.");
                 return state;
             }
 
@@ -308,7 +427,7 @@ internal static class SaveCommand
                 var what = $"building entry {Number(i)}";
                 if (!Fields(entry, what, EntryFields))
                     return state;
-                var nameValue = entry.GetProperty("name");
+                var nameValue = entry.GetProperty(EntryName);
                 if (nameValue.ValueKind != JsonValueKind.String)
                 {
                     Fail($"the name of {what} must be a string, not {Describe(nameValue)}.");
@@ -325,7 +444,7 @@ internal static class SaveCommand
                     Fail($"{what} has a name with a broken character (a lone surrogate).");
                     return state;
                 }
-                var standing = Flag(entry, "standing", $"'standing' of {what}");
+                var standing = Flag(entry, EntryStanding, $"'standing' of {what}");
                 if (Problem is not null)
                     return state;
                 if (name.Length == 0)
@@ -340,7 +459,33 @@ internal static class SaveCommand
                     return state;
                 i++;
             }
+            NamesThisCity(state);
             return state;
+        }
+
+        private static readonly string[] CityBuildings = CityContent.BuildingNames();
+        private static readonly HashSet<string> CityBuildingSet = new(CityBuildings, StringComparer.Ordinal);
+
+        // The game plays a record of its own city only: every building first, each once, then SAM sites on them.
+        private void NamesThisCity(Dictionary<string, bool> state)
+        {
+            var i = 0;
+            foreach (var name in state.Keys)
+            {
+                if (i < CityBuildings.Length && !CityBuildingSet.Contains(name))
+                {
+                    Fail($"building entry {Number(i)} names '{name}', which is not a building of this city; the record names its {Number(CityBuildings.Length)} buildings first, each once.");
+                    return;
+                }
+                if (i >= CityBuildings.Length && !(name.Length > 1 && name[0] == 'S' && CityBuildingSet.Contains(name[1..])))
+                {
+                    Fail($"building entry {Number(i)} names '{name}', which is no SAM site of this city (\"S\" and the name of one of its buildings).");
+                    return;
+                }
+                i++;
+            }
+            if (i < CityBuildings.Length)
+                Fail($"'buildingState' names {Number(i)} buildings; the record names all {Number(CityBuildings.Length)} of this city's, each once.");
         }
 
         private bool Fail(string problem)
@@ -364,6 +509,8 @@ internal static class SaveCommand
 
         private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+        private static string Number(float f) => f.ToString(CultureInfo.InvariantCulture);
+
         private static string Describe(JsonElement value) => value.ValueKind switch
         {
             // The text as written: unescaping could fail on a broken character.
@@ -377,56 +524,3 @@ internal static class SaveCommand
         };
     }
 }
-
-/// <summary>The save as <see cref="SaveCommand.Show"/> writes it: the save's own field names, in its order.</summary>
-internal sealed class SaveJson
-{
-    [JsonPropertyName("level")]
-    public int Level { get; init; }
-
-    [JsonPropertyName("coins")]
-    public int Coins { get; init; }
-
-    [JsonPropertyName("stars")]
-    public int Stars { get; init; }
-
-    // A damaged save can hold NaN or an infinity: shown as the string "NaN", which an import refuses.
-    [JsonPropertyName("health")]
-    [JsonNumberHandling(JsonNumberHandling.AllowNamedFloatingPointLiterals)]
-    public float Health { get; init; }
-
-    [JsonPropertyName("intZone")]
-    public int IntZone { get; init; }
-
-    [JsonPropertyName("misileCount")]
-    public int MisileCount { get; init; }
-
-    [JsonPropertyName("fighterCount")]
-    public int FighterCount { get; init; }
-
-    [JsonPropertyName("gamesCount")]
-    public int GamesCount { get; init; }
-
-    [JsonPropertyName("buildingState")]
-    public List<SaveEntryJson> BuildingState { get; init; } = [];
-
-    [JsonPropertyName("freeAds")]
-    public bool FreeAds { get; init; }
-
-    [JsonPropertyName("busEggBool")]
-    public bool BusEggBool { get; init; }
-}
-
-/// <summary>One entry of the building-state record.</summary>
-internal sealed class SaveEntryJson
-{
-    [JsonPropertyName("name")]
-    public string Name { get; init; } = "";
-
-    [JsonPropertyName("standing")]
-    public bool Standing { get; init; }
-}
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(SaveJson))]
-internal sealed partial class SaveJsonContext : JsonSerializerContext;

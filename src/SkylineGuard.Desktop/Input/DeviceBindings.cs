@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Game;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Rendering;
@@ -20,13 +21,6 @@ namespace SkylineGuard.Desktop.Input;
 /// </summary>
 public sealed class DeviceBindings
 {
-    public const string MoveMira = "moveMira";
-    public const string Gun = "gun";
-    public const string Shoot = "shoot";
-    public const string Figther = "figther";
-    public const string Pause = "pause";
-    public const string MiniMapTouch = "OnMiniMapTouch";
-
     /// <summary>Stick deflection ignored around the centre; past it the value grows from 0 again.</summary>
     public const float StickDeadZone = 0.2f;
 
@@ -43,10 +37,10 @@ public sealed class DeviceBindings
     private static readonly float Diagonal = 1f / MathF.Sqrt(2f);
 
     private readonly IDeviceState devices;
-    private readonly HeldAction gun = new(Gun, [KeyboardKey.Space], []);
-    private readonly HeldAction shoot = new(Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
-    private readonly HeldAction figther = new(Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
-    private readonly HeldAction pause = new(Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
+    private readonly HeldAction gun = new(GameNames.Actions.Gun, [KeyboardKey.Space], []);
+    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
+    private readonly HeldAction figther = new(GameNames.Actions.Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
+    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
     private readonly List<Camera> cameras = [];
 
     private Scene? scene;
@@ -117,11 +111,11 @@ public sealed class DeviceBindings
 
         if (minimapPerform)
         {
-            input.Perform(MiniMapTouch, minimapPoint);
+            input.Perform(GameNames.Actions.MiniMapTouch, minimapPoint);
         }
         if (minimapCancel)
         {
-            input.Cancel(MiniMapTouch);
+            input.Cancel(GameNames.Actions.MiniMapTouch);
         }
         minimapPerform = false;
         minimapCancel = false;
@@ -227,11 +221,11 @@ public sealed class DeviceBindings
         aim = value;
         if (value == Vector2.Zero)
         {
-            target.Input.Release(MoveMira, this);
+            target.Input.Release(GameNames.Actions.MoveMira, this);
         }
         else
         {
-            target.Input.Hold(MoveMira, this, value);
+            target.Input.Hold(GameNames.Actions.MoveMira, this, value);
         }
     }
 
@@ -294,7 +288,7 @@ public sealed class DeviceBindings
 
     private void ReleaseAll(InputSystem input)
     {
-        input.Release(MoveMira, this);
+        input.Release(GameNames.Actions.MoveMira, this);
         aim = Vector2.Zero;
         dragging = false;
         worldGun = false;
@@ -305,7 +299,7 @@ public sealed class DeviceBindings
         pause.Release(input, this);
         if (minimap is not null)
         {
-            input.Cancel(MiniMapTouch);
+            input.Cancel(GameNames.Actions.MiniMapTouch);
         }
         minimap = null;
         minimapPerform = false;

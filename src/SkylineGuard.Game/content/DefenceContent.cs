@@ -21,10 +21,6 @@ public sealed record DefenceParts(Player Player, FighterShootingControl FighterC
 /// </summary>
 public static class DefenceContent
 {
-    public const int FighterCrosshairLayer = 16;
-    public const int SamRangeLayer = 17;
-    public const int RadarLayer = 18;
-
     public const string LaunchPointName = "Missile Launch";
     public const string LauncherName = "Launcher";
     public const string TracerName = "Tracer";
@@ -46,8 +42,6 @@ public static class DefenceContent
     /// <summary>Half the side of the square the radar covers, in world units: what its panel shows.</summary>
     public const float RadarReach = 1960f;
 
-    public const string LockedPicture = "crosshairLocked";
-    public const string OpenPicture = "crosshair";
 
     /// <summary>
     /// Puts the missile's and fighter's behaviour on their templates and the SAM site's on its own; call before
@@ -62,10 +56,10 @@ public static class DefenceContent
         {
             switch (row.tag)
             {
-                case "Missile":
+                case GameNames.Pools.Missile:
                     MissileBehaviour(row.prefab, missileLaunch);
                     break;
-                case "F16":
+                case GameNames.Pools.F16:
                     row.prefab.With<Fighter>().With<FighterQueuer>();
                     break;
                 case "PointOnRadar":
@@ -77,15 +71,15 @@ public static class DefenceContent
     }
 
     /// <summary>Builds the weapon station and the volumes; the interface's controls must exist.</summary>
-    public static DefenceParts Build(Scene scene, PlayerParts player, LevelControlsParts controls, Preferences preferences)
+    public static DefenceParts Build(Scene scene, Progress progress, PlayerParts player, LevelControlsParts controls, Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(preferences);
-        SetLayers(scene.Physics);
+        ArgumentNullException.ThrowIfNull(progress);
 
-        scene.CreateObject(Fighter.EvacuateName).Transform.Position = EvacuateFigtherPosition;
+        scene.CreateObject(GameNames.Places.EvacuateFigther).Transform.Position = EvacuateFigtherPosition;
 
         var camera = player.CameraAnchor.Transform;
         var launch = scene.CreateObject(LaunchPointName, camera);
@@ -96,7 +90,7 @@ public static class DefenceContent
         var launcher = BuildLauncher(scene, camera);
 
         var crosshairObject = scene.CreateObject(FighterCrosshairName, camera, active: false);
-        crosshairObject.Layer = FighterCrosshairLayer;
+        crosshairObject.Layer = GameNames.Layers.FighterCrosshair;
         crosshairObject.Transform.LocalPosition = new Vector3(0f, 0f, FighterCrosshairSize.Z * 0.5f);
         var volume = crosshairObject.AddComponent<BoxCollider>();
         volume.Size = FighterCrosshairSize;
@@ -104,6 +98,7 @@ public static class DefenceContent
         var fighterControl = crosshairObject.AddComponent<FighterShootingControl>();
         fighterControl.FigtherLaunch = fighterLaunch.Transform;
         fighterControl.fighterButton = controls.FighterButton;
+        fighterControl.progress = progress;
         controls.FighterLook.hotWhileActive = crosshairObject;
 
         var tone = player.Anchor.AddComponent<AudioSource>();
@@ -113,8 +108,9 @@ public static class DefenceContent
         var station = new Player
         {
             preferences = preferences,
-            miraNotHooked = OpenPicture,
-            miraHooked = LockedPicture,
+            progress = progress,
+            miraNotHooked = GameNames.Pictures.Crosshair,
+            miraHooked = GameNames.Pictures.CrosshairLocked,
             launchposition = launch.Transform,
             FigtherLaunch = fighterLaunch.Transform,
             mira = controls.Crosshair,
@@ -129,38 +125,16 @@ public static class DefenceContent
             health = controls.AimedHealth,
         };
         player.Anchor.AddComponent(station);
+        fighterControl.player = station;
         launcher.Animation.player = station;
         controls.MissileAnimator.SceneObject.AddComponent(new SincroMissileBtnAni { player = station });
 
         var radar = BuildRadar(scene, camera, controls);
 
         var panel = controls.MissileButton.Transform.Parent!.SceneObject;
-        var stock = panel.AddComponent(new ActivatedButton { missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
+        var stock = panel.AddComponent(new ActivatedButton { progress = progress, missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
         panel.AddComponent(new StockButtonsCheck { buttons = stock });
         return new DefenceParts(station, fighterControl, radar, stock);
-    }
-
-    // Only the contacts the defences answer are tested: missiles meet bombers, the bus, the border and the
-    // fighters they fly through; fighters meet bombers; the fighter crosshair, a SAM site's range and the
-    // radar see bombers alone.
-    private static void SetLayers(PhysicsWorld physics)
-    {
-        int[] own = [RaidContent.MissileLayer, RaidContent.FighterLayer, FighterCrosshairLayer, SamRangeLayer, RadarLayer];
-        foreach (var layer in own)
-        {
-            for (var other = 0; other < 32; other++)
-                physics.SetLayerCollision(layer, other, false);
-        }
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.BusLayer, true);
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.BorderLayer, true);
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.FighterLayer, true);
-        physics.SetLayerCollision(RaidContent.FighterLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(RaidContent.FighterLayer, RaidContent.BorderLayer, true);
-        physics.SetLayerCollision(RaidContent.FighterLayer, RaidContent.PassingLayer, true);
-        physics.SetLayerCollision(FighterCrosshairLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(SamRangeLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(RadarLayer, RaidContent.BomberLayer, true);
     }
 
     private static void MissileBehaviour(ObjectTemplate missile, AudioClip launch)
@@ -195,7 +169,7 @@ public static class DefenceContent
     // own layer, so bombs touching the site's building volume never join the list.
     private static void SamBehaviour(ObjectTemplate site)
     {
-        site.Child(new ObjectTemplate(SamRangeName) { Layer = SamRangeLayer }
+        site.Child(new ObjectTemplate(SamRangeName) { Layer = GameNames.Layers.SamRange }
             .With<SphereCollider>(s =>
             {
                 s.Radius = SamRange;
@@ -257,7 +231,6 @@ public static class DefenceContent
         var audio = launcher.AddComponent<AudioSource>();
         audio.Volume = 0.8f;
         var animation = launcher.AddComponent<LauncherAnimation>();
-        animation.canon = animator;
         animation.effects = effects;
         animation.tracer = tracer.Transform;
         animation.muzzle = muzzle.Transform;
@@ -267,7 +240,7 @@ public static class DefenceContent
     private static Radar BuildRadar(Scene scene, Transform camera, LevelControlsParts controls)
     {
         var obj = scene.CreateObject(RadarName, active: false);
-        obj.Layer = RadarLayer;
+        obj.Layer = GameNames.Layers.Radar;
         obj.Transform.Position = new Vector3(0f, 900f, Radar.PanelOriginZ);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f * RadarReach, 2600f, 2f * RadarReach);

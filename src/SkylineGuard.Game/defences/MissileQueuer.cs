@@ -11,7 +11,7 @@ public sealed class MissileQueuer : Component
     public const float Lifetime = 10f;
 
     public PoolManager poolManager = null!;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Pools.Missile;
 
     private PoolLifetime? lifetime;
 

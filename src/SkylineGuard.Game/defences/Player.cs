@@ -18,10 +18,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class Player : Component
 {
-    public const string MoveMiraAction = "moveMira";
-    public const string ShootAction = "shoot";
-    public const string FigtherAction = "figther";
-    public const string GunAction = "gun";
 
     /// <summary>Longest aim at one bomber that still gives no lock, seconds.</summary>
     public const float LockTime = 0.4f;
@@ -34,8 +30,8 @@ public sealed class Player : Component
     public const float CastRadius = 5f;
 
     public PoolManager poolManager = null!;
-    public Main main = null!;
-    public readonly string missileTag = "Missile";
+    public Progress progress = null!;
+    public readonly string missileTag = GameNames.Pools.Missile;
     public readonly float sensibility = 50f;
     public float sensibilityPlayerPref;
     public string miraNotHooked = "";
@@ -66,13 +62,16 @@ public sealed class Player : Component
     public RaycastHit hit;
     public bool ischarged;
     public RoutineHandle? shootingGun;
-    public readonly int enemylayer = 64;
+    public readonly int enemylayer = GameNames.Masks.Bombers;
     public Animator missileBtn = null!;
     public Animator canonAnim = null!;
     public SceneObject miraFighter = null!;
     public FighterShootingControl fighterControl = null!;
     public SceneObject missileButton = null!;
     public Label health = null!;
+
+    /// <summary>Every press of a weapon and every shot, fired or refused (and why), as it happens.</summary>
+    public event Action<WeaponOutcome>? Told;
 
     /// <summary>Where the "sensibility" factor is kept; handed over by the scene's builder.</summary>
     public Preferences preferences = null!;
@@ -91,10 +90,10 @@ public sealed class Player : Component
         fighterControl = miraFighter.GetComponent<FighterShootingControl>()
             ?? throw new InvalidOperationException("The fighter crosshair carries no FighterShootingControl.");
         playerInput = Scene.Input;
-        moverMira = playerInput[MoveMiraAction];
-        shoot = playerInput[ShootAction];
-        figther = playerInput[FigtherAction];
-        gun = playerInput[GunAction];
+        moverMira = playerInput[GameNames.Actions.MoveMira];
+        shoot = playerInput[GameNames.Actions.Shoot];
+        figther = playerInput[GameNames.Actions.Figther];
+        gun = playerInput[GameNames.Actions.Gun];
         moverMira.Performed += a => MoveMira(a.Value);
         moverMira.Canceled += a => canceled(a.Value);
         shoot.Performed += _ => Shoot();
@@ -114,13 +113,12 @@ public sealed class Player : Component
     protected override void OnFirstFrame()
     {
         poolManager = PoolManager.Instance!;
-        main = Main.Instance!;
         mainCamera = Camera.FindMain(Scene);
         ChangeSensibility();
     }
 
     /// <summary>Reads the aiming factor again; the settings call it whenever the player moves the slider.</summary>
-    public void ChangeSensibility() => sensibilityPlayerPref = sensibility * preferences.GetFloat(SettingsScript.SensibilityKey);
+    public void ChangeSensibility() => sensibilityPlayerPref = sensibility * SettingsScript.StoredSensibility(preferences);
 
     public void MoveMira(Vector2 direction)
     {
@@ -155,7 +153,7 @@ public sealed class Player : Component
         if (Scene.Physics.SphereCast(ray.Origin, ray.Direction, CastRadius, float.PositiveInfinity, enemylayer, out hit))
         {
             target = hit.Transform;
-            if (main.misileCountInt >= 1)
+            if (progress.Missiles >= 1)
             {
                 if (!playerAudio.IsPlaying)
                 {
@@ -191,33 +189,43 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Launches one missile at the locked bomber, if loaded and in stock.</summary>
-    public void Shoot()
+    /// <summary>Launches one missile at the locked bomber, if loaded and in stock; says what it did.</summary>
+    public WeaponResult Shoot()
     {
-        if (!ischarged || main.misileCountInt < 1 || !hook)
-            return;
+        if (progress.Missiles < 1)
+            return Tell(Weapon.Missile, WeaponResult.NoStock);
+        if (!hook)
+            return Tell(Weapon.Missile, WeaponResult.NoLock);
+        if (!ischarged)
+            return Tell(Weapon.Missile, WeaponResult.Reloading);
         missileBtn.SetBool(Hot, false);
-        main.misileCountInt -= 1;
-        if (main.misileCountInt <= 0)
+        progress.Spend(ProgressField.Missiles, 1);
+        if (progress.Missiles <= 0)
             missileButton.SetActive(false);
-        main.misileCount.SetNumber(main.misileCountInt);
         hook = false;
         missileLanzado = poolManager.DequeuePool(missileTag, launchposition.Position, Transform.Rotation);
         if (missileLanzado is not null)
             missileLanzado.GetComponent<Misile>()!.target = target;
         ischarged = false;
         StartRoutine(reload!.charge());
+        return Tell(Weapon.Missile, WeaponResult.Fired);
     }
 
-    public void ActivateFighterHook()
+    /// <summary>Shows the fighter crosshair if there are fighters, and says so when there are none; true if shown.</summary>
+    public bool ActivateFighterHook()
     {
-        if (main.figtherCountInt >= 1)
-            miraFighter.SetActive(true);
+        if (progress.Fighters < 1)
+        {
+            Tell(Weapon.Fighters, WeaponResult.NoStock);
+            return false;
+        }
+        miraFighter.SetActive(true);
+        return true;
     }
 
     public void FigtherAttack()
     {
-        if (main.figtherCountInt <= 0 || !LevelData.isplaying)
+        if (progress.Fighters <= 0 || !LevelData.isplaying)
             miraFighter.SetActive(false);
         else
             fighterControl.figtherAttack();
@@ -237,6 +245,13 @@ public sealed class Player : Component
         }
     }
 
+    /// <summary>Tells a weapon's outcome; the fighter crosshair tells each fighter it sends through here.</summary>
+    public WeaponResult Tell(Weapon weapon, WeaponResult result)
+    {
+        Told?.Invoke(new WeaponOutcome(weapon, result));
+        return result;
+    }
+
     // One shot now, then one every 0.2 s of real time, until stopped.
     private sealed class GunRun(Player player) : ReusedRoutine
     {
@@ -254,6 +269,7 @@ public sealed class Player : Component
                 player.health.Text = NoHealth;
             waited = true;
             player.canonAnim.SetTrigger(Canon);
+            player.Tell(Weapon.Gun, WeaponResult.Fired);
             player.gunShootAudio.PlayOneShot(player.gunShootClip);
             if (player.target is not null)
             {

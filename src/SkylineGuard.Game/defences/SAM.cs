@@ -20,7 +20,7 @@ public sealed class SAM : Component
     // the range stay until their turn), and growing it mid-raid allocates.
     public readonly List<Transform> targets = new(256);
     public bool readyToAttack = true;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Pools.Missile;
     public SceneObject? missileLanzado;
     public RoutineHandle? LookToAttack;
 
