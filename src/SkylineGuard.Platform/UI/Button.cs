@@ -29,6 +29,12 @@ public sealed class Button : UiControl
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    protected override bool OnFocusPress()
+    {
+        InvokeClick();
+        return true;
+    }
+
     /// <summary>Runs the listeners present when the click began.</summary>
     internal void InvokeClick()
     {

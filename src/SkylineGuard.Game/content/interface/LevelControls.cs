@@ -49,7 +49,9 @@ public static class LevelControls
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);
         var face = RadarPanel.Build(ui, radar);
-        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, main.PauseGame, icon: "pause");
+        // Esc, P and Start pause; the focus never lands on the level's own button, so the keys stay the level's.
+        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, main.PauseGame, icon: "pause")
+            .Focusable = false;
 
         var crosshair = ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
         var aimedHealth = ui.Text("Aimed Health", c, UiKit.Centre, new Vector2(0f, -52f), new Vector2(80f, 28f), "", UiStyle.Body, UiStyle.Health);

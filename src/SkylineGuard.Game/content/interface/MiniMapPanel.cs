@@ -42,16 +42,24 @@ public static class MiniMapPanel
         status.actions = actions;
         status.texts = ui.Texts;
         status.line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary);
-        status.healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", actions.Heal);
-        status.samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", actions.SetSAM);
-        status.blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", actions.blitz);
+        Button heal, sam, blitz;
+        (heal, status.healCost) = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", actions.Heal);
+        (sam, status.samCost) = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", actions.SetSAM);
+        (blitz, status.blitzCost) = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", actions.blitz);
+
+        var keys = map.Image.SceneObject.AddComponent<MiniMapKeys>();
+        keys.actions = actions;
+        keys.healButton = heal;
+        keys.samButton = sam;
+        keys.blitzButton = blitz;
     }
 
     // A repair button with the currency icon and a badge with its cost.
-    private static Label Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
+    private static (Button Button, Label Cost) Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
     {
-        var button = ui.Button(name, area, UiKit.Bottom, new Vector2(x, -108f), new Vector2(136f, 52f), key, onClick, icon: currency,
-            fontSize: UiStyle.Small).Transform;
+        var control = ui.Button(name, area, UiKit.Bottom, new Vector2(x, -108f), new Vector2(136f, 52f), key, onClick, icon: currency,
+            fontSize: UiStyle.Small);
+        var button = control.Transform;
         var badge = ui.Box(name + " Cost", button, UiKit.TopRight, new Vector2(6f, 10f), new Vector2(36f, 22f));
         var plate = badge.SceneObject.AddComponent<UiImage>();
         plate.Colour = UiStyle.Panel.WithAlpha(0.95f);
@@ -59,6 +67,6 @@ public static class MiniMapPanel
         plate.OutlineWidth = UiStyle.BorderWidth;
         plate.CornerRadius = 10f;
         plate.RaycastTarget = false;
-        return ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small);
+        return (control, ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small));
     }
 }
