@@ -137,7 +137,8 @@ public sealed class DeviceBindings
 
         var gunTap = LeftButton(target, ui);
         var gamepad = devices.IsGamepadAvailable;
-        // As of this frame's start: what the last frame left on screen.
+        // What shows now, after whatever changed the screen since the last frame began (a Play pressed).
+        ui.Focus.Refresh();
         var menus = ui.Focus.HasTargets;
         UpdateAim(target, gamepad, menus);
         if (menus)

@@ -40,6 +40,8 @@ internal sealed class BindingsRig
         Bindings = new DeviceBindings(Devices);
         var canvas = Scene.CreateObject("canvas").AddComponent<Canvas>();
         Button = Box("button", ButtonArea, canvas.Transform).SceneObject.AddComponent<Button>();
+        // A level's on-screen button: the keys play rather than move a menu's focus.
+        Button.Focusable = false;
         Minimap = Box("minimap", MinimapArea, canvas.Transform).SceneObject.GetComponent<UiImage>()!;
         Box("badge", BadgeArea, canvas.Transform);
         var camera = Scene.CreateObject("minimapCamera").AddComponent<Camera>();
