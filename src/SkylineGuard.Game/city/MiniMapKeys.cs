@@ -79,7 +79,7 @@ public sealed class MiniMapKeys : UiControl
         return best;
     }
 
-    // As the focus moves between controls: the distance along the arrow once, across it twice.
+    // Weighed as the focus weighs controls.
     private Building? NextTowards(Vector3 from, Vector2 direction)
     {
         Building? best = null;
@@ -89,11 +89,7 @@ public sealed class MiniMapKeys : UiControl
         {
             if (!list[i].SceneObject.ActiveInHierarchy)
                 continue;
-            var offset = Flat(list[i].Transform.Position - from);
-            var along = Vector2.Dot(offset, direction);
-            if (along <= 1f)
-                continue;
-            var score = along + (2f * MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X)));
+            var score = UiFocus.Score(Flat(list[i].Transform.Position - from), direction);
             if (score < bestScore)
             {
                 bestScore = score;

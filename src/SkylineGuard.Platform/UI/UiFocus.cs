@@ -144,9 +144,8 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// The reachable control nearest in the direction of <paramref name="step"/> (screen pixels, y down): the
-    /// distance along the direction counts once and the distance across it twice, so a control straight
-    /// ahead wins over a nearer one off to the side.
+    /// The reachable control nearest in the direction of <paramref name="step"/> (screen pixels, y down) by
+    /// <see cref="Score"/>, so a control straight ahead wins over a nearer one off to the side.
     /// </summary>
     public UiControl? Nearest(UiControl from, UiNavigation step)
     {
@@ -162,14 +161,7 @@ public sealed class UiFocus
             {
                 continue;
             }
-            var offset = Centre(candidate) - origin;
-            var along = Vector2.Dot(offset, direction);
-            var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
-            if (along <= 1f)
-            {
-                continue;
-            }
-            var score = along + (2f * across);
+            var score = Score(Centre(candidate) - origin, direction);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -177,6 +169,18 @@ public sealed class UiFocus
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// How far a step in <paramref name="direction"/> (a unit vector) is to something at <paramref name="offset"/>:
+    /// along once plus across twice, or <see cref="float.MaxValue"/> when it is not that way (behind, or more
+    /// than twice as far across as along: barely higher but far to the side is not "up").
+    /// </summary>
+    public static float Score(Vector2 offset, Vector2 direction)
+    {
+        var along = Vector2.Dot(offset, direction);
+        var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+        return along <= 1f || across > 2f * along ? float.MaxValue : along + (2f * across);
     }
 
     /// <summary>Screen pixels, y down, for an arrow step.</summary>
