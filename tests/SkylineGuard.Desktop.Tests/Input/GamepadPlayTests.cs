@@ -25,7 +25,9 @@ public sealed class GamepadPlayTests(ITestOutputHelper log) : IDisposable
     {
         var ruin = KeysOnlyPlay.FirstBuilding(Path.Combine(folder, "layout"));
         KeysOnlyPlay.PrepareSave(folder, ruin);
-        LevelSO[] levels = [new() { time = 12, rateBombers = 30, squadronQuantity = 1, bombers = ["B52"] }, new() { time = 12, rateBombers = 30, squadronQuantity = 1, bombers = ["B52"] }];
+        // With its instruction card up, as the first level has: the card must not take the pad from the level.
+        LevelSO Short() => new() { time = 12, rateBombers = 30, squadronQuantity = 1, bombers = ["B52"], instruction = true, instructions = "Hold the gun.", instruccion = "Mantén el cañón." };
+        LevelSO[] levels = [Short(), Short()];
         using (var game = HeadlessGame.Start(folder, levels: levels))
         {
             var bindings = new DeviceBindings(devices);
@@ -37,6 +39,8 @@ public sealed class GamepadPlayTests(ITestOutputHelper log) : IDisposable
                 Press(game, bindings, step);
             log.WriteLine(string.Join(" → ", trail));
             Assert.True(LevelData.isplaying, $"the level did not start: {string.Join(" → ", trail)}");
+            Assert.True(game.Main.dialogoSystemPanel.ActiveSelf, "the level's instruction card is not up");
+            Assert.False(game.Scene.Ui.Focus.HasTargets, $"the focus reaches {KeysOnlyPlay.Focus(game)} in the level");
 
             // In the level the pad plays: the stick aims and the trigger fires, and A is the missile again.
             devices.SetAxis(GamepadAxis.LeftX, 0.8f);

@@ -64,7 +64,10 @@ public static class LevelControls
             new Vector2(530f, 76f), "", UiStyle.Body);
         // It closes itself after five seconds, or at a tap once read.
         instruction.SceneObject.AddComponent<CloseDialog>();
-        instruction.SceneObject.AddComponent<Button>().AddListener(() => instruction.SceneObject.SetActive(false));
+        var dismiss = instruction.SceneObject.AddComponent<Button>();
+        dismiss.AddListener(() => instruction.SceneObject.SetActive(false));
+        // A tap's target only: while it shows, the keys and the pad go on aiming and firing.
+        dismiss.Focusable = false;
 
         var stick = ui.Box("Aim Stick", c, UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(200f, 200f));
         stick.SceneObject.AddComponent<OnScreenStick>();
