@@ -145,6 +145,13 @@ internal sealed class BindingsRig
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>A rectangle with a plain image covering the given screen area (pixels, y down) at 1280 × 720.</summary>
+    /// <summary>A menu's button beside the rest, for the focus to move to; the rig's own button joins the menu too.</summary>
+    public Button MenuButton(string name, Rect area)
+    {
+        Button.Focusable = true;
+        return Box(name, area, Button.Transform.Parent!).SceneObject.AddComponent<Button>();
+    }
+
     private RectTransform Box(string name, Rect area, Transform parent)
     {
         var obj = Scene.CreateObject(name, parent);
