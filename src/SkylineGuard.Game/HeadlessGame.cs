@@ -66,9 +66,9 @@ public sealed class HeadlessGame : IDisposable
     public void Aim(Vector2 value)
     {
         if (value == Vector2.Zero)
-            Release("moveMira");
+            Release(GameNames.Actions.MoveMira);
         else
-            Press("moveMira", value);
+            Press(GameNames.Actions.MoveMira, value);
     }
 
     /// <summary>Clicks the named on-screen control through real hit testing, then runs one frame.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Game;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Rendering;
@@ -26,12 +27,6 @@ namespace SkylineGuard.Desktop.Input;
 /// </summary>
 public sealed class DeviceBindings
 {
-    public const string MoveMira = "moveMira";
-    public const string Gun = "gun";
-    public const string Shoot = "shoot";
-    public const string Figther = "figther";
-    public const string Pause = "pause";
-    public const string MiniMapTouch = "OnMiniMapTouch";
     public const string NavigateUp = "navigateUp";
     public const string NavigateDown = "navigateDown";
     public const string NavigateLeft = "navigateLeft";
@@ -64,10 +59,10 @@ public sealed class DeviceBindings
     private static readonly float Diagonal = 1f / MathF.Sqrt(2f);
 
     private readonly IDeviceState devices;
-    private readonly HeldAction gun = new(Gun, [KeyboardKey.Space], []);
-    private readonly HeldAction shoot = new(Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
-    private readonly HeldAction figther = new(Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
-    private readonly HeldAction pause = new(Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
+    private readonly HeldAction gun = new(GameNames.Actions.Gun, [KeyboardKey.Space], []);
+    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
+    private readonly HeldAction figther = new(GameNames.Actions.Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
+    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
     private readonly NavigationAction[] navigation =
     [
         new(NavigateUp, UiNavigation.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp], repeats: true),
@@ -160,11 +155,11 @@ public sealed class DeviceBindings
 
         if (minimapPerform)
         {
-            input.Perform(MiniMapTouch, minimapPoint);
+            input.Perform(GameNames.Actions.MiniMapTouch, minimapPoint);
         }
         if (minimapCancel)
         {
-            input.Cancel(MiniMapTouch);
+            input.Cancel(GameNames.Actions.MiniMapTouch);
         }
         minimapPerform = false;
         minimapCancel = false;
@@ -310,11 +305,11 @@ public sealed class DeviceBindings
         aim = value;
         if (value == Vector2.Zero)
         {
-            target.Input.Release(MoveMira, this);
+            target.Input.Release(GameNames.Actions.MoveMira, this);
         }
         else
         {
-            target.Input.Hold(MoveMira, this, value);
+            target.Input.Hold(GameNames.Actions.MoveMira, this, value);
         }
     }
 
@@ -377,7 +372,7 @@ public sealed class DeviceBindings
 
     private void ReleaseAll(InputSystem input)
     {
-        input.Release(MoveMira, this);
+        input.Release(GameNames.Actions.MoveMira, this);
         aim = Vector2.Zero;
         dragging = false;
         worldGun = false;
@@ -392,7 +387,7 @@ public sealed class DeviceBindings
             navigation[i].Reset();
         if (minimap is not null)
         {
-            input.Cancel(MiniMapTouch);
+            input.Cancel(GameNames.Actions.MiniMapTouch);
         }
         minimap = null;
         minimapPerform = false;

@@ -17,6 +17,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
+        GameNames.CollisionMatrix.Apply(scene.Physics);
         var world = WorldContent.Build(scene);
         var city = CityContent.Build(scene);
 
