@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkylineGuard.Game.Content;
+using SkylineGuard.Game.Content.City;
 using SkylineGuard.Game.Tests.Flow;
 using SkylineGuard.Platform.UI;
 
@@ -32,7 +33,7 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(GameInterface.PlayButton, Focused(game));
         Assert.Equal(
             [GameInterface.PlayButton, GameInterface.ShopButton, GameInterface.MenuSettingsButton, GameInterface.QuitButton,
-             GameInterface.VideoChannelButton, "MiniMap Image", MiniMapPanel.HealButton, MiniMapPanel.SamButton, MiniMapPanel.BlitzButton],
+             GameInterface.VideoChannelButton, MiniMapContent.ImageName, MiniMapPanel.HealButton, MiniMapPanel.SamButton, MiniMapPanel.BlitzButton],
             game.Scene.Ui.Focus.Reachable.Select(c => c.Name));
 
         // Settings cover the menu: only their own controls are in reach; Back returns to Play.
@@ -70,7 +71,7 @@ public sealed class FocusTests : IDisposable
         var game = folder.Start();
         game.Frames(1);
         var actions = game.Scene.FindComponent<MiniMapActions>()!;
-        var map = game.Scene.Ui.Focus.Reachable.Single(c => c.Name == "MiniMap Image");
+        var map = game.Scene.Ui.Focus.Reachable.Single(c => c.Name == MiniMapContent.ImageName);
         Assert.True(game.Scene.Ui.Focus.Set(map));
 
         // The first arrow lands on the building nearest the centre of the player's zone.
