@@ -19,9 +19,11 @@ public enum UiNavigation : byte
 /// active, interactable, focusable control that nothing covers at its centre, in drawing order (which is the
 /// Tab order); a panel laid over the screen thus takes the focus to itself, and what it hides drops out.
 /// <para>
-/// When a control marked <see cref="UiControl.FocusFirst"/> becomes reachable (a screen's main action
-/// appearing) the focus goes to it; when the focused control stops being reachable, to the topmost reachable
-/// control so marked, else to the first in order. Arrows move to the nearest control in their direction; a focused
+/// When the focused control stops being reachable, the focus goes back to the control a panel covered, once
+/// that panel has gone (Shop again after the shop closes), else to a control marked
+/// <see cref="UiControl.FocusFirst"/> that has just come into reach (a screen's main action appearing), else
+/// to the topmost reachable control so marked, else to the first in order. A main action that appears while
+/// the focus still has its control takes the focus too (a hint's "Got it" over the menu). Arrows move to the nearest control in their direction; a focused
 /// control may keep an arrow for itself (a slider's value, a map's cursor).
 /// </para>
 /// </summary>
@@ -31,7 +33,11 @@ public sealed class UiFocus
     private readonly List<UiControl> reachable = [];
     private readonly List<UiControl> previous = [];
     private readonly List<Transform> walk = [];
+    private readonly List<UiControl> covered = [];
     private UiControl? current;
+
+    /// <summary>How many panels deep the focus remembers where it was.</summary>
+    private const int MaxCovered = 8;
 
     internal UiFocus(UiSystem ui) => this.ui = ui;
 
@@ -86,15 +92,29 @@ public sealed class UiFocus
                 }
             }
         }
+        var lost = current is not null && !reachable.Contains(current);
+        if (lost && current!.IsActiveAndEnabled && (covered.Count == 0 || covered[^1] != current))
+        {
+            // Still there, under a panel: it gets the focus back when the panel goes.
+            if (covered.Count == MaxCovered)
+            {
+                covered.RemoveAt(0);
+            }
+            covered.Add(current);
+        }
         if (reachable.Count == 0)
         {
             current = null;
+        }
+        else if ((lost || current is null) && Uncovered() is { } back)
+        {
+            current = back;
         }
         else if (arrived is not null)
         {
             current = arrived;
         }
-        else if (current is null || !reachable.Contains(current))
+        else if (current is null || lost)
         {
             current = first ?? reachable[0];
         }
@@ -132,6 +152,22 @@ public sealed class UiFocus
                 current = next;
                 return true;
         }
+    }
+
+    /// <summary>The control most lately covered by a panel, once it is in reach again; gone ones are forgotten.</summary>
+    private UiControl? Uncovered()
+    {
+        while (covered.Count > 0 && !covered[^1].IsActiveAndEnabled)
+        {
+            covered.RemoveAt(covered.Count - 1);
+        }
+        if (covered.Count == 0 || !reachable.Contains(covered[^1]))
+        {
+            return null;
+        }
+        var back = covered[^1];
+        covered.RemoveAt(covered.Count - 1);
+        return back;
     }
 
     /// <summary>The pointer rests on a control: the focus follows it.</summary>

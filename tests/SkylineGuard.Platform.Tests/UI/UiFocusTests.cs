@@ -112,6 +112,15 @@ public class UiFocusTests
         backdrop.SceneObject.SetActive(false);
         ui.Step();
         Assert.Equal("a", Name(ui));
+
+        // Opened from another control, the panel hands the focus back to it rather than to the main action.
+        ui.Ui.Focus.Set(buttons["e"]);
+        backdrop.SceneObject.SetActive(true);
+        ui.Step();
+        Assert.Equal("ok", Name(ui));
+        backdrop.SceneObject.SetActive(false);
+        ui.Step();
+        Assert.Equal("e", Name(ui));
     }
 
     [Fact]
