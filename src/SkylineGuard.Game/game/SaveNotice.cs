@@ -24,6 +24,9 @@ public enum SaveNotice
     /// <summary>The save is there but reading it failed; it is left alone and nothing is saved this run.</summary>
     ReadFailed,
 
+    /// <summary>A folder stood at one of the save's names; it was moved aside so the game could save.</summary>
+    FolderSetAside,
+
     /// <summary>The preferences file was damaged and set aside; the first-run settings are back.</summary>
     PreferencesReset,
 }
@@ -41,21 +44,22 @@ public static class SaveNotices
         SaveNotice.NoPermission => "notice.noPermission",
         SaveNotice.ReadFailed => "notice.readFailed",
         SaveNotice.PreferencesReset => "notice.preferencesReset",
+        SaveNotice.FolderSetAside => "notice.folderSetAside",
         _ => throw new ArgumentOutOfRangeException(nameof(notice), notice, "A save notice with no text."),
     };
 
     /// <summary>The line for a save notice and those told after it, one sentence after the other.</summary>
-    public static string Text(GameTexts texts, SaveNotice? first, IReadOnlyList<SaveNotice> more, bool spanish)
+    public static string Text(GameTexts texts, SaveNotice? first, IReadOnlyList<SaveNotice> more, Language language)
     {
         ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(more);
         var parts = new List<string>(more.Count + 1);
         if (first is { } notice)
-            parts.Add(texts[Key(notice)].In(spanish));
+            parts.Add(texts[Key(notice)].In(language));
         for (var i = 0; i < more.Count; i++)
         {
             if (more[i] != first)
-                parts.Add(texts[Key(more[i])].In(spanish));
+                parts.Add(texts[Key(more[i])].In(language));
         }
         return string.Join(" ", parts);
     }

@@ -10,30 +10,40 @@ public sealed class SettingsScript : Component
     public const string LanguageKey = "Language";
     public const string SensibilityKey = "sensibility";
 
+    /// <summary>The sensitivity slider's range.</summary>
+    public const float SensibilityMin = 0.1f;
+
+    public const float SensibilityMax = 4f;
+
     public Slider sensibility = null!;
-    public CanvasLanguage canvaslanguage = null!;
-    public ZoneLostLanguage? zoneLostLanguage;
-    public ShopManager? shopLanguage;
+
+    /// <summary>The notice every text on screen follows.</summary>
+    public LanguageNotice language = null!;
 
     /// <summary>Where the language and the sensitivity are kept between runs.</summary>
     public Preferences preferences = null!;
 
     protected override void OnCreate() =>
-        sensibility.SetValueWithoutNotify(preferences.GetFloat(SensibilityKey));
+        sensibility.SetValueWithoutNotify(StoredSensibility(preferences));
+
+    /// <summary>
+    /// The sensitivity to aim with: the stored one within the slider's range. A value missing (no file, a file
+    /// that could not be read), not finite or not above 0 would freeze the aim, so the first-run value stands in.
+    /// </summary>
+    public static float StoredSensibility(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var stored = preferences.GetFloat(SensibilityKey, float.NaN);
+        if (!float.IsFinite(stored) || stored <= 0f)
+            stored = Main.FirstSensibility;
+        return Math.Clamp(stored, SensibilityMin, SensibilityMax);
+    }
 
     public void changeLanguage(string idioma)
     {
         LevelData.language = idioma;
         preferences.SetString(LanguageKey, idioma);
-        Relabel();
-    }
-
-    /// <summary>Puts every label that follows a change at once into the current language: the one relabel path.</summary>
-    public void Relabel()
-    {
-        canvaslanguage.changeLanguage();
-        zoneLostLanguage?.changeLanguage();
-        shopLanguage?.changeLanguage();
+        language.Tell();
     }
 
     public void UpdateSensibilityValue() => preferences.SetFloat(SensibilityKey, sensibility.Value);
