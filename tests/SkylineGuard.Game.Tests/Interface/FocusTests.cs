@@ -114,5 +114,23 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(MiniMapPanel.HealButton, Focused(game));
     }
 
+    [Fact]
+    public void An_ads_card_holds_the_focus_on_its_close_once_it_shows_and_hands_it_back_to_Play()
+    {
+        var game = folder.Start(levels: [TestLevels.Level(10)]);
+        game.Advance(2f);
+        Assert.Equal(GameInterface.PlayButton, Focused(game));
+        game.Main.Ads.PlayAd();
+        game.Frames(1);
+        // Before its close button shows there is nothing to press, and nothing behind the card is in reach.
+        Assert.False(game.Scene.Ui.Focus.HasTargets, $"the focus reaches {Focused(game)} under the card");
+
+        game.Advance(5f);
+        Assert.Equal(InterstitialCard.CloseButtonName, Focused(game));
+        Key(game, UiNavigation.Press);
+        Assert.Null(game.Find(InterstitialCard.PanelName));
+        Assert.Equal(GameInterface.PlayButton, Focused(game));
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
