@@ -12,39 +12,46 @@ internal sealed class GameClient : IFrameClient, IDisposable
 {
     public const string LogFileName = "skylineguard.log";
 
+    /// <summary>The log file's cap: with its one older copy, the log never holds more than twice this.</summary>
+    public const long LogFileCap = 1024 * 1024;
+
+    private readonly GameSession session;
     private readonly AppShell shell;
     private readonly ScreenTour? tour;
 
     /// <param name="houseAds">The house ads' behaviour for this run, as the setting names it; null keeps the setting.</param>
     /// <param name="news">Whether the launch news plays before the menu.</param>
     /// <param name="levels">Levels in place of the authored ones (the heavy raid of --raid).</param>
+    /// <param name="verbose">Info lines on the console too; otherwise it shows warnings and errors only.</param>
     public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null, string? houseAds = null,
-        bool news = true, IReadOnlyList<LevelSO>? levels = null)
+        bool news = true, IReadOnlyList<LevelSO>? levels = null, bool verbose = false)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
-        Log = new DebugLog(TryLogPath(data));
-        Scene = new Scene(seed, Log);
-        var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher(),
-            houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds));
-        platform.DesktopNotifier = NotifySend.IfAvailable(Log);
-        shell = platform.Shell;
-        Main = GameStart.Build(Scene, platform, levels, news: news);
-        if (autoplay)
+        Log = new DebugLog(TryLogPath(StateFolder.For(data)), consoleLevel: verbose ? LogLevel.Info : LogLevel.Warning,
+            fileCap: LogFileCap);
+        Log.Log(App.VersionLine);
+        session = GameSession.Open(new GameSetup(data, Log)
         {
-            var bot = Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
-            bot.main = Main;
-            bot.defend = true;
-        }
+            Seed = seed,
+            SystemLanguage = SystemLocale.LanguageCode(),
+            Pages = new SystemUrlLauncher(),
+            Ads = houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds),
+            Levels = levels,
+            News = news,
+            Notifier = NotifySend.IfAvailable(Log),
+            Autoplay = autoplay,
+        });
+        shell = session.Platform.Shell;
         if (tourFolder is not null)
         {
             Directory.CreateDirectory(tourFolder);
-            tour = new ScreenTour(Main, tourFolder, platform);
+            tour = new ScreenTour(Main, tourFolder, session.Platform);
         }
     }
 
-    public Scene Scene { get; }
+    public Scene Scene => session.Scene;
 
-    public Main Main { get; }
+    public Main Main => session.Main;
 
     public DebugLog Log { get; }
 
@@ -54,18 +61,14 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     public void Draw(DesktopRenderer renderer) => renderer.DrawScene(Scene);
 
-    public void Dispose()
-    {
-        GameStart.ResetStatics();
-        Log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
 
-    // The log lives beside the save; without a writable folder it goes to stderr only.
-    private static string? TryLogPath(DataFolder data)
+    // Without a writable folder the log goes to stderr only.
+    private static string? TryLogPath(StateFolder state)
     {
         try
         {
-            return data.PathOf(LogFileName);
+            return state.PathOf(LogFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using SkylineGuard.Desktop.Tests.Input;
-using Xunit.Abstractions;
 using Step = SkylineGuard.Desktop.Tests.Input.KeysOnlyPlay.Step;
 
 namespace SkylineGuard.Desktop.Tests;
@@ -38,16 +37,10 @@ public sealed class KeyboardPlayTests : IClassFixture<DisplayServer>, IDisposabl
     public void The_keyboard_alone_plays_from_launch_to_a_won_level_through_the_shop_and_a_repair_and_back()
     {
         if (display.Display is null)
-        {
-            log.WriteLine($"SKIPPED: no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({display.Why}). Install xvfb to run this test.");
         using var x = XInput.Open(display.Display);
         if (x is null)
-        {
-            log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
-            return;
-        }
+            Assert.Skip("the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
         var data = Path.Combine(root, "data");
         var ruin = KeysOnlyPlay.FirstBuilding(Path.Combine(root, "layout"));
         KeysOnlyPlay.PrepareSave(data, ruin);

@@ -2,7 +2,6 @@ using Raylib_cs;
 using SkylineGuard.Desktop.Input;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
-using Xunit.Abstractions;
 using Step = SkylineGuard.Desktop.Tests.Input.KeysOnlyPlay.Step;
 
 namespace SkylineGuard.Desktop.Tests.Input;
