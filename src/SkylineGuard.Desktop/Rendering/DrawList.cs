@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using SkylineGuard.Platform;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
@@ -47,6 +48,7 @@ internal sealed class DrawList
     private readonly List<MovingBatch> _allBatches = [];
     private readonly List<MovingBatch> _planned = [];
     private readonly List<float> _keys = [];
+    private readonly List<MeshRenderer> _joined = [];
     private int _build;
 
     public List<DrawItem> Opaque { get; } = [];
@@ -133,10 +135,10 @@ internal sealed class DrawList
             if (!camera.DrawsLayer(renderer.SceneObject.Layer) || renderer.Mesh is not { } mesh)
                 continue;
             var material = renderer.Material ?? Fallback;
-            var baked = cache.Get(mesh, material);
+            var world = renderer.Transform.LocalToWorld;
+            var baked = cache.Get(ModelAt(mesh, camera, eye, world.Translation), material);
             if (baked.Parts.Count == 0)
                 continue;
-            var world = renderer.Transform.LocalToWorld;
             var (min, max) = Frustum.Transform(baked.Min, baked.Max, world);
             if (!frustum.Intersects(min, max))
                 continue;
@@ -161,6 +163,16 @@ internal sealed class DrawList
 
         Signature = signature.ToHashCode();
     }
+
+
+    /// <summary>
+    /// The mesh to draw for a moving renderer at <paramref name="position"/>: its far stand-in once it is that
+    /// far from a perspective eye (the flat map view, not looked at from anywhere, keeps the full model).
+    /// </summary>
+    internal static Mesh ModelAt(Mesh mesh, Camera camera, Vector3 eye, Vector3 position) =>
+        mesh.Far is { } far && !camera.Orthographic && Vector3.DistanceSquared(eye, position) >= mesh.FarDistance * mesh.FarDistance
+            ? far
+            : mesh;
 
     /// <summary>
     /// Opaque chunks nearest first and the wide ones (ground, hills) last, so the depth test throws away what
@@ -231,15 +243,65 @@ internal sealed class DrawList
         return nearest == float.MaxValue ? 0f : nearest;
     }
 
-    private MovingBatch BatchFor(BakedMesh baked, Material material)
+    /// <summary>
+    /// Bakes what every moving renderer of <paramref name="scene"/> draws, near and far, enabled or not, and
+    /// makes the batches they would be drawn in, so the frame that first shows one grows nothing; each batch
+    /// learns how many renderers it may hold (<see cref="MovingBatch.MostCopies"/>) and the copies baked are in
+    /// <see cref="PreparedMeshes"/>, for the caller to upload.
+    /// </summary>
+    public void Prepare(Scene scene, BakedMeshCache cache)
+    {
+        _joined.Clear();
+        PreparedMeshes.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(_joined, includeInactive: true);
+        for (var i = 0; i < _allBatches.Count; i++)
+            _allBatches[i].MostCopies = 0;
+        for (var i = 0; i < _joined.Count; i++)
+        {
+            var renderer = _joined[i];
+            if (renderer.Static || renderer.Mesh is not { } mesh)
+                continue;
+            var material = renderer.Material ?? Fallback;
+            Prepare(cache.Get(mesh, material), material);
+            if (mesh.Far is { } far)
+                Prepare(cache.Get(far, material), material);
+        }
+
+        _joined.Clear();
+    }
+
+    /// <summary>The baked copies the last <see cref="Prepare(Scene, BakedMeshCache)"/> met, each once.</summary>
+    public List<BakedMesh> PreparedMeshes { get; } = [];
+
+    private void Prepare(BakedMesh baked, Material material)
+    {
+        if (!PreparedMeshes.Contains(baked))
+            PreparedMeshes.Add(baked);
+        if (baked.Parts.Count > 0 && MovingBatch.CanBatch(baked))
+            BatchOf(baked, material).MostCopies++;
+    }
+
+    /// <summary>Every batch made and not dropped.</summary>
+    public List<MovingBatch> Batches => _allBatches;
+
+    private MovingBatch BatchOf(BakedMesh baked, Material material)
     {
         if (!_batches.TryGetValue((baked, material), out var batch))
         {
             batch = new MovingBatch(baked, material);
             _batches.Add((baked, material), batch);
             _allBatches.Add(batch);
+            _planned.EnsureCapacity(_allBatches.Count);
         }
 
+        return batch;
+    }
+
+    private MovingBatch BatchFor(BakedMesh baked, Material material)
+    {
+        var batch = BatchOf(baked, material);
         if (batch.Build != _build)
         {
             batch.Reset(_build);

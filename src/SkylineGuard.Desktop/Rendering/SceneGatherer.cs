@@ -58,6 +58,9 @@ internal sealed class SceneGatherer
                 ChangedStatic.Add(all[i]);
         }
 
+        // Room for every renderer and effect the scene has made, so one first shown mid-level grows no list.
+        Dynamic.EnsureCapacity(registry.RenderersMade);
+        Effects.EnsureCapacity(registry.EffectsMade);
         Cameras.Clear();
         var cameras = registry.Cameras;
         for (var i = 0; i < cameras.Count; i++)

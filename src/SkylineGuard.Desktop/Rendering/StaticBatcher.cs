@@ -40,7 +40,7 @@ internal sealed class StaticBatcher
     /// Renderers wider than a tile (the ground, the hills) are merged apart, in one part per square of this
     /// side, so the view can still leave out the squares it does not see.
     /// </summary>
-    public const float WideSquareSize = 2940f;
+    public const float WideSquareSize = 1960f;
 
     /// <summary>Tile index of renderers wider than a tile.</summary>
     private const int Untiled = int.MinValue;
