@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SkylineGuard.Platform;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
@@ -48,7 +47,6 @@ internal sealed class DrawList
     private readonly List<MovingBatch> _allBatches = [];
     private readonly List<MovingBatch> _planned = [];
     private readonly List<float> _keys = [];
-    private readonly List<MeshRenderer> _joined = [];
     private int _build;
 
     public List<DrawItem> Opaque { get; } = [];
@@ -86,6 +84,9 @@ internal sealed class DrawList
         var frustum = new Frustum(camera.ViewProjectionMatrix);
 
         var chunks = batcher.Chunks;
+        // Every chunk and batch may be drawn at once: room for them all, so a busier view grows no list.
+        Opaque.EnsureCapacity(chunks.Count + _allBatches.Count + 16);
+        _keys.EnsureCapacity(Opaque.Capacity);
         var eye = camera.Transform.Position;
         // A zone far enough away is drawn from its far copy, its tiles not at all; the map's flat view never is.
         for (var i = 0; i < chunks.Count; i++)
@@ -244,23 +245,19 @@ internal sealed class DrawList
     }
 
     /// <summary>
-    /// Bakes what every moving renderer of <paramref name="scene"/> draws, near and far, enabled or not, and
+    /// Bakes what every moving one of <paramref name="renderers"/> (all of a scene's) draws, near and far, enabled or not, and
     /// makes the batches they would be drawn in, so the frame that first shows one grows nothing; each batch
     /// learns how many renderers it may hold (<see cref="MovingBatch.MostCopies"/>) and the copies baked are in
     /// <see cref="PreparedMeshes"/>, for the caller to upload.
     /// </summary>
-    public void Prepare(Scene scene, BakedMeshCache cache)
+    public void Prepare(List<MeshRenderer> renderers, BakedMeshCache cache)
     {
-        _joined.Clear();
         PreparedMeshes.Clear();
-        var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            roots[i].GetComponentsInChildren(_joined, includeInactive: true);
         for (var i = 0; i < _allBatches.Count; i++)
             _allBatches[i].MostCopies = 0;
-        for (var i = 0; i < _joined.Count; i++)
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var renderer = _joined[i];
+            var renderer = renderers[i];
             if (renderer.Static || renderer.Mesh is not { } mesh)
                 continue;
             var material = renderer.Material ?? Fallback;
@@ -268,11 +265,9 @@ internal sealed class DrawList
             if (mesh.Far is { } far)
                 Prepare(cache.Get(far, material), material);
         }
-
-        _joined.Clear();
     }
 
-    /// <summary>The baked copies the last <see cref="Prepare(Scene, BakedMeshCache)"/> met, each once.</summary>
+    /// <summary>The baked copies the last <see cref="Prepare(List{MeshRenderer}, BakedMeshCache)"/> met, each once.</summary>
     public List<BakedMesh> PreparedMeshes { get; } = [];
 
     private void Prepare(BakedMesh baked, Material material)

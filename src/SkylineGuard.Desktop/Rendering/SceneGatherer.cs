@@ -95,6 +95,18 @@ internal sealed class SceneGatherer
         Light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
     }
 
+    /// <summary>
+    /// Every mesh renderer of the scene, shown or not (a pool's aircraft, a ruin waiting for its building to
+    /// fall), into <paramref name="into"/> (cleared first): a walk of the whole hierarchy, for when renderers join.
+    /// </summary>
+    public static void AllRenderers(Scene scene, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(into, includeInactive: true);
+    }
+
     private void SortCameras()
     {
         // Stable, so cameras of equal depth keep the order they were enabled in.

@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private readonly WorldShader _shader = new();
     // Made with the renderer, before the first frame is timed: it is as large as a batch's draw can be.
     private readonly float[] _batchPositions = GpuBatch.NewScratch();
+    private readonly List<MeshRenderer> _all = [];
     private int _renderersMade = -1;
     private readonly Dictionary<Camera, TextureTarget> _targets = [];
     private readonly Dictionary<UiImage, TextureTarget> _targetsByImage = [];
@@ -60,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     {
         _frame++;
         _gather.Gather(scene);
+
         if (_gather.NewScene)
             ForgetStatic();
         var light = BakeLight.From(_gather.Light);
@@ -127,13 +129,17 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
 
     /// <summary>
     /// What every moving renderer of the scene may draw is baked, batched and uploaded when renderers join
-    /// (a pool's aircraft waiting for their first flight), so a frame in a level allocates nothing when a kind
-    /// of aircraft first comes into view.
+    /// (a pool's aircraft waiting for their first flight), and static ones not shown yet get their place in
+    /// their chunk, so a frame in a level allocates nothing when a kind of aircraft first comes into view or a
+    /// building falls.
     /// </summary>
     private void PrepareMoving(Scene scene)
     {
         _renderersMade = scene.Rendering.RenderersMade;
-        _list.Prepare(scene, _baked);
+        SceneGatherer.AllRenderers(scene, _all);
+        _static.Reserve(_all);
+        _list.Prepare(_all, _baked);
+        _all.Clear();
         var baked = _list.PreparedMeshes;
         for (var i = 0; i < baked.Count; i++)
         {

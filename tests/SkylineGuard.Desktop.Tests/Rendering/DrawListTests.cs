@@ -226,7 +226,9 @@ public class DrawListTests
         var camera = SceneKit.Camera(scene, new Vector3(0f, 20f, 0f), new Vector3(0f, 100f, 500f));
         var frame = new SceneKit.Frame();
         frame.Plan(scene, camera);
-        frame.List.Prepare(scene, frame.Baked);
+        var all = new List<MeshRenderer>();
+        SceneGatherer.AllRenderers(scene, all);
+        frame.List.Prepare(all, frame.Baked);
         Assert.Equal(4, frame.List.PreparedMeshes.Count);
         frame.Plan(scene, camera);
 
