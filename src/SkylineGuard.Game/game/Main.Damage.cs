@@ -29,9 +29,11 @@ public sealed partial class Main
             menu.SetActive(true);
             controles.SetActive(false);
             ResetPlayer();
+            // The menu shows the new game's level, not the one that was lost.
+            level.SetNumber(intLevel);
             gameOver.SetActive(true);
             levelGameOver.GetComponent<levelGameOver>()?.resetZones();
-            Ads.PlayAd();
+            // No interstitial here: it would cover the panel at once. The panel asks for one as it closes.
         }
         else if (health.Value <= 0f)
         {

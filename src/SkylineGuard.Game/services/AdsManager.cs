@@ -7,7 +7,8 @@ namespace SkylineGuard.Game;
 /// The game's one contact with the ad network: the interstitial between games, the banner at the bottom left
 /// while the menus are up, and the rewarded video that doubles a level's coins. A banner that is not ready is
 /// asked for again every second; a video that is not ready is asked for three more times, half a second
-/// apart, and then the plain reward is paid instead.
+/// apart, and then the plain reward is paid instead. While a full-screen ad covers the screen the game waits
+/// behind it, as a phone pauses it: game time and the game's sound stand still until the ad is gone.
 /// </summary>
 public sealed class AdsManager : Component, IAdListener
 {
@@ -27,6 +28,14 @@ public sealed class AdsManager : Component, IAdListener
 
     // True while a retry asks again, so it is not taken for a new press.
     private bool retrying;
+
+    // The time scale and sound pause from before a full-screen ad went up, given back when it is gone.
+    private bool covering;
+    private float scaleBefore;
+    private bool soundPausedBefore;
+
+    /// <summary>True while a full-screen ad (interstitial or rewarded video) covers the game.</summary>
+    public bool Covering => covering;
 
     protected override void OnFirstFrame()
     {
@@ -113,13 +122,36 @@ public sealed class AdsManager : Component, IAdListener
 
     public void OnAdError(string message) => Scene.Log.Log("ERROR:" + message);
 
-    public void OnAdStarted(string placementId) => Scene.Log.Log("VIDEO STARTED");
+    public void OnAdStarted(string placementId)
+    {
+        Scene.Log.Log("VIDEO STARTED");
+        if (covering)
+            return;
+        covering = true;
+        scaleBefore = Scene.Time.TimeScale;
+        soundPausedBefore = Scene.Audio.Paused;
+        Scene.Time.TimeScale = 0f;
+        Scene.Audio.Paused = true;
+    }
 
     public void OnAdFinished(string placementId, ShowResult result)
     {
+        Uncover();
         if (result == ShowResult.Finished && placementId == AdPlacements.Rewarded)
             onRewardedAdSucccess?.Invoke();
         if (placementId == AdPlacements.Interstitial)
             ShowBanner();
+    }
+
+    private void Uncover()
+    {
+        if (!covering)
+            return;
+        covering = false;
+        // A pause that came while the ad was up (the window lost focus) holds on after it.
+        if (main.pauseMenu.ActiveSelf || main.settingsMenu.ActiveSelf)
+            return;
+        Scene.Time.TimeScale = scaleBefore;
+        Scene.Audio.Paused = soundPausedBefore;
     }
 }
