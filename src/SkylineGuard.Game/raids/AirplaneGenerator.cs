@@ -61,7 +61,7 @@ public sealed class AirplaneGenerator : Component
             if (asset.instruction && dialogoSystem is not null && instructions is not null)
             {
                 dialogoSystem.SetActive(true);
-                instructions.Text = LevelData.IsSpanish ? asset.instruccion : asset.instructions;
+                instructions.Text = asset.Instruction?.Current ?? asset.instructions;
             }
             nextlevel = level + 1;
             LevelData.velocityLevel = asset.velocityLevel;
