@@ -54,7 +54,9 @@ public static class GameScene
         RaidContent.Connect(raids, main);
 
         var language = new LanguageNotice(texts.Languages);
-        var ui = GameInterface.Build(scene, platform, main, texts, language);
+        var difficulty = new DifficultySetting(platform.Preferences);
+        raids.Generator.difficulty = difficulty;
+        var ui = GameInterface.Build(scene, platform, main, texts, language, difficulty);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);

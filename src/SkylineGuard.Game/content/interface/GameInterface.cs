@@ -34,7 +34,8 @@ public static class GameInterface
     public const string VideoChannelButton = "Video Channel Button";
 
     /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
-    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language)
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language,
+        DifficultySetting difficulty)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -45,11 +46,11 @@ public static class GameInterface
         canvasObject.AddComponent<Canvas>();
         var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
-        var controls = LevelControls.Build(ui, main);
+        var controls = LevelControls.Build(ui, main, difficulty);
         var menu = MenuPanel.Build(ui, main, platform);
         var collect = EndPanel.Build(ui, main, menu.Coin);
         var resume = PausePanel.Build(ui, main);
-        var settings = SettingsPanel.Build(ui, main, platform.Preferences);
+        var settings = SettingsPanel.Build(ui, main, platform.Preferences, difficulty);
         var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 

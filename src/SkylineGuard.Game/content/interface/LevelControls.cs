@@ -28,7 +28,7 @@ public sealed record LevelControlsParts(
 /// </summary>
 public static class LevelControls
 {
-    public static LevelControlsParts Build(UiKit ui, Main main)
+    public static LevelControlsParts Build(UiKit ui, Main main, DifficultySetting difficulty)
     {
         var controls = ui.Fill("Controles", ui.Root, active: false);
         main.controles = controls.SceneObject;
@@ -45,6 +45,8 @@ public static class LevelControls
         ui.Words("City Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -48f), new Vector2(272f, 22f), "hud.cityHealth",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
         main.totalHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
+
+        DifficultyRow.LevelTag(ui, c, difficulty);
 
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);

@@ -5,12 +5,12 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The settings card: a button per language, the aiming sensitivity, and Back (or Back to game from a level).</summary>
+/// <summary>The settings card: a button per language, the aiming sensitivity, the difficulty, and Back (or Back to game from a level).</summary>
 public static class SettingsPanel
 {
-    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences)
+    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences, DifficultySetting difficulty)
     {
-        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 400f), "settings.title");
+        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 560f), "settings.title");
         main.settingsMenu = modal.Panel;
         var card = modal.Card;
         // Opened over the pause card too, so it hides what lies under it.
@@ -34,6 +34,8 @@ public static class SettingsPanel
         marks.sensitivity = slider;
         marks.sensitivityValue = value;
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
+
+        DifficultyRow.Settings(ui, card, -356f, difficulty);
 
         main.backButton = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
             "settings.back", () => main.settingsMenu.SetActive(false)).SceneObject;
