@@ -7,7 +7,7 @@ namespace SkylineGuard.Game;
 /// The game's one contact with the ad network: the interstitial between games, the banner at the bottom left
 /// while the menus are up, and the rewarded video that doubles a level's coins. A banner that is not ready is
 /// asked for again every second; a video that is not ready is asked for three more times, half a second
-/// apart, and then the plain reward is paid instead. While a full-screen ad covers the screen the game waits
+/// apart, and then the request gives up and says so (<see cref="NoVideo"/>). While a full-screen ad covers the screen the game waits
 /// behind it, as a phone pauses it: game time and the game's sound stand still until the ad is gone.
 /// </summary>
 public sealed class AdsManager : Component, IAdListener
@@ -33,6 +33,9 @@ public sealed class AdsManager : Component, IAdListener
     private bool covering;
     private float scaleBefore;
     private bool soundPausedBefore;
+
+    /// <summary>Raised when a rewarded request gives up for want of a video.</summary>
+    public event Action? NoVideo;
 
     /// <summary>True while a full-screen ad (interstitial or rewarded video) covers the game.</summary>
     public bool Covering => covering;
@@ -69,11 +72,11 @@ public sealed class AdsManager : Component, IAdListener
         triesRecord += 1;
         if (triesRecord > MaxTries)
         {
+            // Said on the end panel rather than paid quietly: the player chose the video and may try again
+            // or collect the plain coins.
             rewardAd.Stop();
-            main.menu.SetActive(true);
-            main.winpanel.SetActive(false);
-            main.withourReward();
             triesRecord = 0;
+            NoVideo?.Invoke();
         }
         else
         {
