@@ -64,6 +64,7 @@ public sealed class ShopManager : LanguageFollower
     {
         main.freeAds = true;
         SaveSystem.SavePlayer(main);
+        main.Ads.AdsRemoved();
         FreeAdsButton?.SetActive(false);
         Scene.Log.Log(AdsRemovedLog);
     }

@@ -16,6 +16,9 @@ public sealed class AdsManager : Component, IAdListener
     public const int MaxTries = 3;
 
     public Action? onRewardedAdSucccess;
+
+    // What a grant's video runs when it ends short of its end; none for the end panel's request.
+    private Action? onRewardedAdMissed;
     public Main main = null!;
     public int triesRecord;
     public RoutineHandle rewardAd;
@@ -61,6 +64,7 @@ public sealed class AdsManager : Component, IAdListener
     public void PlayRewardedAd(Action onSuccess)
     {
         onRewardedAdSucccess = onSuccess;
+        onRewardedAdMissed = null;
         if (rewardAd.IsRunning && !retrying)
             return;
         if (advertising.IsReady(AdPlacements.Rewarded))
@@ -83,6 +87,23 @@ public sealed class AdsManager : Component, IAdListener
             rewardAd = StartRoutine(RepeatShowReward());
         }
     }
+
+    /// <summary>
+    /// Shows the rewarded video for a grant, if one is ready now (no retries): <paramref name="onWatched"/> runs when
+    /// it has been watched to its end, <paramref name="onMissed"/> when it is skipped or fails. False if none was ready.
+    /// </summary>
+    public bool PlayGrantVideo(Action onWatched, Action onMissed)
+    {
+        if (rewardAd.IsRunning || covering || !advertising.IsReady(AdPlacements.Rewarded))
+            return false;
+        onRewardedAdSucccess = onWatched;
+        onRewardedAdMissed = onMissed;
+        advertising.Show(AdPlacements.Rewarded);
+        return true;
+    }
+
+    /// <summary>The ads were bought off: the banner goes at once, with every retry that would bring it back.</summary>
+    public void AdsRemoved() => HideBanner();
 
     // Pays through Reward whatever the first request carried.
     private IEnumerator<Wait> RepeatShowReward()
@@ -142,6 +163,8 @@ public sealed class AdsManager : Component, IAdListener
         Uncover();
         if (result == ShowResult.Finished && placementId == AdPlacements.Rewarded)
             onRewardedAdSucccess?.Invoke();
+        else if (placementId == AdPlacements.Rewarded)
+            onRewardedAdMissed?.Invoke();
         if (placementId == AdPlacements.Interstitial)
             ShowBanner();
     }

@@ -36,6 +36,7 @@ public static class ShopPanel
         panel.AddComponent<AudioSource>();
         var shop = panel.AddComponent<ShopManager>();
         shop.coinFail = ui.CoinFail;
+        var grants = panel.AddComponent(new VideoGrants { ads = main.Ads, main = main });
         open.AddListener(() => panel.SetActive(true));
         shop.Follow(ui.Language);
 
@@ -45,12 +46,13 @@ public static class ShopPanel
         var receipt = receiptLine.SceneObject.AddComponent<ShopReceipt>();
         receipt.line = receiptLine;
         receipt.texts = ui.Texts;
+        grants.Told += receipt.TellGrant;
         var buy = ui.Texts["shop.buy"];
         var grid = ui.Box("Shop Grid", modal.Card, UiKit.Top, new Vector2(0f, -84f), new Vector2((EntrySize.X + 16f) * Columns - 16f, 410f)).Transform;
         for (var i = 0; i < entries.Count; i++)
         {
             var position = new Vector2((i % Columns) * (EntrySize.X + 16f), -(i / Columns) * (EntrySize.Y + 16f));
-            var entry = Entry(ui, grid, position, entries[i], shop, receipt, buy);
+            var entry = Entry(ui, grid, position, entries[i], shop, grants, receipt, buy);
             shop.shopitems.Add(entry);
             if (entries[i].Buy == ShopBuy.removeAds)
                 shop.FreeAdsButton = entry.SceneObject;
@@ -77,8 +79,8 @@ public static class ShopPanel
         mirror.label = ui.Text(name, parent, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 36f), "0", UiStyle.Body, colour, TextAlignment.Left);
     }
 
-    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, ShopReceipt receipt,
-        GameText buy)
+    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, VideoGrants grants,
+        ShopReceipt receipt, GameText buy)
     {
         var name = "Shop Entry " + entry.Key;
         var box = ui.Box(name, grid, UiKit.TopLeft, position, EntrySize);
@@ -95,7 +97,7 @@ public static class ShopPanel
         view.currency = ui.Image(ui.Box(name + " Currency", t, UiKit.BottomLeft, new Vector2(14f, 18f), new Vector2(24f, 24f)), Colour.White, entry.Item.currency);
         view.cost = ui.Text(name + " Cost", t, UiKit.BottomLeft, new Vector2(44f, 14f), new Vector2(60f, 32f), "", UiStyle.Body, UiStyle.Coin,
             TextAlignment.Left);
-        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, receipt, entry),
+        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, grants, receipt, entry),
             ButtonLook.Primary);
         view.buyButton = ui.Text(name + " Buy Label", button.Transform, UiKit.Centre, Vector2.Zero, new Vector2(96f, 36f), buy.Current,
             UiStyle.Body, UiStyle.OnAmber);
@@ -103,7 +105,9 @@ public static class ShopPanel
     }
 
     // The shop's operation for the entry's button, then a word on what came of it.
-    private static Action Action(ShopManager shop, ShopReceipt receipt, ShopEntry entry)
+    // A star and coins are paid for with a video watched to its end, once per level played; they were bought
+    // with real money on the phone, and here nothing else would stand for the payment.
+    private static Action Action(ShopManager shop, VideoGrants grants, ShopReceipt receipt, ShopEntry entry)
     {
         var quantity = entry.Quantity;
         return entry.Buy switch
@@ -112,8 +116,10 @@ public static class ShopPanel
                 () => shop.main.misileCountInt, () => shop.missileComprado(quantity)),
             ShopBuy.fighters => () => Bought(receipt, "shop.added.fighters", quantity, quantity * shop.costFigther,
                 () => shop.main.figtherCountInt, () => shop.fightercomprado(quantity)),
-            ShopBuy.stars => () => Bought(receipt, "shop.added.stars", quantity, 0, () => shop.main.intStars, () => shop.starComprado(quantity)),
-            ShopBuy.coins => () => Bought(receipt, "shop.added.coins", quantity, 0, () => shop.main.intCoins, () => shop.coinComprado(quantity)),
+            ShopBuy.stars => () => grants.Ask(VideoGrant.Star,
+                () => Bought(receipt, "shop.added.stars", quantity, 0, () => shop.main.intStars, () => shop.starComprado(quantity))),
+            ShopBuy.coins => () => grants.Ask(VideoGrant.Coins,
+                () => Bought(receipt, "shop.added.coins", quantity, 0, () => shop.main.intCoins, () => shop.coinComprado(quantity))),
             _ => () => Bought(receipt, "shop.adsRemoved", 1, 0, () => shop.main.freeAds ? 1 : 0, shop.removeAds),
         };
     }
