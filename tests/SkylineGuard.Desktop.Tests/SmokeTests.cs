@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -22,11 +21,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheWindowShowsTheMenuAndSavesIt()
     {
         if (_display.Display is null)
-        {
-            // xunit 2 has no run-time skip; say plainly why nothing was checked.
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         _log.WriteLine($"display: {_display.Why}");
         var shot = Path.Combine(_root, "shot.png");
@@ -67,13 +62,31 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     }
 
     [Fact]
+    public void RaylibsMessagesGoToTheLogAndTheConsoleKeepsToWarnings()
+    {
+        if (_display.Display is null)
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+
+        var data = Path.Combine(_root, "data");
+        var run = GameProcess.Run(
+            ["--frames", "30", "--no-news", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        Assert.Equal("", run.Output);
+        Assert.DoesNotContain("[info]", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA lib", run.Errors, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(data, "skylineguard.log"));
+        Assert.Contains("INFO    raylib: Initializing raylib", log, StringComparison.Ordinal);
+        Assert.Contains("INFO    raylib: DISPLAY: Device initialized successfully", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheTourVisitsEveryScreenAndEachLooksLikeItself()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var tour = Path.Combine(_root, "tour");
         var run = GameProcess.Run(
@@ -139,10 +152,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheBenchSceneShowsSkyCityAndInterfaceAndPrintsItsFigures()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var shot = Path.Combine(_root, "bench.png");
         var run = GameProcess.Run(

@@ -47,6 +47,16 @@ public sealed class AdsManager : Component, IAdListener
     {
         advertising.Initialize(gameId, testMode: false);
         advertising.SetListener(this);
+        main.progress.Changed += OnProgress;
+    }
+
+    protected override void OnDestroyed() => main.progress.Changed -= OnProgress;
+
+    // The ads bought off: the banner goes at once, with every retry that would bring it back.
+    private void OnProgress(ProgressChange change)
+    {
+        if (change.Field == ProgressField.FreeAds && change.Value != 0)
+            HideBanner();
     }
 
     /// <summary>Shows the interstitial, unless the ads were removed or none is ready; never retried.</summary>
@@ -101,9 +111,6 @@ public sealed class AdsManager : Component, IAdListener
         advertising.Show(AdPlacements.Rewarded);
         return true;
     }
-
-    /// <summary>The ads were bought off: the banner goes at once, with every retry that would bring it back.</summary>
-    public void AdsRemoved() => HideBanner();
 
     // Pays through Reward whatever the first request carried.
     private IEnumerator<Wait> RepeatShowReward()

@@ -5,13 +5,15 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
+/// <summary>What the settings hand on: the card, its script, and its two ways out (Back, and Back to game from a level).</summary>
+public sealed record SettingsParts(SceneObject Panel, SettingsScript Script, SceneObject Back, SceneObject BackToGame);
+
 /// <summary>The settings card: a button per language, the aiming sensitivity, the difficulty, and Back (or Back to game from a level).</summary>
 public static class SettingsPanel
 {
-    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences, DifficultySetting difficulty)
+    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, DifficultySetting difficulty)
     {
         var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 560f), "settings.title");
-        main.settingsMenu = modal.Panel;
         var card = modal.Card;
         // Opened over the pause card too, so it hides what lies under it.
         modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
@@ -37,12 +39,12 @@ public static class SettingsPanel
 
         DifficultyRow.Settings(ui, card, -356f, difficulty);
 
-        main.backButton = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
-            "settings.back", () => main.settingsMenu.SetActive(false)).SceneObject;
-        main.backToGameButton = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
+        var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
+            "settings.back", () => modal.Panel.SetActive(false)).SceneObject;
+        var backToGame = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
             "settings.backToGame", () => BackToGame(main), ButtonLook.Primary).SceneObject;
-        main.backToGameButton.SetActive(false);
-        return settings;
+        backToGame.SetActive(false);
+        return new SettingsParts(modal.Panel, settings, back, backToGame);
     }
 
     // One button per language of the list, in a row across the card, each named by its text in the texts file.
