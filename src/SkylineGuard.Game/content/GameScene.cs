@@ -64,7 +64,7 @@ public static class GameScene
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
+        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab, city.NextZoneFrame);
         var dialog = TutorialPanel.Build(ui.Kit, progress);
         var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
         Panels(main, ui, dialog, zoneLost);
