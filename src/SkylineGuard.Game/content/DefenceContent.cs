@@ -197,7 +197,10 @@ public static class DefenceContent
         Solids.Tube(kit, 0f, 0f, -6f, 0f, 1.1f, 8, CityDesign.Hex("#3F4A2A"));
         Solids.Tube(kit, 0f, 0f, 0f, 5f, 0.45f, 6, CityDesign.Hex("#2A2F33"));
         var body = new Material("launcher", Colour.White) { UseVertexColours = true };
-        var barrel = launcher.AddComponent<MeshRenderer>();
+        // Drawn only in a level: on the menu it would stand over the map's status line.
+        var model = scene.CreateObject("Launcher Model", launcher.Transform);
+        launcher.AddComponent(new PlayingSwitch { target = model });
+        var barrel = model.AddComponent<MeshRenderer>();
         barrel.Mesh = kit.ToMesh("launcher");
         barrel.Material = body;
 

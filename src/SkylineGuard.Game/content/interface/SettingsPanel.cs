@@ -15,8 +15,8 @@ public static class SettingsPanel
     {
         var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 560f), "settings.title");
         var card = modal.Card;
-        // Opened over the pause card too, so it hides what lies under it.
-        modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
+        // Opened over the pause card too, so it hides what lies under it wholly: no ghost of its buttons.
+        modal.Frame.Colour = UiStyle.Panel.WithAlpha(1f);
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
@@ -31,10 +31,11 @@ public static class SettingsPanel
             .SceneObject.AddComponent<Slider>();
         slider.Min = SettingsScript.SensibilityMin;
         slider.Max = SettingsScript.SensibilityMax;
-        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(180f, -222f), new Vector2(64f, 32f), "", UiStyle.Body);
+        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(190f, -222f), new Vector2(84f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
         marks.sensitivityValue = value;
+        marks.unit = ui.Texts["settings.sensitivity.unit"];
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
 
         DifficultyRow.Settings(ui, card, -356f, difficulty);
