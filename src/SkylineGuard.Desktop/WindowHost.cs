@@ -83,6 +83,17 @@ internal static class WindowHost
         }
     }
 
+    // The size hint is the window manager's to honour; without one (or with one that ignores it) the window is
+    // grown back here, so no screen is ever squeezed past reading.
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowFullscreen())
+            return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width < MinWidth || height < MinHeight)
+            Raylib.SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+    }
+
     private static int Loop(Options options, IFrameClient client, DesktopRenderer renderer, Devices devices,
         string dataFolder, TextWriter output, TextWriter errors)
     {
@@ -97,6 +108,7 @@ internal static class WindowHost
             var realDt = Raylib.GetFrameTime();
             devices.Bindings.Update(client.Scene);
             ForwardWindowState(client.Scene, ref hadFocus);
+            KeepMinimumSize();
             if (devices.Bindings.FullscreenRequested)
                 ToggleFullscreen();
             var screenshotRequested = devices.Bindings.ScreenshotRequested;
