@@ -87,4 +87,45 @@ public sealed class SeamsTests : IDisposable
         game.Advance(WeaponHint.ShownSeconds + 0.2f);
         Assert.False(card.Enabled);
     }
+
+    [Fact]
+    public void The_first_hint_after_the_news_stays_its_full_ten_seconds()
+    {
+        using var game = HeadlessGame.Start(folder.Path, 7, "en", news: true);
+        game.Frames(1);
+        game.Advance(6.1f);
+        var dialog = game.Main.specialDialog;
+        Assert.True(dialog.ActiveSelf);
+        game.Advance(SpecialDialog.ShownSeconds - 0.4f);
+        Assert.True(dialog.ActiveSelf);
+        game.Advance(0.6f);
+        Assert.False(dialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_line_under_the_map_drops_a_refusal_once_it_is_stale_and_names_a_site_for_what_it_is()
+    {
+        var game = folder.Start();
+        var main = game.Main;
+        var ruin = City.CityTesting.BuildingsOf(main, 1)[5];
+        City.CityTesting.SaveRuined(main, [ruin]);
+        var again = folder.Start();
+        again.Frames(1);
+        var cursor = again.Scene.FindComponent<MiniMapActions>()!;
+        var line = again.Find(MiniMapPanel.StatusName)!.GetComponent<Label>()!;
+        cursor.SelectedBuilding = again.Scene.FindIncludingInactive(ruin.Name);
+        cursor.Heal();
+        Assert.Equal("Not enough coins: rebuilding costs 10.", line.Text);
+        again.Main.progress.Grant(ProgressField.Coins, 44);
+        Assert.Equal($"Building {ruin.Name}: in ruins", line.Text);
+
+        var standing = again.Scene.FindIncludingInactive(City.CityTesting.BuildingsOf(again.Main, 1)[6].Name)!;
+        again.Main.progress.Grant(ProgressField.Stars, 2);
+        cursor.SelectedBuilding = standing;
+        cursor.SetSAM();
+        Assert.Equal($"SAM site raised on {standing.Name}.", line.Text);
+        cursor.SelectedBuilding = again.Find("S" + standing.Name);
+        cursor.SetSAM();
+        Assert.Equal("This is a SAM site already.", line.Text);
+    }
 }
