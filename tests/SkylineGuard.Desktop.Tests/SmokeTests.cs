@@ -99,7 +99,8 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Equal(
             ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-settings-spanish.png", "06-menu-spanish.png",
              "07-level.png", "08-pause.png", "09-settings-from-level.png", "10-end-panel.png", "11-zone-lost.png", "12-game-over.png",
-             "13-menu-banner.png", "14-reminder-toast.png", "15-permission-prompt.png", "16-rewarded.png", "17-interstitial.png"],
+             "13-game-over-spanish.png", "14-zone-lost-spanish.png", "15-shop-spanish.png", "16-shop.png",
+             "17-menu-banner.png", "18-reminder-toast.png", "19-permission-prompt.png", "20-rewarded.png", "21-interstitial.png"],
             shots);
 
         // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
@@ -111,7 +112,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
 
         // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
-        var banner = Png.Read(Path.Combine(tour, "13-menu-banner.png"));
+        var banner = Png.Read(Path.Combine(tour, "17-menu-banner.png"));
         var edge = 0;
         for (var x = 0; x < 320; x++)
         {
@@ -126,7 +127,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             }
         }
         Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
-        var card = Png.Read(Path.Combine(tour, "17-interstitial.png"));
+        var card = Png.Read(Path.Combine(tour, "21-interstitial.png"));
         var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
         Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }
