@@ -39,8 +39,11 @@ public static class DefenceContent
     public const float SamRange = 1000f;
     public const float SamRotationTime = 2f;
 
-    /// <summary>Half the side of the square the radar covers, in world units: what its panel shows.</summary>
-    public const float RadarReach = 1960f;
+    /// <summary>
+    /// Half the side of the square the radar covers, in world units: past the face's own reach, so a squadron is
+    /// seen from where it appears until it has gone (beyond the face it is pinned to the rim).
+    /// </summary>
+    public const float RadarReach = 3600f;
 
 
     /// <summary>

@@ -128,4 +128,20 @@ public sealed class SeamsTests : IDisposable
         cursor.SetSAM();
         Assert.Equal("This is a SAM site already.", line.Text);
     }
+
+    [Theory]
+    [InlineData(TutorialPanel.PanelName)]
+    [InlineData(ReminderToast.StripName)]
+    public void The_hint_and_the_reminder_card_leave_the_repairs_and_the_menu_column_clear(string card)
+    {
+        var game = folder.Start();
+        game.Frames(1);
+        var screen = game.Scene.Ui.ScreenSize;
+        Rect Of(string name) => game.Scene.FindIncludingInactive(name)!.GetComponent<RectTransform>()!.GetScreenRect(screen);
+        static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+        var over = Of(card);
+        foreach (var covered in new[] { MiniMapPanel.HealButton, MiniMapPanel.SamButton, MiniMapPanel.BlitzButton, MiniMapPanel.StatusName,
+            GameInterface.VideoChannelButton, GameInterface.QuitButton })
+            Assert.False(Overlap(over, Of(covered)), $"{card} {over} covers {covered} {Of(covered)}");
+    }
 }
