@@ -17,6 +17,11 @@ namespace SkylineGuard.Desktop.Input;
 /// comes back to zero. Events of one frame go out in a fixed order: aim, gun, missile, fighters, pause,
 /// minimap.
 /// </para>
+/// <para>
+/// While the game asks for it and the window has focus, the cursor is captured: its motion turns the view
+/// (mouse-look), the left button holds the gun whatever lies under the hidden cursor, and the interface hears
+/// nothing of the mouse. The right button launches and the middle one sends fighters, captured or not.
+/// </para>
 /// </summary>
 public sealed class DeviceBindings
 {
@@ -32,9 +37,6 @@ public sealed class DeviceBindings
 
     /// <summary>Deflection counted as full, for sticks that never quite reach the rim.</summary>
     public const float StickFull = 0.95f;
-
-    /// <summary>Pixels of right-button drag that make a full deflection.</summary>
-    public const float DragRadius = 120f;
 
     /// <summary>Trigger pull (0 released, 1 full) that starts the gun, and the pull it must fall under to stop it.</summary>
     public const float TriggerPress = 0.6f;
@@ -52,8 +54,8 @@ public sealed class DeviceBindings
     private Scene? scene;
     private Vector2 aim;
     private Vector2 lastMouse;
-    private bool dragging;
-    private Vector2 dragOrigin;
+    private bool captured;
+    private bool skipDelta;
     private bool worldGun;
     private bool triggerHeld;
     private UiImage? minimap;
@@ -69,6 +71,9 @@ public sealed class DeviceBindings
 
     /// <summary>The aim as last sent, inside the unit circle, y up.</summary>
     public Vector2 Aim => aim;
+
+    /// <summary>The cursor is held in the window and its motion turns the view.</summary>
+    public bool Captured => captured;
 
     /// <summary>F11 went down this frame.</summary>
     public bool FullscreenRequested { get; private set; }
@@ -102,17 +107,20 @@ public sealed class DeviceBindings
             ui.ScreenSize = size;
         }
 
-        var gunTap = LeftButton(target, ui);
         var gamepad = devices.IsGamepadAvailable;
+        UpdateTouch(target, gamepad);
+        UpdateCapture(target);
+        var gunTap = !captured && LeftButton(target, ui);
         UpdateAim(target, gamepad);
 
         var pull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
         triggerHeld = triggerHeld ? pull > TriggerRelease : pull > TriggerPress;
 
         var input = target.Input;
-        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap);
-        shoot.Update(devices, input, this, gamepad, false);
-        figther.Update(devices, input, this, gamepad, false);
+        var lookGun = captured && (devices.IsMouseDown(MouseButton.Left) || devices.IsMousePressed(MouseButton.Left));
+        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap || lookGun);
+        shoot.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Right));
+        figther.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Middle));
         pause.Update(devices, input, this, gamepad, false);
 
         if (minimapPerform)
@@ -125,6 +133,61 @@ public sealed class DeviceBindings
         }
         minimapPerform = false;
         minimapCancel = false;
+    }
+
+    private bool MouseHeld(MouseButton button) => devices.IsMouseDown(button) || devices.IsMousePressed(button);
+
+    // Captures the cursor when the game asks for mouse-look and the window has focus, gives it back otherwise,
+    // and sends its motion on. The first motion after a capture is the jump to the window's centre: dropped.
+    private void UpdateCapture(Scene target)
+    {
+        var wanted = target.Input.PointerLookWanted && devices.IsWindowFocused && !target.Input.TouchControls;
+        if (wanted != captured)
+        {
+            captured = wanted;
+            devices.SetCursorCaptured(wanted);
+            skipDelta = true;
+            if (wanted)
+            {
+                // Whatever the pointer held on the interface is let go where it is.
+                if (worldGun || devices.IsMouseDown(MouseButton.Left))
+                    target.Ui.PointerUp(lastMouse);
+                worldGun = false;
+            }
+            else
+            {
+                lastMouse = devices.MousePosition;
+            }
+            return;
+        }
+        if (!captured)
+            return;
+        var delta = devices.MouseDelta;
+        if (skipDelta)
+        {
+            skipDelta = false;
+            return;
+        }
+        if (delta != Vector2.Zero)
+            target.Input.Look(delta);
+    }
+
+    // The stick and gun button are for a touch screen: shown from a touch, hidden again by any other device.
+    private void UpdateTouch(Scene target, bool gamepad)
+    {
+        if (devices.TouchPointCount > 0)
+        {
+            target.Input.TouchControls = true;
+            return;
+        }
+        if (!target.Input.TouchControls)
+            return;
+        var other = devices.MouseDelta != Vector2.Zero || devices.IsMousePressed(MouseButton.Left)
+            || devices.IsMousePressed(MouseButton.Right) || aim != Vector2.Zero
+            || devices.IsKeyPressed(KeyboardKey.Space) || devices.IsKeyPressed(KeyboardKey.E) || devices.IsKeyPressed(KeyboardKey.F)
+            || (gamepad && (devices.IsGamepadPressed(GamepadButton.RightFaceDown) || triggerHeld));
+        if (other)
+            target.Input.TouchControls = false;
     }
 
     /// <summary>
@@ -203,23 +266,7 @@ public sealed class DeviceBindings
             ? DeadZone(new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), -devices.GetGamepadAxis(GamepadAxis.LeftY)))
             : Vector2.Zero;
 
-        if (devices.IsMousePressed(MouseButton.Right))
-        {
-            dragging = true;
-            dragOrigin = devices.MousePosition;
-        }
-        if (!devices.IsMouseDown(MouseButton.Right))
-        {
-            dragging = false;
-        }
-        var drag = Vector2.Zero;
-        if (dragging)
-        {
-            var offset = devices.MousePosition - dragOrigin;
-            drag = ClampToUnit(new Vector2(offset.X, -offset.Y) / DragRadius);
-        }
-
-        var value = ClampToUnit(keys + stick + drag);
+        var value = ClampToUnit(keys + stick);
         if (value == aim)
         {
             return;
@@ -296,7 +343,6 @@ public sealed class DeviceBindings
     {
         input.Release(MoveMira, this);
         aim = Vector2.Zero;
-        dragging = false;
         worldGun = false;
         triggerHeld = false;
         gun.Release(input, this);

@@ -61,7 +61,11 @@ public static class GameScene
         PlatformPanels.Build(ui.Kit, platform, notifications);
         var defences = DefenceContent.Build(scene, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
+        if (ui.Settings.mouseSensitivity is { } mouse)
+            mouse.ValueChanged += _ => defences.Player.ChangeSensibility();
         WeaponHintLine.Build(ui.Kit, ui.Controls, defences.Player);
+        var covers = new List<SceneObject>(ui.Kit.Modals) { main.specialDialog };
+        scene.CreateObject("Pointer Look").AddComponent(new PointerLookSwitch { controls = main.controles, covers = [.. covers] });
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
 
         controller.SetActive(true);

@@ -51,5 +51,6 @@ public sealed partial class Main
     {
         intScore = Mathx.AddSaturating(intScore, 1);
         score.SetNumber(intScore);
+        scorePop?.Scored();
     }
 }

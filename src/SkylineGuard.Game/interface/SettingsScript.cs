@@ -11,6 +11,9 @@ public sealed class SettingsScript : Component
     public const string SensibilityKey = "sensibility";
 
     public Slider sensibility = null!;
+
+    /// <summary>The mouse-look rate, degrees per 100 px; absent from the store until first moved.</summary>
+    public Slider? mouseSensitivity;
     public CanvasLanguage canvaslanguage = null!;
     public ZoneLostLanguage? zoneLostLanguage;
     public ShopManager? shopLanguage;
@@ -18,8 +21,13 @@ public sealed class SettingsScript : Component
     /// <summary>Where the language and the sensitivity are kept between runs.</summary>
     public Preferences preferences = null!;
 
-    protected override void OnCreate() =>
+    protected override void OnCreate()
+    {
         sensibility.SetValueWithoutNotify(preferences.GetFloat(SensibilityKey));
+        mouseSensitivity?.SetValueWithoutNotify(preferences.HasKey(Player.MouseSensitivityKey)
+            ? preferences.GetFloat(Player.MouseSensitivityKey)
+            : Player.DefaultMouseSensitivity);
+    }
 
     public void changeLanguage(string idioma)
     {
@@ -37,4 +45,10 @@ public sealed class SettingsScript : Component
     }
 
     public void UpdateSensibilityValue() => preferences.SetFloat(SensibilityKey, sensibility.Value);
+
+    public void UpdateMouseSensitivity()
+    {
+        if (mouseSensitivity is not null)
+            preferences.SetFloat(Player.MouseSensitivityKey, mouseSensitivity.Value);
+    }
 }

@@ -27,6 +27,7 @@ public static class GameInterface
     public const string EnglishButton = "English Button";
     public const string SpanishButton = "Spanish Button";
     public const string SensitivitySlider = "Sensitivity Slider";
+    public const string MouseSensitivitySlider = "Mouse Sensitivity Slider";
     public const string MiniMapArea = "MiniMap Area";
     public const string VideoChannelButton = "Video Channel Button";
 
