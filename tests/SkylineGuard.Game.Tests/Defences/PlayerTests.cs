@@ -243,3 +243,126 @@ public sealed class PlayerTests : IDisposable
         Assert.True(bomber.airplaneHealth < bomber.airplaneTotalHealt);
     }
 }
+
+/// <summary>The lock's look and the missile press ask one question: the look shows exactly when a press launches.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class LockLookTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    // A script of aim: "A:n" / "B:n" a bomber (A a B52, B an A10 in A's place) under the crosshair for n frames,
+    // "-:n" an empty sky, "fire" a missile press. At its end the look is read, then a press shows what it does.
+    // 1 / 0: whether the lock must show; -1 where only the agreement is asked (the edge of the reload).
+    [Theory]
+    [InlineData(3, "A:24", 0)]
+    [InlineData(3, "A:26", 1)]
+    [InlineData(3, "A:26 B:10", 0)]
+    [InlineData(3, "A:26 B:26", 1)]
+    [InlineData(3, "A:26 -:1 A:20", 0)]
+    [InlineData(3, "A:26 -:1 A:26", 1)]
+    [InlineData(3, "A:26 fire A:30", 0)]
+    [InlineData(3, "A:26 fire A:58", -1)]
+    [InlineData(3, "A:26 fire A:59", -1)]
+    [InlineData(3, "A:26 fire A:60", -1)]
+    [InlineData(3, "A:26 fire A:61", -1)]
+    [InlineData(3, "A:26 fire A:70", 1)]
+    [InlineData(3, "A:26 fire B:20", 0)]
+    [InlineData(3, "A:26 fire B:70", 1)]
+    // The last missile gone: the aim still counts as held, but nothing would launch, so nothing shows.
+    [InlineData(1, "A:26 fire A:70", 0)]
+    [InlineData(0, "A:40", 0)]
+    public void The_lock_shows_exactly_while_a_press_would_launch(int missiles, string script, int locked)
+    {
+        var game = DefenceTesting.Level(folder, missiles);
+        var player = DefenceTesting.Player(game);
+        AirplaneController? aimed = null;
+        foreach (var step in script.Split(' '))
+        {
+            if (step == "fire")
+            {
+                game.Press("shoot");
+                game.Frames(1);
+                game.Release("shoot");
+                continue;
+            }
+            var parts = step.Split(':');
+            var type = parts[0] switch { "A" => "B52", "B" => "A10", _ => null };
+            if (aimed is not null && (type is null || aimed.SceneObject.Tag != type))
+            {
+                aimed.EnqueueBomber();
+                aimed = null;
+            }
+            if (type is not null && aimed is null)
+                aimed = DefenceTesting.StillInSight(game, 700f, type);
+            game.Frames(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var shown = player.lockMark!.ActiveSelf;
+        Assert.Equal(shown, player.mira.Picture == DefenceContent.LockedPicture);
+        Assert.Equal(shown, player.missileBtn.GetBool("Hot"));
+        var stock = game.Main.misileCountInt;
+        game.Press("shoot");
+        game.Frames(1);
+        game.Release("shoot");
+        var launched = game.Main.misileCountInt < stock;
+
+        Assert.Equal(shown, launched);
+        if (locked >= 0)
+            Assert.Equal(locked == 1, shown);
+    }
+}
+
+/// <summary>What the player sees of the gun: the hit on the bomber, the aimed bomber's card, the point scored.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class GunFeedbackTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_hit_flashes_and_sparks_on_the_bomber_its_card_shows_only_while_aimed_and_a_kill_shows_plus_one()
+    {
+        var game = DefenceTesting.Level(folder);
+        var player = DefenceTesting.Player(game);
+        var card = game.Scene.FindIncludingInactive("Aimed Bomber")!;
+        var bar = game.Scene.FindIncludingInactive("Aimed Bomber Health Bar")!.GetComponent<Slider>()!;
+        var pop = game.Main.scorePop!;
+
+        // Firing at an empty sky: no card, no hit.
+        game.Press("gun");
+        game.Advance(0.5f);
+        game.Release("gun");
+        game.Frames(1);
+        Assert.False(card.ActiveInHierarchy);
+        Assert.Equal(0, player.gunHit!.Hits);
+
+        var bomber = DefenceTesting.StillInSight(game, 700f);
+        bomber.airplaneHealth = 4;
+        game.Frames(1);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(4f / bomber.airplaneTotalHealt, bar.Value, 3);
+
+        game.Press("gun");
+        game.Frames(1);
+        Assert.Equal(1, player.gunHit.Hits);
+        Assert.Same(bomber.Transform, player.gunHit.Struck);
+        Assert.True(player.gunHit.flash.IsPlaying && player.gunHit.spark.IsPlaying);
+        Assert.True(System.Numerics.Vector3.Distance(player.gunHit.flash.Transform.Position, bomber.Transform.Position) < 0.01f);
+        Assert.Equal(3f / bomber.airplaneTotalHealt, bar.Value, 3);
+        Assert.Equal(0, pop.Points);
+
+        game.Advance(1f);
+        game.Release("gun");
+        game.Frames(1);
+        Assert.False(bomber.SceneObject.ActiveSelf);
+        Assert.False(card.ActiveInHierarchy);
+        Assert.Equal((1, "+1"), (pop.Points, pop.label.Text));
+        Assert.Equal(4, player.gunHit.Hits);
+
+        game.Advance(ScorePop.ShownSeconds + 0.1f);
+        Assert.Equal(0, pop.Points);
+    }
+}

@@ -120,7 +120,7 @@ public static class LevelControls
         var fill = ui.Bar("Aimed Bomber Health Bar", card.Transform, UiKit.BottomLeft, new Vector2(10f, 12f), new Vector2(112f, 14f), UiStyle.Health);
         var health = ui.Text("Aimed Health", card.Transform, UiKit.BottomRight, new Vector2(-8f, 6f), new Vector2(44f, 26f), "",
             UiStyle.Small, UiStyle.Health, TextAlignment.Right);
-        var bar = card.SceneObject.AddComponent<AimedBomberBar>();
+        var bar = parent.SceneObject.AddComponent<AimedBomberBar>();
         bar.card = card.SceneObject;
         bar.fill = fill;
         bar.type = type;
