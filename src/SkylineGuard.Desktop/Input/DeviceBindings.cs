@@ -56,6 +56,7 @@ public sealed class DeviceBindings
     private Vector2 lastMouse;
     private bool captured;
     private bool skipDelta;
+    private bool hadFocus;
     private bool worldGun;
     private bool triggerHeld;
     private UiImage? minimap;
@@ -141,7 +142,10 @@ public sealed class DeviceBindings
     // and sends its motion on. The first motion after a capture is the jump to the window's centre: dropped.
     private void UpdateCapture(Scene target)
     {
-        var wanted = target.Input.PointerLookWanted && devices.IsWindowFocused && !target.Input.TouchControls;
+        // A window that never had focus (a display with no window manager) has none to lose.
+        var focused = devices.IsWindowFocused;
+        hadFocus |= focused;
+        var wanted = target.Input.PointerLookWanted && (focused || !hadFocus) && !target.Input.TouchControls;
         if (wanted != captured)
         {
             captured = wanted;

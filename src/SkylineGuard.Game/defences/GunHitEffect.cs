@@ -11,9 +11,9 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class GunHitEffect : Component
 {
-    /// <summary>World units of effect per unit of distance from the eye: about 14 px at the 1280 × 720 reference.</summary>
-    public const float ScalePerDistance = 0.012f;
-    public const float FlashTime = 0.09f;
+    /// <summary>World units of effect per unit of distance from the eye: a spark about 10 px across at the 1280 × 720 reference.</summary>
+    public const float ScalePerDistance = 0.02f;
+    public const float FlashTime = 0.12f;
     public const float SparkTime = 0.35f;
 
     public ParticleEffect flash = null!;

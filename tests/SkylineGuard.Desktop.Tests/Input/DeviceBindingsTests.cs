@@ -28,6 +28,8 @@ public class DeviceBindingsTests
     [InlineData("look | move:50,0 | move:10,5 | move:-3,2 | unlook move:4,4 | move:4,4", "[held] |  | ~(10,5) | ~(-3,2) | [free] | ")]
     [InlineData("move:10,0 | move:10,0", " | ")]
     [InlineData("look | unfocus move:9,9 | focus | move:1,1 | move:2,1", "[held] | [free] | [held] |  | ~(2,1)")]
+    // A window that never had focus (no window manager) has none to lose.
+    [InlineData("unfocus look | move:1,1 | move:2,1", "[held] |  | ~(2,1)")]
     // Captured, the left button fires wherever the hidden cursor is, and the interface hears nothing of it.
     [InlineData("look @100,50 | +L | -L", "[held] | +gun | -gun")]
     [InlineData("look @1080,350 | +L | -L", "[held] | +gun | -gun")]
