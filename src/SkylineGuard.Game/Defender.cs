@@ -83,7 +83,7 @@ public sealed class Defender : Component
             input.Release(Shoot, this);
             shootHeld = false;
         }
-        else if (player.hook && player.ischarged && main.misileCountInt > 0)
+        else if (player.CanLaunch)
         {
             input.Hold(Shoot, this);
             shootHeld = true;

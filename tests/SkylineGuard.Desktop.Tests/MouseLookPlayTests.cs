@@ -46,7 +46,7 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
             log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
             return;
         }
-        var layout = Layout();
+        var layout = Layout(root);
         var data = Path.Combine(root, "data");
 
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -71,7 +71,7 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
 
             var play = new Aimer(x, window, layout);
             var ended = play.Run(TimeSpan.FromSeconds(90));
-            log.WriteLine($"aim steps {play.Steps}, seconds on a bomber {play.SecondsOnTarget:F1}, blobs set aside {play.SetAside}");
+            log.WriteLine($"aim steps {play.Steps}, seconds on a bomber {play.SecondsOnTarget:F1}, blobs set aside {play.SetAside}, launches {play.Launches}");
             Assert.True(ended, "the end panel never showed");
 
             Thread.Sleep(1500); // the coin lands and the score stands
@@ -113,22 +113,24 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
             File.Copy(shot, Path.Combine(keep, "mouselook-" + Path.GetFileName(shot)), overwrite: true);
     }
 
-    private sealed record Screen(Vector2 Play, Vector2 Collect, Vector2 DoubleFill, Vector2 AimedBar, int Coins);
+    internal sealed record Screen(Vector2 Play, Vector2 Collect, Vector2 DoubleFill, Vector2 AimedBar, Vector2 LockTag, int Coins);
 
     // Where the controls sit at the window's size, and what a new game starts with, from the interface itself.
-    private Screen Layout()
+    internal static Screen Layout(string root)
     {
         using var model = HeadlessGame.Start(Path.Combine(root, "layout"));
         var size = new Vector2(1280, 720);
         Rect Of(string name) => model.Scene.FindIncludingInactive(name)!.GetComponent<RectTransform>()!.GetScreenRect(size);
         var doubled = Of(GameInterface.DoubleRewardButton);
         var bar = Of("Aimed Bomber Health Bar");
+        var tag = Of("Lock Mark Tag");
         return new Screen(Of(GameInterface.PlayButton).Center, Of(GameInterface.CollectButton).Center,
-            new Vector2(doubled.X + 10f, doubled.Center.Y), new Vector2(bar.X + 4f, bar.Center.Y), model.Main.intCoins);
+            new Vector2(doubled.X + 10f, doubled.Center.Y), new Vector2(bar.X + 4f, bar.Center.Y), new Vector2(tag.X + 4f, tag.Center.Y),
+            model.Main.intCoins);
     }
 
     /// <summary>The player's hand on the mouse: reads the window, turns toward a bomber, fires while one is aimed at.</summary>
-    private sealed class Aimer(XInput x, nuint window, Screen layout)
+    internal sealed class Aimer(XInput x, nuint window, Screen layout)
     {
         // Degrees per pixel of motion: the first run's mouse-look rate.
         private const float DegreesPerPixel = Player.DefaultMouseSensitivity / 100f;
@@ -144,6 +146,7 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
         private int onTarget;
 
         public int Steps => steps;
+        public int Launches { get; private set; }
         public float SecondsOnTarget => onTarget * 0.04f;
         public int SetAside => setAside.Count;
 
@@ -168,6 +171,12 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
                 if (aimed && ++onTarget == 25)
                     x.Key(0xffc9, 30); // F12: a hit, seen as the player sees it
                 Fire(aimed);
+                // The lock's tag up: a right-click launches.
+                if (IsRed(Pixel(layout.LockTag, w)))
+                {
+                    x.Click(3, 40);
+                    Launches++;
+                }
                 if (FindAircraft(w, h) is not { } blob)
                     continue;
                 var offset = blob - new Vector2(w * 0.5f, h * 0.5f);
@@ -287,6 +296,8 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
         }
 
         private static bool IsAmber(uint rgb) => (rgb >> 16) > 230 && ((rgb >> 8) & 0xFF) is > 150 and < 200 && (rgb & 0xFF) < 70;
+
+        private static bool IsRed(uint rgb) => (rgb >> 16) > 200 && ((rgb >> 8) & 0xFF) < 100 && (rgb & 0xFF) < 100;
 
         private static bool IsGreen(uint rgb) => (rgb >> 16) < 110 && ((rgb >> 8) & 0xFF) > 180 && (rgb & 0xFF) is > 100 and < 180;
 

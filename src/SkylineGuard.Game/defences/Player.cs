@@ -170,15 +170,13 @@ public sealed class Player : Component
         }
 
         var dt = Scene.Time.DeltaTime;
-        var pitch = cameraAngle.X - (verticalInput * dt * sensibilityPlayerPref);
-        cameraAngle.X = pitch < MinPitch ? MinPitch : MathF.Min(pitch, MaxPitch);
+        cameraAngle.X = LimitPitch(cameraAngle.X - (verticalInput * dt * sensibilityPlayerPref));
         cameraAngle.Y += horizontalInput * dt * sensibilityPlayerPref;
         // Pointer motion is an angle already, not a rate: it turns the view by itself, under the same pitch limits.
         var look = Scene.Input.LookDelta * (mouseSensitivity / 100f);
         if (look != Vector2.Zero)
         {
-            pitch = cameraAngle.X + look.Y;
-            cameraAngle.X = pitch < MinPitch ? MinPitch : MathF.Min(pitch, MaxPitch);
+            cameraAngle.X = LimitPitch(cameraAngle.X + look.Y);
             cameraAngle.Y += look.X;
         }
         cameraAnchor.Rotation = Rotations.FromEuler(cameraAngle);
@@ -220,6 +218,8 @@ public sealed class Player : Component
             hook = false;
         }
     }
+
+    private static float LimitPitch(float pitch) => pitch < MinPitch ? MinPitch : MathF.Min(pitch, MaxPitch);
 
     // After the frame's routines (a reload may just have ended), so the look matches what the next press does.
     protected override void OnAfterFrame()

@@ -67,6 +67,33 @@ public sealed class PlayerTests : IDisposable
         Assert.True(Rotations.Angle(Rotations.FromEuler(player.cameraAngle), player.cameraAnchor.Rotation) < 0.01f);
     }
 
+    [Theory]
+    // Pointer motion turns the view by itself: degrees per 100 px, the first run's 6 when nothing is stored.
+    [InlineData(null, 100f, 0f, 6f, 0f)]
+    [InlineData(12f, 50f, -25f, 6f, -3f)]
+    [InlineData(40f, 100f, 0f, 20f, 0f)]
+    // The pitch limits hold for the mouse as for the stick.
+    [InlineData(6f, 0f, -5000f, 0f, -90f)]
+    [InlineData(6f, 0f, 5000f, 0f, 20f)]
+    public void Mouse_look_turns_the_view_by_the_motion_times_its_own_sensitivity_within_the_pitch_limits(
+        float? stored, float dx, float dy, float yawTurn, float pitchTurnOrLimit)
+    {
+        var game = Level(folder);
+        var player = Player(game);
+        if (stored is { } value)
+            game.Preferences.SetFloat(Player.MouseSensitivityKey, value);
+        player.ChangeSensibility();
+        var start = player.cameraAngle;
+
+        game.Scene.Input.Look(new Vector2(dx, dy));
+        game.Frames(1);
+        game.Frames(3);
+
+        Assert.Equal(yawTurn, player.cameraAngle.Y - start.Y, 3);
+        var pitch = Math.Abs(dy) > 1000f ? player.cameraAngle.X : player.cameraAngle.X - start.X;
+        Assert.Equal(pitchTurnOrLimit, pitch, 3);
+    }
+
     [Fact]
     public void Outside_a_level_the_aim_stands_and_the_tone_is_silent()
     {
