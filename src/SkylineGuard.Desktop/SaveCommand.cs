@@ -1,8 +1,8 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SkylineGuard.Game;
 using SkylineGuard.Platform.Storage;
 
@@ -124,25 +124,53 @@ internal static class SaveCommand
     public static string ToJson(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var entries = new List<SaveEntryJson>(data.buildingState.Count);
-        foreach (var pair in data.buildingState)
-            entries.Add(new SaveEntryJson { Name = pair.Key, Standing = pair.Value });
-        var json = new SaveJson
+        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            Level = data.level,
-            Coins = data.coins,
-            Stars = data.stars,
-            Health = data.health,
-            IntZone = data.intZone,
-            MisileCount = data.misileCount,
-            FighterCount = data.fighterCount,
-            GamesCount = data.gamesCount,
-            BuildingState = entries,
-            FreeAds = data.freeAds,
-            BusEggBool = data.busEggBool,
-        };
-        return JsonSerializer.Serialize(json, SaveJsonContext.Default.SaveJson);
+            json.WriteStartObject();
+            foreach (var field in SaveFields.All)
+                Write(json, field, data);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private static void Write(Utf8JsonWriter json, SaveField field, PlayerData data)
+    {
+        switch (field)
+        {
+            case SaveCount count:
+                json.WriteNumber(field.Name, count.Get(data));
+                break;
+            case SaveFraction fraction:
+                // A damaged save can hold NaN or an infinity: shown as a string ("NaN"), which an import refuses.
+                var value = fraction.Get(data);
+                if (float.IsFinite(value))
+                    json.WriteNumber(field.Name, value);
+                else
+                    json.WriteString(field.Name, value.ToString(CultureInfo.InvariantCulture));
+                break;
+            case SaveFlag flag:
+                json.WriteBoolean(field.Name, flag.Get(data));
+                break;
+            case SaveBuildings buildings:
+                json.WriteStartArray(field.Name);
+                foreach (var (name, standing) in buildings.Get(data))
+                {
+                    json.WriteStartObject();
+                    json.WriteString(EntryName, name);
+                    json.WriteBoolean(EntryStanding, standing);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+                break;
+            default:
+                throw new InvalidOperationException($"The save field '{field.Name}' is of a kind the JSON does not show.");
+        }
+    }
+
+    private const string EntryName = "name";
+    private const string EntryStanding = "standing";
 
     /// <summary>
     /// Reads save JSON as <see cref="Show"/> prints it. Refused, with <paramref name="problem"/> saying why in a
@@ -180,36 +208,48 @@ internal static class SaveCommand
     // Reads the fields in order and stops at the first problem.
     private sealed class FieldReader
     {
-        private static readonly string[] SaveFields =
-        [
-            "level", "coins", "stars", "health", "intZone", "misileCount", "fighterCount", "gamesCount", "buildingState",
-            "freeAds", "busEggBool",
-        ];
+        private static readonly string[] SaveFieldNames = NamesOf(SaveFields.All);
 
-        private static readonly string[] EntryFields = ["name", "standing"];
+        private static readonly string[] EntryFields = [EntryName, EntryStanding];
 
         public string? Problem { get; private set; }
 
         public PlayerData? Read(JsonElement root)
         {
-            if (!Fields(root, "the save", SaveFields))
+            if (!Fields(root, "the save", SaveFieldNames))
                 return null;
 
-            var data = new PlayerData
+            var data = new PlayerData();
+            foreach (var field in SaveFields.All)
             {
-                level = Count(root, SaveMending.Level),
-                coins = Count(root, SaveMending.Coins),
-                stars = Count(root, SaveMending.Stars),
-                health = Health(root),
-                intZone = Count(root, SaveMending.IntZone),
-                misileCount = Count(root, SaveMending.MisileCount),
-                fighterCount = Count(root, SaveMending.FighterCount),
-                gamesCount = Count(root, SaveMending.GamesCount),
-                buildingState = Record(root.GetProperty("buildingState")),
-                freeAds = Flag(root, "freeAds", "'freeAds'"),
-                busEggBool = Flag(root, "busEggBool", "'busEggBool'"),
-            };
+                switch (field)
+                {
+                    case SaveCount count:
+                        count.Set(data, Count(root, count));
+                        break;
+                    case SaveFraction fraction:
+                        fraction.Set(data, Fraction(root, fraction));
+                        break;
+                    case SaveFlag flag:
+                        flag.Set(data, Flag(root, flag.Name, $"'{flag.Name}'"));
+                        break;
+                    case SaveBuildings buildings:
+                        buildings.Set(data, Record(root.GetProperty(buildings.Name), buildings.Name));
+                        break;
+                    default:
+                        Fail($"'{field.Name}' is of a kind this tool does not read.");
+                        break;
+                }
+            }
             return Problem is null ? data : null;
+        }
+
+        private static string[] NamesOf(IReadOnlyList<SaveField> fields)
+        {
+            var names = new string[fields.Count];
+            for (var i = 0; i < names.Length; i++)
+                names[i] = fields[i].Name;
+            return names;
         }
 
         // Exactly these fields, each once; false (with the problem) otherwise.
@@ -234,9 +274,9 @@ internal static class SaveCommand
         }
 
         // Exactly the values the game reaches and loads again, so what "save show" prints always comes back.
-        private int Count(JsonElement root, SaveCounter counter)
+        private int Count(JsonElement root, SaveCount counter)
         {
-            var (name, least, most) = counter;
+            var (name, least, most) = (counter.Name, counter.Least, counter.Most);
             var value = root.GetProperty(name);
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var count))
             {
@@ -256,24 +296,26 @@ internal static class SaveCommand
             return count;
         }
 
-        private float Health(JsonElement root)
+        private float Fraction(JsonElement root, SaveFraction field)
         {
-            var value = root.GetProperty("health");
+            var name = field.Name;
+            var range = $"{Number(field.Least)} to {Number(field.Most)}";
+            var value = root.GetProperty(name);
             // "NaN" and the infinities are shown as strings: name them in the refusal.
             if (value.ValueKind == JsonValueKind.String)
             {
-                Fail($"'health' is {value.GetRawText()}; it must be a number from 0 to 1.");
+                Fail($"'{name}' is {value.GetRawText()}; it must be a number from {range}.");
                 return 0f;
             }
             // Read as a float directly, so the number "save show" printed comes back bit for bit.
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var health))
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var fraction))
             {
-                Fail($"'health' must be a number from 0 to 1, not {Describe(value)}.");
+                Fail($"'{name}' must be a number from {range}, not {Describe(value)}.");
                 return 0f;
             }
-            if (!SaveMending.IsPlayableHealth(health))
-                Fail($"'health' is {value.GetRawText()}; it must be from 0 to 1.");
-            return health;
+            if (!field.IsPlayable(fraction))
+                Fail($"'{name}' is {value.GetRawText()}; it must be from {range}.");
+            return fraction;
         }
 
         private bool Flag(JsonElement holder, string name, string what)
@@ -285,20 +327,20 @@ internal static class SaveCommand
             return false;
         }
 
-        private Dictionary<string, bool> Record(JsonElement value)
+        private Dictionary<string, bool> Record(JsonElement value, string field)
         {
             var state = new Dictionary<string, bool>(StringComparer.Ordinal);
             if (Problem is not null)
                 return state;
             if (value.ValueKind != JsonValueKind.Array)
             {
-                Fail($"'buildingState' must be a list of {{\"name\": …, \"standing\": …}} entries, not {Describe(value)}.");
+                Fail($"'{field}' must be a list of {{\"name\": …, \"standing\": …}} entries, not {Describe(value)}.");
                 return state;
             }
             var length = value.GetArrayLength();
             if (length > MaxEntries)
             {
-                Fail($"'buildingState' has {Number(length)} entries; a save holds at most {Number(MaxEntries)}.");
+                Fail($"'{field}' has {Number(length)} entries; a save holds at most {Number(MaxEntries)}.");
                 return state;
             }
 
@@ -308,7 +350,7 @@ internal static class SaveCommand
                 var what = $"building entry {Number(i)}";
                 if (!Fields(entry, what, EntryFields))
                     return state;
-                var nameValue = entry.GetProperty("name");
+                var nameValue = entry.GetProperty(EntryName);
                 if (nameValue.ValueKind != JsonValueKind.String)
                 {
                     Fail($"the name of {what} must be a string, not {Describe(nameValue)}.");
@@ -325,7 +367,7 @@ internal static class SaveCommand
                     Fail($"{what} has a name with a broken character (a lone surrogate).");
                     return state;
                 }
-                var standing = Flag(entry, "standing", $"'standing' of {what}");
+                var standing = Flag(entry, EntryStanding, $"'standing' of {what}");
                 if (Problem is not null)
                     return state;
                 if (name.Length == 0)
@@ -364,6 +406,8 @@ internal static class SaveCommand
 
         private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+        private static string Number(float f) => f.ToString(CultureInfo.InvariantCulture);
+
         private static string Describe(JsonElement value) => value.ValueKind switch
         {
             // The text as written: unescaping could fail on a broken character.
@@ -377,56 +421,3 @@ internal static class SaveCommand
         };
     }
 }
-
-/// <summary>The save as <see cref="SaveCommand.Show"/> writes it: the save's own field names, in its order.</summary>
-internal sealed class SaveJson
-{
-    [JsonPropertyName("level")]
-    public int Level { get; init; }
-
-    [JsonPropertyName("coins")]
-    public int Coins { get; init; }
-
-    [JsonPropertyName("stars")]
-    public int Stars { get; init; }
-
-    // A damaged save can hold NaN or an infinity: shown as the string "NaN", which an import refuses.
-    [JsonPropertyName("health")]
-    [JsonNumberHandling(JsonNumberHandling.AllowNamedFloatingPointLiterals)]
-    public float Health { get; init; }
-
-    [JsonPropertyName("intZone")]
-    public int IntZone { get; init; }
-
-    [JsonPropertyName("misileCount")]
-    public int MisileCount { get; init; }
-
-    [JsonPropertyName("fighterCount")]
-    public int FighterCount { get; init; }
-
-    [JsonPropertyName("gamesCount")]
-    public int GamesCount { get; init; }
-
-    [JsonPropertyName("buildingState")]
-    public List<SaveEntryJson> BuildingState { get; init; } = [];
-
-    [JsonPropertyName("freeAds")]
-    public bool FreeAds { get; init; }
-
-    [JsonPropertyName("busEggBool")]
-    public bool BusEggBool { get; init; }
-}
-
-/// <summary>One entry of the building-state record.</summary>
-internal sealed class SaveEntryJson
-{
-    [JsonPropertyName("name")]
-    public string Name { get; init; } = "";
-
-    [JsonPropertyName("standing")]
-    public bool Standing { get; init; }
-}
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(SaveJson))]
-internal sealed partial class SaveJsonContext : JsonSerializerContext;

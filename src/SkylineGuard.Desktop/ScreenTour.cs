@@ -49,7 +49,7 @@ internal sealed class ScreenTour
             ("pause", static (m, s) =>
             {
                 Language(s, "English");
-                s.Input.Release(Player.GunAction, Tourist);
+                s.Input.Release(GameNames.Actions.Gun, Tourist);
                 (held as AirplaneController)?.EnqueueBomber();
                 held = null;
                 Press(s, GameInterface.PauseButton);
@@ -144,7 +144,7 @@ internal sealed class ScreenTour
         bomber.bombervelocityLevel = 0f;
         // A B52 outlasts the tour's dozen shots, its bar going down as they land.
         held = bomber;
-        scene.Input.Hold(Player.GunAction, Tourist);
+        scene.Input.Hold(GameNames.Actions.Gun, Tourist);
     }
 
     private static void GiveMissiles(Main main)

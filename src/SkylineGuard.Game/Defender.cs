@@ -12,10 +12,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class Defender : Component
 {
-    public const string MoveMira = "moveMira";
-    public const string Gun = "gun";
-    public const string Shoot = "shoot";
-    public const string Figther = "figther";
 
     // Turn rate asked for per degree of error, per second; and how far ahead of a bomber to aim.
     private const float Gain = 6f;
@@ -53,15 +49,15 @@ public sealed class Defender : Component
         var aim = Nearest();
         if (aim is null)
         {
-            input.Release(MoveMira, this);
+            input.Release(GameNames.Actions.MoveMira, this);
         }
         else
         {
             var stick = StickToward(aim);
             if (stick == Vector2.Zero)
-                input.Release(MoveMira, this);
+                input.Release(GameNames.Actions.MoveMira, this);
             else
-                input.Hold(MoveMira, this, stick);
+                input.Hold(GameNames.Actions.MoveMira, this, stick);
         }
 
         // The gun: held while something is under the crosshair, let go a moment after it is lost.
@@ -72,20 +68,20 @@ public sealed class Defender : Component
         {
             gunHeld = wantGun;
             if (wantGun)
-                input.Hold(Gun, this);
+                input.Hold(GameNames.Actions.Gun, this);
             else
-                input.Release(Gun, this);
+                input.Release(GameNames.Actions.Gun, this);
         }
 
         // A missile at every lock; the press is let go in the next frame.
         if (shootHeld)
         {
-            input.Release(Shoot, this);
+            input.Release(GameNames.Actions.Shoot, this);
             shootHeld = false;
         }
         else if (player.CanLaunch)
         {
-            input.Hold(Shoot, this);
+            input.Hold(GameNames.Actions.Shoot, this);
             shootHeld = true;
         }
 
@@ -93,7 +89,7 @@ public sealed class Defender : Component
         {
             if (now - fighterSince >= sortieHold)
             {
-                input.Release(Figther, this);
+                input.Release(GameNames.Actions.Figther, this);
                 fighterHeld = false;
                 lastSortie = now;
                 Sorties++;
@@ -101,7 +97,7 @@ public sealed class Defender : Component
         }
         else if (main.figtherCountInt > 0 && now - lastSortie >= sortieEvery && player.target is not null)
         {
-            input.Hold(Figther, this);
+            input.Hold(GameNames.Actions.Figther, this);
             fighterHeld = true;
             fighterSince = now;
         }
@@ -112,10 +108,10 @@ public sealed class Defender : Component
     private void LetGo()
     {
         var input = Scene.Input;
-        input.Release(MoveMira, this);
-        input.Release(Gun, this);
-        input.Release(Shoot, this);
-        input.Release(Figther, this);
+        input.Release(GameNames.Actions.MoveMira, this);
+        input.Release(GameNames.Actions.Gun, this);
+        input.Release(GameNames.Actions.Shoot, this);
+        input.Release(GameNames.Actions.Figther, this);
         gunHeld = shootHeld = fighterHeld = false;
     }
 

@@ -18,14 +18,14 @@ public sealed class HeadlessGame : IDisposable
     private bool disposed;
 
     private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels, bool news,
-        SimulatedAdOptions? ads, TimeProvider? clock)
+        SimulatedAdOptions? ads, TimeProvider? clock, GameTexts? texts)
     {
         Log = DebugLog.Silent();
         Scene = new Scene(seed, Log);
         // A headless game opens no browser: the pages it asks for are kept for whoever drives it.
         Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage, Pages, adOptions: ads, clock: clock);
         Host = new HeadlessHost(Scene);
-        Main = GameStart.Build(Scene, Platform, levels, news);
+        Main = GameStart.Build(Scene, Platform, levels, news, texts);
     }
 
     /// <summary>
@@ -34,9 +34,10 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     /// <param name="ads">How the house ads behave (delays, fill); null takes the game's setting.</param>
     /// <param name="clock">The wall clock reminders go by; null is the system's.</param>
+    /// <param name="texts">The texts in their languages; null takes the game's own.</param>
     public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null,
-        SimulatedAdOptions? ads = null, TimeProvider? clock = null, bool news = false) =>
-        new(dataFolder, seed, systemLanguage, levels, news, ads, clock);
+        SimulatedAdOptions? ads = null, TimeProvider? clock = null, bool news = false, GameTexts? texts = null) =>
+        new(dataFolder, seed, systemLanguage, levels, news, ads, clock, texts);
 
     public Scene Scene { get; }
     public Main Main { get; }
@@ -66,9 +67,9 @@ public sealed class HeadlessGame : IDisposable
     public void Aim(Vector2 value)
     {
         if (value == Vector2.Zero)
-            Release("moveMira");
+            Release(GameNames.Actions.MoveMira);
         else
-            Press("moveMira", value);
+            Press(GameNames.Actions.MoveMira, value);
     }
 
     /// <summary>Clicks the named on-screen control through real hit testing, then runs one frame.</summary>

@@ -1,8 +1,8 @@
 namespace SkylineGuard.Desktop.Tests;
 
 /// <summary>
-/// Tests that run the game or its save system in this process share the game's statics (the controller, the
-/// save buffers), so they run on their own, after the tests that may run side by side.
+/// Tests that run the game in this process share the statics the game's design names (`Main.Instance`,
+/// `LevelData`, the pools' and city's instances), so they run on their own, after the tests that may run side by side.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameStatics

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SkylineGuard.Game;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Rendering;
@@ -25,13 +26,6 @@ namespace SkylineGuard.Desktop.Input;
 /// </summary>
 public sealed class DeviceBindings
 {
-    public const string MoveMira = "moveMira";
-    public const string Gun = "gun";
-    public const string Shoot = "shoot";
-    public const string Figther = "figther";
-    public const string Pause = "pause";
-    public const string MiniMapTouch = "OnMiniMapTouch";
-
     /// <summary>Stick deflection ignored around the centre; past it the value grows from 0 again.</summary>
     public const float StickDeadZone = 0.2f;
 
@@ -45,10 +39,10 @@ public sealed class DeviceBindings
     private static readonly float Diagonal = 1f / MathF.Sqrt(2f);
 
     private readonly IDeviceState devices;
-    private readonly HeldAction gun = new(Gun, [KeyboardKey.Space], []);
-    private readonly HeldAction shoot = new(Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
-    private readonly HeldAction figther = new(Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
-    private readonly HeldAction pause = new(Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
+    private readonly HeldAction gun = new(GameNames.Actions.Gun, [KeyboardKey.Space], []);
+    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
+    private readonly HeldAction figther = new(GameNames.Actions.Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
+    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
     private readonly List<Camera> cameras = [];
 
     private Scene? scene;
@@ -126,11 +120,11 @@ public sealed class DeviceBindings
 
         if (minimapPerform)
         {
-            input.Perform(MiniMapTouch, minimapPoint);
+            input.Perform(GameNames.Actions.MiniMapTouch, minimapPoint);
         }
         if (minimapCancel)
         {
-            input.Cancel(MiniMapTouch);
+            input.Cancel(GameNames.Actions.MiniMapTouch);
         }
         minimapPerform = false;
         minimapCancel = false;
@@ -278,11 +272,11 @@ public sealed class DeviceBindings
         aim = value;
         if (value == Vector2.Zero)
         {
-            target.Input.Release(MoveMira, this);
+            target.Input.Release(GameNames.Actions.MoveMira, this);
         }
         else
         {
-            target.Input.Hold(MoveMira, this, value);
+            target.Input.Hold(GameNames.Actions.MoveMira, this, value);
         }
     }
 
@@ -345,7 +339,7 @@ public sealed class DeviceBindings
 
     private void ReleaseAll(InputSystem input)
     {
-        input.Release(MoveMira, this);
+        input.Release(GameNames.Actions.MoveMira, this);
         aim = Vector2.Zero;
         worldGun = false;
         triggerHeld = false;
@@ -355,7 +349,7 @@ public sealed class DeviceBindings
         pause.Release(input, this);
         if (minimap is not null)
         {
-            input.Cancel(MiniMapTouch);
+            input.Cancel(GameNames.Actions.MiniMapTouch);
         }
         minimap = null;
         minimapPerform = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Game;
 using SkylineGuard.Platform.Rendering;
 using Rect = SkylineGuard.Platform.UI.Rect;
 
@@ -11,16 +12,6 @@ namespace SkylineGuard.Desktop.Rendering;
 /// </summary>
 internal static class PictureBook
 {
-    public const string Coin = "coin";
-    public const string Star = "star";
-    public const string Missile = "missile";
-    public const string Fighter = "fighter";
-    public const string Pause = "pause";
-    public const string Crosshair = "crosshair";
-    public const string CrosshairLocked = "crosshairLocked";
-    public const string RadarMarker = "radarMarker";
-    public const string Video = "video";
-    public const string NoAds = "noAds";
 
     private static readonly Colour Gold = Palette.Coin;
     private static readonly Colour GoldDark = Colour.Parse("#B8862A");
@@ -37,25 +28,25 @@ internal static class PictureBook
     public static bool Draw(string? name, ShapeBatch batch, Rect box, Colour tint)
     {
         var pen = new Pen(batch, box, tint);
-        if (Is(name, Coin))
+        if (Is(name, GameNames.Pictures.Coin))
             DrawCoin(pen);
-        else if (Is(name, Star))
+        else if (Is(name, GameNames.Pictures.Star))
             DrawStar(pen);
-        else if (Is(name, Missile))
+        else if (Is(name, GameNames.Pictures.Missile))
             DrawMissile(pen);
-        else if (Is(name, Fighter))
+        else if (Is(name, GameNames.Pictures.Fighter))
             DrawFighter(pen);
-        else if (Is(name, Pause))
+        else if (Is(name, GameNames.Pictures.Pause))
             DrawPause(pen);
-        else if (Is(name, Crosshair))
+        else if (Is(name, GameNames.Pictures.Crosshair))
             DrawCrosshair(pen);
-        else if (Is(name, CrosshairLocked))
+        else if (Is(name, GameNames.Pictures.CrosshairLocked))
             DrawCrosshairLocked(pen);
-        else if (Is(name, RadarMarker))
+        else if (Is(name, GameNames.Pictures.RadarMarker))
             DrawRadarMarker(pen);
-        else if (Is(name, Video))
+        else if (Is(name, GameNames.Pictures.Video))
             DrawVideo(pen);
-        else if (Is(name, NoAds))
+        else if (Is(name, GameNames.Pictures.NoAds))
             DrawNoAds(pen);
         else if (!TutorialPictures.Draw(name, batch, box, tint))
             return false;

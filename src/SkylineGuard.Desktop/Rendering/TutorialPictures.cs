@@ -57,23 +57,23 @@ internal static class TutorialPictures
     public static bool Draw(string? name, ShapeBatch batch, Rect box, Colour tint)
     {
         var pen = new Pen(batch, box, tint);
-        if (Is(name, TutorialPictureNames.CityMap))
+        if (Is(name, GameNames.Pictures.Tutorial.CityMap))
             CityMap(pen, zoneLines: 0.014f, highlighted: -1);
-        else if (Is(name, TutorialPictureNames.Zones))
+        else if (Is(name, GameNames.Pictures.Tutorial.Zones))
             CityMap(pen, zoneLines: 0.03f, highlighted: 2);
-        else if (Is(name, TutorialPictureNames.TotalHealth))
+        else if (Is(name, GameNames.Pictures.Tutorial.TotalHealth))
             TotalHealth(pen);
-        else if (Is(name, TutorialPictureNames.Rebuild))
+        else if (Is(name, GameNames.Pictures.Tutorial.Rebuild))
             Rebuild(pen, batch, box, tint);
-        else if (Is(name, TutorialPictureNames.MissileBuy))
-            ShopCard(pen, batch, box, tint, PictureBook.Missile);
-        else if (Is(name, TutorialPictureNames.FighterBuy))
-            ShopCard(pen, batch, box, tint, PictureBook.Fighter);
-        else if (Is(name, TutorialPictureNames.BuyStars))
-            ShopCard(pen, batch, box, tint, PictureBook.Star);
-        else if (Is(name, TutorialPictureNames.None))
+        else if (Is(name, GameNames.Pictures.Tutorial.MissileBuy))
+            ShopCard(pen, batch, box, tint, GameNames.Pictures.Missile);
+        else if (Is(name, GameNames.Pictures.Tutorial.FighterBuy))
+            ShopCard(pen, batch, box, tint, GameNames.Pictures.Fighter);
+        else if (Is(name, GameNames.Pictures.Tutorial.BuyStars))
+            ShopCard(pen, batch, box, tint, GameNames.Pictures.Star);
+        else if (Is(name, GameNames.Pictures.Tutorial.None))
             Medal(pen);
-        else if (Is(name, TutorialPictureNames.Sam))
+        else if (Is(name, GameNames.Pictures.Tutorial.Sam))
             SamSite(pen);
         else
             return false;
@@ -168,7 +168,7 @@ internal static class TutorialPictures
         Box(pen, 0.4f, 0.54f, 0.5f, 0.62f, Amber);
         pen.Triangle(new(0.5f, 0.48f), new(0.5f, 0.68f), new(0.6f, 0.58f), Amber);
 
-        PictureBook.Draw(PictureBook.Coin, batch, Inside(box, 0.39f, 0.06f, 0.22f), tint);
+        PictureBook.Draw(GameNames.Pictures.Coin, batch, Inside(box, 0.39f, 0.06f, 0.22f), tint);
     }
 
     /// <summary>A shop entry: the item on its plate, the coin it costs and an amber buy button.</summary>
@@ -179,7 +179,7 @@ internal static class TutorialPictures
         Rounded(pen, 0.2f, 0.34f, 0.8f, 0.9f, 0.06f, Deep);
         PictureBook.Draw(item, batch, Inside(box, 0.24f, 0.36f, 0.52f), tint);
 
-        PictureBook.Draw(PictureBook.Coin, batch, Inside(box, 0.19f, 0.09f, 0.2f), tint);
+        PictureBook.Draw(GameNames.Pictures.Coin, batch, Inside(box, 0.19f, 0.09f, 0.2f), tint);
         Rounded(pen, 0.44f, 0.1f, 0.81f, 0.28f, 0.05f, Amber);
         Box(pen, 0.6f, 0.135f, 0.65f, 0.245f, OnAmber);
         Box(pen, 0.57f, 0.165f, 0.68f, 0.215f, OnAmber);

@@ -11,7 +11,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class Building : Component
 {
-    public const string BombTag = "Bomb";
 
     public bool isActive = true;
     public SceneObject baseObject = null!;
@@ -29,7 +28,7 @@ public sealed class Building : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(BombTag))
+        if (!other.CompareTag(GameNames.Tags.Bomb))
             return;
         cameraShaker?.Shake();
         // Ruins keep the building's trigger, so later bombs still land on them; the city has already

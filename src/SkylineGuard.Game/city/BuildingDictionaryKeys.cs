@@ -17,7 +17,7 @@ public sealed class BuildingDictionaryKeys : Component
 
     public Collider[] targetColliders = [];
     public List<SceneObject> buildingDictionaryKeys = [];
-    public int targetlayer = 128;
+    public int targetlayer = GameNames.Masks.Buildings;
     public static BuildingDictionaryKeys? Instance;
 
     private readonly List<Collider> found = new(ZoneTable.TotalBuildings + 16);

@@ -45,7 +45,7 @@ public sealed class MiniMapActions : Component
     public List<SceneObject> targetsInLostZone = [];
     public Vector3 zonePosition;
     public Collider[] lostColliders = [];
-    public int targetlayer = 128;
+    public int targetlayer = GameNames.Masks.Buildings;
     public int zone;
     public int SAMCost = 1;
     public int BlitzCost = 3;
@@ -92,7 +92,7 @@ public sealed class MiniMapActions : Component
         {
             var candidate = nearestbuildings[i].SceneObject;
             distance = Vector3.Distance(candidate.Transform.Position, cursor);
-            if (candidate.CompareTag(Game.LostZone.MarkerTag))
+            if (candidate.CompareTag(GameNames.Tags.LostZone))
             {
                 SelectedBuilding = null;
                 LostZone = candidate;

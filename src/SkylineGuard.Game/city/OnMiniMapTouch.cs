@@ -11,7 +11,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class OnMiniMapTouch : Component
 {
-    public const string ActionName = "OnMiniMapTouch";
 
     /// <summary>Where the cursor waits, outside the city, while the map is closed.</summary>
     public static readonly Vector3 ParkedPosition = new(0f, CursorY, -1000f);
@@ -36,7 +35,7 @@ public sealed class OnMiniMapTouch : Component
     protected override void OnCreate()
     {
         playerInput = Scene.Input;
-        onMiniMapTouch = playerInput[ActionName];
+        onMiniMapTouch = playerInput[GameNames.Actions.MiniMapTouch];
         onMiniMapTouch.Performed += OnTouch;
     }
 

@@ -9,14 +9,13 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class TargetState : Component
 {
-    public const string TargetTag = "Target";
 
     public bool state;
     public SceneObject? buildingTarget;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(TargetTag))
+        if (!other.CompareTag(GameNames.Tags.Target))
             return;
         var obj = other.SceneObject;
         state = obj.GetComponent<Building>()?.isActive ?? false;

@@ -15,7 +15,7 @@ public sealed class Targets : Component
     public float xSide;
     public float zSide;
     public Vector3 zonePosition;
-    public int targetlayer = 128;
+    public int targetlayer = GameNames.Masks.Buildings;
     public static Targets? Instance;
 
     /// <summary>Whose save file the zone query reads.</summary>

@@ -29,12 +29,6 @@ public sealed class CityParts
 /// </summary>
 public static class CityContent
 {
-    public const int BuildingLayer = 7;
-
-    /// <summary>The city map's own layer: only the minimap camera draws it.</summary>
-    public const int MiniMapLayer = 11;
-
-    public const string TargetTag = "Target";
     public const string CityName = "City";
     public const string ModelName = "Model";
     public const string RoofName = "Roof";
@@ -58,9 +52,6 @@ public static class CityContent
         var world = scene.CreateObject("City Ground");
         CityGround.Build(scene, world.Transform, plans, look.City, look.Hills, kit);
 
-        // The map's shapes never take part in trigger pairs; the minimap cursor finds markers by query.
-        for (var layer = 0; layer < 32; layer++)
-            scene.Physics.SetLayerCollision(MiniMapLayer, layer, false);
         var map = scene.CreateObject("City Map");
         MiniMapContent.BuildZones(scene, map.Transform, look, kit);
         var markers = MiniMapContent.BuildMarkers(scene, map.Transform, look, kit);
@@ -88,8 +79,8 @@ public static class CityContent
     private static void BuildBuilding(Scene scene, Transform city, in BuildingPlan plan, CityLook look, ModelKit kit)
     {
         var root = scene.CreateObject(plan.Name, city);
-        root.Tag = TargetTag;
-        root.Layer = BuildingLayer;
+        root.Tag = GameNames.Tags.Target;
+        root.Layer = GameNames.Layers.Building;
         root.Transform.Position = plan.Position;
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(plan.Width, plan.Height, plan.Depth);
@@ -123,7 +114,7 @@ public static class CityContent
     private static void Icon(Scene scene, Transform parent, Mesh mesh, Material material, float size)
     {
         var icon = scene.CreateObject(MapIconName, parent);
-        icon.Layer = MiniMapLayer;
+        icon.Layer = GameNames.Layers.MiniMap;
         icon.Transform.LocalPosition = new Vector3(0f, CityLook.IconY, 0f);
         icon.Transform.LocalScale = new Vector3(size, 1f, size);
         Static(icon, mesh, material);

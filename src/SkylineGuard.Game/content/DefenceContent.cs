@@ -21,10 +21,6 @@ public sealed record DefenceParts(Player Player, FighterShootingControl FighterC
 /// </summary>
 public static class DefenceContent
 {
-    public const int FighterCrosshairLayer = 16;
-    public const int SamRangeLayer = 17;
-    public const int RadarLayer = 18;
-
     public const string LaunchPointName = "Missile Launch";
     public const string LauncherName = "Launcher";
     public const string TracerName = "Tracer";
@@ -46,8 +42,6 @@ public static class DefenceContent
     /// <summary>Half the side of the square the radar covers, in world units: what its panel shows.</summary>
     public const float RadarReach = 1960f;
 
-    public const string LockedPicture = "crosshairLocked";
-    public const string OpenPicture = "crosshair";
 
     /// <summary>
     /// Puts the missile's and fighter's behaviour on their templates and the SAM site's on its own; call before
@@ -62,10 +56,10 @@ public static class DefenceContent
         {
             switch (row.tag)
             {
-                case "Missile":
+                case GameNames.Pools.Missile:
                     MissileBehaviour(row.prefab, missileLaunch);
                     break;
-                case "F16":
+                case GameNames.Pools.F16:
                     row.prefab.With<Fighter>().With<FighterQueuer>();
                     break;
                 case "PointOnRadar":
@@ -83,9 +77,8 @@ public static class DefenceContent
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(preferences);
-        SetLayers(scene.Physics);
 
-        scene.CreateObject(Fighter.EvacuateName).Transform.Position = EvacuateFigtherPosition;
+        scene.CreateObject(GameNames.Places.EvacuateFigther).Transform.Position = EvacuateFigtherPosition;
 
         var camera = player.CameraAnchor.Transform;
         var launch = scene.CreateObject(LaunchPointName, camera);
@@ -96,7 +89,7 @@ public static class DefenceContent
         var launcher = BuildLauncher(scene, camera);
 
         var crosshairObject = scene.CreateObject(FighterCrosshairName, camera, active: false);
-        crosshairObject.Layer = FighterCrosshairLayer;
+        crosshairObject.Layer = GameNames.Layers.FighterCrosshair;
         crosshairObject.Transform.LocalPosition = new Vector3(0f, 0f, FighterCrosshairSize.Z * 0.5f);
         var volume = crosshairObject.AddComponent<BoxCollider>();
         volume.Size = FighterCrosshairSize;
@@ -113,8 +106,8 @@ public static class DefenceContent
         var station = new Player
         {
             preferences = preferences,
-            miraNotHooked = OpenPicture,
-            miraHooked = LockedPicture,
+            miraNotHooked = GameNames.Pictures.Crosshair,
+            miraHooked = GameNames.Pictures.CrosshairLocked,
             launchposition = launch.Transform,
             FigtherLaunch = fighterLaunch.Transform,
             mira = controls.Crosshair,
@@ -141,29 +134,6 @@ public static class DefenceContent
         var stock = panel.AddComponent(new ActivatedButton { missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
         panel.AddComponent(new StockButtonsCheck { buttons = stock });
         return new DefenceParts(station, fighterControl, radar, stock);
-    }
-
-    // Only the contacts the defences answer are tested: missiles meet bombers, the bus, the border and the
-    // fighters they fly through; fighters meet bombers; the fighter crosshair, a SAM site's range and the
-    // radar see bombers alone.
-    private static void SetLayers(PhysicsWorld physics)
-    {
-        int[] own = [RaidContent.MissileLayer, RaidContent.FighterLayer, FighterCrosshairLayer, SamRangeLayer, RadarLayer];
-        foreach (var layer in own)
-        {
-            for (var other = 0; other < 32; other++)
-                physics.SetLayerCollision(layer, other, false);
-        }
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.BusLayer, true);
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.BorderLayer, true);
-        physics.SetLayerCollision(RaidContent.MissileLayer, RaidContent.FighterLayer, true);
-        physics.SetLayerCollision(RaidContent.FighterLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(RaidContent.FighterLayer, RaidContent.BorderLayer, true);
-        physics.SetLayerCollision(RaidContent.FighterLayer, RaidContent.PassingLayer, true);
-        physics.SetLayerCollision(FighterCrosshairLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(SamRangeLayer, RaidContent.BomberLayer, true);
-        physics.SetLayerCollision(RadarLayer, RaidContent.BomberLayer, true);
     }
 
     private static void MissileBehaviour(ObjectTemplate missile, AudioClip launch)
@@ -198,7 +168,7 @@ public static class DefenceContent
     // own layer, so bombs touching the site's building volume never join the list.
     private static void SamBehaviour(ObjectTemplate site)
     {
-        site.Child(new ObjectTemplate(SamRangeName) { Layer = SamRangeLayer }
+        site.Child(new ObjectTemplate(SamRangeName) { Layer = GameNames.Layers.SamRange }
             .With<SphereCollider>(s =>
             {
                 s.Radius = SamRange;
@@ -290,7 +260,7 @@ public static class DefenceContent
     private static Radar BuildRadar(Scene scene, Transform camera, LevelControlsParts controls)
     {
         var obj = scene.CreateObject(RadarName, active: false);
-        obj.Layer = RadarLayer;
+        obj.Layer = GameNames.Layers.Radar;
         obj.Transform.Position = new Vector3(0f, 900f, Radar.PanelOriginZ);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f * RadarReach, 2600f, 2f * RadarReach);

@@ -17,6 +17,7 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(texts);
 
+        GameNames.CollisionMatrix.Apply(scene.Physics);
         var world = WorldContent.Build(scene);
         var city = CityContent.Build(scene);
 
@@ -49,13 +50,15 @@ public static class GameScene
         main.redSky = world.RedSky;
         main.airplaneGenerator = raids.Generator;
         main.platform = platform;
+        main.languages = texts.Languages;
         RaidContent.Connect(raids, main);
 
-        var ui = GameInterface.Build(scene, platform, main, texts);
+        var language = new LanguageNotice(texts.Languages);
+        var ui = GameInterface.Build(scene, platform, main, texts, language);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);
-        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, ui.Settings, platform.Preferences);
+        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, platform.Preferences);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
         PlatformPanels.Build(ui.Kit, platform, notifications);
@@ -72,12 +75,7 @@ public static class GameScene
         RaidContent.AfterController(raids);
 
         // A first run has just chosen the language from the system's: show it from the first frame.
-        var chosen = platform.Preferences.GetString(SettingsScript.LanguageKey);
-        if (!string.Equals(chosen, LevelData.language, StringComparison.Ordinal))
-        {
-            LevelData.language = chosen;
-            ui.Settings.Relabel();
-        }
+        language.Change(platform.Preferences.GetString(SettingsScript.LanguageKey));
         return main;
     }
 }

@@ -25,18 +25,6 @@ public sealed record RaidParts(
 /// </summary>
 public static class RaidContent
 {
-    public const int BomberLayer = 6;
-    public const int MissileLayer = 8;
-    public const int FighterLayer = 9;
-    public const int BombLayer = 10;
-    public const int BorderLayer = 12;
-    public const int SelectorLayer = 13;
-    public const int PassingLayer = 14;
-    public const int BusLayer = 15;
-
-    public const string BombTag = "Bomb";
-    public const string MissileTag = "Missile";
-    public const string FighterTag = "Figther";
     public const string ModelName = "Model";
     public const string SelectedSignName = "Selected Sign";
     public const string BusName = "Bus";
@@ -76,7 +64,7 @@ public static class RaidContent
         rateBombers = 5,
         time = seconds,
         squadronQuantity = SquadronTargetSelector.Slots,
-        bombers = [.. AirplaneGenerator.FallbackBombers],
+        bombers = [.. RaidData.Load().BomberKeys],
     };
 
     /// <summary>Builds the raids; the camera shake goes on the player's camera anchor, the passing sound round the player.</summary>
@@ -87,12 +75,11 @@ public static class RaidContent
         ArgumentNullException.ThrowIfNull(player);
         var table = RaidData.Load();
         CheckLevels(levels, table);
-        SetLayers(scene.Physics);
 
         var kit = new ModelKit();
         var look = new RaidLook(kit);
 
-        var evacuate = scene.CreateObject(AirplaneController.EvacuateName);
+        var evacuate = scene.CreateObject(GameNames.Places.Evacuate);
         evacuate.Transform.Position = EvacuatePosition;
         BuildBorder(scene);
 
@@ -109,6 +96,7 @@ public static class RaidContent
         var generator = scene.CreateObject("Airplane Generator").AddComponent<AirplaneGenerator>();
         generator.levelInfo = [.. levels];
         generator.squadronTargetSelector = selector.Transform;
+        generator.fallbackBombers = [.. table.BomberKeys];
 
         var shaker = player.CameraAnchor.AddComponent<CameraShaker>();
         BuildPassingSound(scene, player.Anchor.Transform, look);
@@ -132,7 +120,7 @@ public static class RaidContent
         raids.Bus.SceneObject.SetActive(true);
     }
 
-    // Every bomber a level may send, and the ones sent past the authored levels, must have a pool.
+    // Every bomber a level may send must have a pool; past the authored levels only bombers with one are sent.
     private static void CheckLevels(IReadOnlyList<LevelSO> levels, RaidTable table)
     {
         for (var i = 0; i < levels.Count; i++)
@@ -143,53 +131,31 @@ public static class RaidContent
                     throw new InvalidDataException($"Level {i}: it names a bomber with no pool ('{name}').");
             }
         }
-        foreach (var name in AirplaneGenerator.FallbackBombers)
-        {
-            if (!table.IsBomberKey(name))
-                throw new InvalidDataException($"The pool table has no pool for the bomber '{name}' sent past the authored levels.");
-        }
     }
 
-    // Only the contacts the raids answer are tested at all.
-    private static void SetLayers(PhysicsWorld physics)
-    {
-        int[] own = [BombLayer, BorderLayer, SelectorLayer, PassingLayer, BusLayer];
-        foreach (var layer in own)
-        {
-            for (var other = 0; other < 32; other++)
-                physics.SetLayerCollision(layer, other, false);
-        }
-        physics.SetLayerCollision(BomberLayer, BomberLayer, false);
-        physics.SetLayerCollision(BomberLayer, CityContent.BuildingLayer, false);
-        physics.SetLayerCollision(BombLayer, CityContent.BuildingLayer, true);
-        physics.SetLayerCollision(SelectorLayer, CityContent.BuildingLayer, true);
-        physics.SetLayerCollision(BorderLayer, BomberLayer, true);
-        physics.SetLayerCollision(BorderLayer, MissileLayer, true);
-        physics.SetLayerCollision(BorderLayer, FighterLayer, true);
-        physics.SetLayerCollision(PassingLayer, BomberLayer, true);
-        physics.SetLayerCollision(PassingLayer, FighterLayer, true);
-        physics.SetLayerCollision(BusLayer, MissileLayer, true);
-    }
-
+    // Keyed by each template's own name, the "template" column of pools.json.
     private static Dictionary<string, ObjectTemplate> Templates(RaidTable table, RaidLook look, ModelKit kit)
     {
         var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal);
         foreach (var type in table.Bombers)
-            templates[type.name] = BomberTemplate(type, look, kit);
-        templates["Bomb"] = BombTemplate(look, kit);
-        templates["Explotion"] = ExplosionTemplate(look);
-        templates["Missile"] = MissileTemplate(look, kit);
-        templates["F16"] = FighterTemplate(look, kit);
+            Add(templates, BomberTemplate(type, look, kit));
+        Add(templates, BombTemplate(look, kit));
+        Add(templates, ExplosionTemplate(look));
+        Add(templates, MissileTemplate(look, kit));
+        Add(templates, FighterTemplate(look, kit));
         // The radar draws its blips itself; until then a blip is a bare object.
-        templates["PointOnRadar"] = new ObjectTemplate("PointOnRadar");
+        Add(templates, new ObjectTemplate(GameNames.Pools.PointOnRadar));
         return templates;
     }
+
+    private static void Add(Dictionary<string, ObjectTemplate> templates, ObjectTemplate template) =>
+        templates[template.Name] = template;
 
     private static ObjectTemplate BomberTemplate(BomberType type, RaidLook look, ModelKit kit)
     {
         var mesh = RaidModels.Bomber(type.name, kit);
         var size = RaidModels.BomberSize(type.name);
-        var template = new ObjectTemplate(type.name) { Tag = type.name, Layer = BomberLayer };
+        var template = new ObjectTemplate(type.name) { Tag = type.name, Layer = GameNames.Layers.Bomber };
         template.With<Rigidbody>(b => b.UseGravity = false);
         template.With<BoxCollider>(box =>
         {
@@ -201,13 +167,13 @@ public static class RaidContent
             c.airplaneVelocity = type.speed;
             c.airplaneTotalHealt = type.health;
         });
-        template.Child(new ObjectTemplate(ModelName) { Layer = BomberLayer }
+        template.Child(new ObjectTemplate(ModelName) { Layer = GameNames.Layers.Bomber }
             .With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft))
             .With<BankIntoTurns>());
         template.Child(new ObjectTemplate(SelectedSignName)
         {
             Active = false,
-            Layer = BomberLayer,
+            Layer = GameNames.Layers.Bomber,
             Position = new Vector3(0f, -4f, 0f),
             Scale = new Vector3(size.X * 1.25f, 1f, size.X * 1.25f),
         }.With<MeshRenderer>(r => Moving(r, look.Frame, look.Marker)));
@@ -219,7 +185,7 @@ public static class RaidContent
     private static ObjectTemplate BombTemplate(RaidLook look, ModelKit kit)
     {
         var mesh = RaidModels.Bomb(kit);
-        var template = new ObjectTemplate("Bomb") { Tag = BombTag, Layer = BombLayer };
+        var template = new ObjectTemplate("Bomb") { Tag = GameNames.Tags.Bomb, Layer = GameNames.Layers.Bomb };
         // Drag keeps the fall under a couple of units a step, so a bomb never passes through a low roof.
         template.With<Rigidbody>(b =>
         {
@@ -239,13 +205,13 @@ public static class RaidContent
             s.Volume = 0.5f;
         });
         // Drawn larger than life, so a player sees it leave the bomber.
-        template.Child(new ObjectTemplate(ModelName) { Layer = BombLayer, Scale = new Vector3(BombScale) }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
+        template.Child(new ObjectTemplate(ModelName) { Layer = GameNames.Layers.Bomb, Scale = new Vector3(BombScale) }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
         return template;
     }
 
     private static ObjectTemplate ExplosionTemplate(RaidLook look)
     {
-        var template = new ObjectTemplate("Explotion");
+        var template = new ObjectTemplate(GameNames.Pools.Explotion);
         template.With<AudioSource>(s =>
         {
             s.Clip = look.Explosion;
@@ -272,28 +238,28 @@ public static class RaidContent
     private static ObjectTemplate MissileTemplate(RaidLook look, ModelKit kit)
     {
         var mesh = RaidModels.Missile(kit);
-        var template = new ObjectTemplate("Missile") { Tag = MissileTag, Layer = MissileLayer };
+        var template = new ObjectTemplate(GameNames.Pools.Missile) { Tag = GameNames.Tags.Missile, Layer = GameNames.Layers.Missile };
         template.With<Rigidbody>(b => b.UseGravity = false);
         template.With<BoxCollider>(box =>
         {
             box.Size = new Vector3(1.2f, 1.2f, 5.5f);
             box.IsTrigger = true;
         });
-        template.Child(new ObjectTemplate(ModelName) { Layer = MissileLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
+        template.Child(new ObjectTemplate(ModelName) { Layer = GameNames.Layers.Missile }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)));
         return template;
     }
 
     private static ObjectTemplate FighterTemplate(RaidLook look, ModelKit kit)
     {
         var mesh = RaidModels.Fighter(kit);
-        var template = new ObjectTemplate("F16") { Tag = FighterTag, Layer = FighterLayer };
+        var template = new ObjectTemplate(GameNames.Pools.F16) { Tag = GameNames.Tags.Figther, Layer = GameNames.Layers.Fighter };
         template.With<Rigidbody>(b => b.UseGravity = false);
         template.With<BoxCollider>(box =>
         {
             box.Size = new Vector3(20f, 6f, 28f);
             box.IsTrigger = true;
         });
-        template.Child(new ObjectTemplate(ModelName) { Layer = FighterLayer }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)).With<BankIntoTurns>());
+        template.Child(new ObjectTemplate(ModelName) { Layer = GameNames.Layers.Fighter }.With<MeshRenderer>(r => Moving(r, mesh, look.Aircraft)).With<BankIntoTurns>());
         return template;
     }
 
@@ -315,7 +281,7 @@ public static class RaidContent
     private static void Wall(Scene scene, string name, Vector3 centre, Vector3 size)
     {
         var wall = scene.CreateObject(name);
-        wall.Layer = BorderLayer;
+        wall.Layer = GameNames.Layers.Border;
         wall.Transform.Position = centre;
         var box = wall.AddComponent<BoxCollider>();
         box.Size = size;
@@ -326,7 +292,7 @@ public static class RaidContent
     private static SquadronTargetSelector BuildSelector(Scene scene)
     {
         var root = scene.CreateObject("Squadron Target Selector");
-        root.Layer = SelectorLayer;
+        root.Layer = GameNames.Layers.Selector;
         root.Transform.Position = SelectorStart;
         // A body of its own, so its slots meet the buildings, which have none.
         var body = root.AddComponent<Rigidbody>();
@@ -335,7 +301,7 @@ public static class RaidContent
         for (var i = 0; i < SlotOffsets.Count; i++)
         {
             var slot = scene.CreateObject("Slot " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
-            slot.Layer = SelectorLayer;
+            slot.Layer = GameNames.Layers.Selector;
             slot.Transform.LocalPosition = SlotOffsets[i];
             var box = slot.AddComponent<BoxCollider>();
             box.Size = new Vector3(16f, 10f, 16f);
@@ -348,7 +314,7 @@ public static class RaidContent
     private static void BuildPassingSound(Scene scene, Transform player, RaidLook look)
     {
         var volume = scene.CreateObject("Aircraft Passing", player);
-        volume.Layer = PassingLayer;
+        volume.Layer = GameNames.Layers.Passing;
         var sphere = volume.AddComponent<SphereCollider>();
         sphere.Radius = PassingRadius;
         sphere.IsTrigger = true;
@@ -362,7 +328,7 @@ public static class RaidContent
     private static BusEasterEgg BuildBus(Scene scene, RaidLook look, ModelKit kit)
     {
         var bus = scene.CreateObject(BusName, active: false);
-        bus.Layer = BusLayer;
+        bus.Layer = GameNames.Layers.Bus;
         bus.Transform.Position = BusPosition;
         var box = bus.AddComponent<BoxCollider>();
         box.Size = new Vector3(8f, 8f, 23f);

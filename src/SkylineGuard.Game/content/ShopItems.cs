@@ -32,14 +32,10 @@ public static class ShopItems
         var entries = new List<ShopEntry>(file.entries.Count);
         foreach (var e in file.entries)
         {
-            var title = texts[$"shop.{e.key}.title"];
-            var description = texts[$"shop.{e.key}.description"];
             var item = new ShopItemSO
             {
-                title = title.English,
-                titulo = title.Spanish,
-                description = description.English,
-                descripcion = description.Spanish,
+                Title = texts[$"shop.{e.key}.title"],
+                Description = texts[$"shop.{e.key}.description"],
                 baseCost = e.baseCost,
                 image = e.image,
                 currency = e.currency,

@@ -11,14 +11,13 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class Fighter : Component
 {
-    public const string EvacuateName = "EvacuateFigther";
 
     // Fraction of the turn away gained per second of game time.
     private const float TurnRate = 0.1f;
 
     public PoolManager poolManager = null!;
-    public readonly string figtherTag = "F16";
-    public readonly string missileTag = "Missile";
+    public readonly string figtherTag = GameNames.Pools.F16;
+    public readonly string missileTag = GameNames.Pools.Missile;
     public Transform? target;
     public Rigidbody figtherRB = null!;
     public SceneObject? missileLanzado;
@@ -40,8 +39,8 @@ public sealed class Fighter : Component
     {
         figtherRB = GetComponent<Rigidbody>()!;
         poolManager = PoolManager.Instance!;
-        evacuate = Scene.Find(EvacuateName)?.Transform
-            ?? throw new InvalidOperationException($"Fighters need an active object named \"{EvacuateName}\" to turn away to.");
+        evacuate = Scene.Find(GameNames.Places.EvacuateFigther)?.Transform
+            ?? throw new InvalidOperationException($"Fighters need an active object named \"{GameNames.Places.EvacuateFigther}\" to turn away to.");
     }
 
     protected override void OnEnabled()

@@ -8,7 +8,7 @@ public sealed class FighterQueuer : Component
     public const float Lifetime = 10f;
 
     public PoolManager poolManager = null!;
-    public readonly string figtherTag = "F16";
+    public readonly string figtherTag = GameNames.Pools.F16;
 
     protected override void OnFirstFrame()
     {

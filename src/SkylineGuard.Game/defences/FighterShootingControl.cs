@@ -22,7 +22,7 @@ public sealed class FighterShootingControl : Component
     public List<SceneObject> targetSelected = null!;
     public SceneObject? figtherLanzado;
     public PoolManager poolManager = null!;
-    public readonly string figtherTag = "F16";
+    public readonly string figtherTag = GameNames.Pools.F16;
     public Transform? transformTarget;
 
     private Sortie? sortie;

@@ -11,11 +11,10 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class Misile : Component
 {
-    public const string FighterTag = "Figther";
 
     public Main main = null!;
     public PoolManager poolManager = null!;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Pools.Missile;
     public Transform? target;
     public Rigidbody missileRB = null!;
     public readonly float inimissileVelocity = 400f;
@@ -51,7 +50,7 @@ public sealed class Misile : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(FighterTag))
+        if (other.CompareTag(GameNames.Tags.Figther))
             return;
         main.SumaScore();
         poolManager.EnqueueObject(missileTag, SceneObject);

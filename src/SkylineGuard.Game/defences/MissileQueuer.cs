@@ -8,7 +8,7 @@ public sealed class MissileQueuer : Component
     public const float Lifetime = 10f;
 
     public PoolManager poolManager = null!;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Pools.Missile;
 
     protected override void OnFirstFrame()
     {

@@ -18,10 +18,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class Player : Component
 {
-    public const string MoveMiraAction = "moveMira";
-    public const string ShootAction = "shoot";
-    public const string FigtherAction = "figther";
-    public const string GunAction = "gun";
 
     /// <summary>Longest aim at one bomber that still gives no lock, seconds.</summary>
     public const float LockTime = 0.4f;
@@ -35,7 +31,7 @@ public sealed class Player : Component
 
     public PoolManager poolManager = null!;
     public Main main = null!;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Pools.Missile;
     public readonly float sensibility = 50f;
     public float sensibilityPlayerPref;
     public string miraNotHooked = "";
@@ -66,7 +62,7 @@ public sealed class Player : Component
     public RaycastHit hit;
     public bool ischarged;
     public RoutineHandle? shootingGun;
-    public readonly int enemylayer = 64;
+    public readonly int enemylayer = GameNames.Masks.Bombers;
     public Animator missileBtn = null!;
     public Animator canonAnim = null!;
     public SceneObject miraFighter = null!;
@@ -106,10 +102,10 @@ public sealed class Player : Component
         fighterControl = miraFighter.GetComponent<FighterShootingControl>()
             ?? throw new InvalidOperationException("The fighter crosshair carries no FighterShootingControl.");
         playerInput = Scene.Input;
-        moverMira = playerInput[MoveMiraAction];
-        shoot = playerInput[ShootAction];
-        figther = playerInput[FigtherAction];
-        gun = playerInput[GunAction];
+        moverMira = playerInput[GameNames.Actions.MoveMira];
+        shoot = playerInput[GameNames.Actions.Shoot];
+        figther = playerInput[GameNames.Actions.Figther];
+        gun = playerInput[GameNames.Actions.Gun];
         moverMira.Performed += a => MoveMira(a.Value);
         moverMira.Canceled += a => canceled(a.Value);
         shoot.Performed += _ => Shoot();

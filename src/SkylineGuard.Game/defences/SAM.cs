@@ -18,7 +18,7 @@ public sealed class SAM : Component
     public PoolManager poolManager = null!;
     public readonly List<Transform> targets = [];
     public bool readyToAttack = true;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Pools.Missile;
     public SceneObject? missileLanzado;
     public RoutineHandle? LookToAttack;
 

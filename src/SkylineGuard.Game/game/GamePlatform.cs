@@ -82,8 +82,6 @@ public sealed class GamePlatform
     /// <summary>Two-letter code of the system's language ("es", "en", …).</summary>
     public string SystemLanguageCode { get; }
 
-    public bool SystemIsSpanish => string.Equals(SystemLanguageCode, "es", StringComparison.Ordinal);
-
     public IAdvertising Advertising { get; }
 
     /// <summary>The clock of the reminders (local time and its zone).</summary>

@@ -1,7 +1,8 @@
 namespace SkylineGuard.Game;
 
 /// <summary>One authored level: how its raids come, how long it lasts, what it asks and what it gives.</summary>
-/// <remarks>Fields keep the authored names and order; content/levels.json supplies every value.</remarks>
+/// <remarks>Fields keep the authored names and order; content/levels.json supplies every value but the instruction's
+/// texts, which are the texts file's.</remarks>
 public sealed class LevelSO
 {
     /// <summary>Seconds between two squadron launches.</summary>
@@ -31,6 +32,10 @@ public sealed class LevelSO
 
     /// <summary>Instruction in Spanish.</summary>
     public string instruccion { get; set; } = "";
+
+    /// <summary>The instruction in every language: the texts file's "level.N.instruction", or the two texts above.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public GameText? Instruction { get; set; }
 
     /// <summary>Reaching this level grants missiles and fighters.</summary>
     public bool gift { get; set; }

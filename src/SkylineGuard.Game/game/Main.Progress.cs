@@ -37,17 +37,7 @@ public sealed partial class Main
         }
 
         var mended = MendDamagedValues(data);
-        intLevel = data.level;
-        intCoins = data.coins;
-        intStars = data.stars;
-        floatHealth = data.health;
-        intZone = data.intZone;
-        misileCountInt = data.misileCount;
-        figtherCountInt = data.fighterCount;
-        gamesCount = data.gamesCount;
-        dictionaryBuildingState = data.buildingState;
-        freeAds = data.freeAds;
-        busEggBool = data.busEggBool;
+        data.ApplyTo(this);
         progressInMemory = true;
         if (!RecordNamesThisCity())
         {
@@ -196,16 +186,7 @@ public sealed partial class Main
     // Every copy of the save failed to read and was set aside: begin again as on a first run.
     private void StartOverAfterUnreadableSave()
     {
-        intLevel = 0;
-        intZone = 1;
-        intCoins = 0;
-        intStars = 0;
-        floatHealth = 0f;
-        misileCountInt = 0;
-        figtherCountInt = 0;
-        gamesCount = 0;
-        freeAds = false;
-        busEggBool = false;
+        SaveFields.NewGame().ApplyTo(this);
         RecordWholeCity(standUp: true);
         progressInMemory = true;
         SaveSystem.SavePlayer(this);

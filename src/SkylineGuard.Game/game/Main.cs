@@ -104,9 +104,12 @@ public sealed partial class Main : Component
     /// <summary>The aiming sensitivity a first run writes.</summary>
     public const float FirstSensibility = 0.6f;
 
-    /// <summary>The language a first run writes: the system's, when it is Spanish.</summary>
-    public static string FirstLanguage(GamePlatform platform) =>
-        platform.SystemIsSpanish ? LevelData.Spanish : "English";
+    /// <summary>The game's languages; a first run picks the system's among them.</summary>
+    public Languages languages = null!;
+
+    /// <summary>The language a first run writes: the system's, when the game has it, else English.</summary>
+    public static string FirstLanguage(GamePlatform platform, Languages languages) =>
+        (languages.ByCode(platform.SystemLanguageCode) ?? languages.English).Stored;
 
     /// <summary>Number of level assets.</summary>
     public int LevelCount => airplaneGenerator.levelInfo.Count;
@@ -141,7 +144,7 @@ public sealed partial class Main : Component
             progressInMemory = true;
             var preferences = platform.Preferences;
             preferences.SetFloat("sensibility", FirstSensibility);
-            preferences.SetString("Language", FirstLanguage(platform));
+            preferences.SetString("Language", FirstLanguage(platform, languages));
             SaveSystem.SavePlayer(this);
         }
 

@@ -21,18 +21,7 @@ public sealed class SaveCodec
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(output);
         var v = outgoing;
-        v.SetInt32(0, data.level);
-        v.SetInt32(1, data.coins);
-        v.SetInt32(2, data.stars);
-        v.SetSingle(3, data.health);
-        v.SetInt32(4, data.intZone);
-        v.SetInt32(5, data.misileCount);
-        v.SetInt32(6, data.fighterCount);
-        v.SetInt32(7, data.gamesCount);
-        v.Dictionary = data.buildingState ?? [];
-        v.DictionaryVersion = null;
-        v.SetBoolean(9, data.freeAds);
-        v.SetBoolean(10, data.busEggBool);
+        SaveFields.Encode(data, v);
         try
         {
             NrbfClassWriter.Write(output, v);

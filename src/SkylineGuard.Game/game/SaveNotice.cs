@@ -45,17 +45,17 @@ public static class SaveNotices
     };
 
     /// <summary>The line for a save notice and those told after it, one sentence after the other.</summary>
-    public static string Text(GameTexts texts, SaveNotice? first, IReadOnlyList<SaveNotice> more, bool spanish)
+    public static string Text(GameTexts texts, SaveNotice? first, IReadOnlyList<SaveNotice> more, Language language)
     {
         ArgumentNullException.ThrowIfNull(texts);
         ArgumentNullException.ThrowIfNull(more);
         var parts = new List<string>(more.Count + 1);
         if (first is { } notice)
-            parts.Add(texts[Key(notice)].In(spanish));
+            parts.Add(texts[Key(notice)].In(language));
         for (var i = 0; i < more.Count; i++)
         {
             if (more[i] != first)
-                parts.Add(texts[Key(more[i])].In(spanish));
+                parts.Add(texts[Key(more[i])].In(language));
         }
         return string.Join(" ", parts);
     }

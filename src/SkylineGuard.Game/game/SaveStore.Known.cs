@@ -32,20 +32,13 @@ public sealed partial class SaveStore
             return;
         }
 
-        known.level = data.level;
-        known.coins = data.coins;
-        known.stars = data.stars;
-        known.health = data.health;
-        known.intZone = data.intZone;
-        known.misileCount = data.misileCount;
-        known.fighterCount = data.fighterCount;
-        known.gamesCount = data.gamesCount;
-        known.freeAds = data.freeAds;
-        known.busEggBool = data.busEggBool;
+        var state = SaveFields.BuildingState.Get(data);
+        SaveFields.Copy(data, known);
         // A copy: the controller goes on changing its own record during a level, the file does not.
         knownState.Clear();
-        foreach (var entry in data.buildingState ?? [])
+        foreach (var entry in state)
             knownState.Add(entry.Key, entry.Value);
+        known.buildingState = knownState;
         knownPath = path;
         knownLength = file.Length;
         knownWriteTime = file.LastWriteTimeUtc;
@@ -71,20 +64,9 @@ public sealed partial class SaveStore
             return false;
         }
 
-        data = new PlayerData
-        {
-            level = known.level,
-            coins = known.coins,
-            stars = known.stars,
-            health = known.health,
-            intZone = known.intZone,
-            misileCount = known.misileCount,
-            fighterCount = known.fighterCount,
-            gamesCount = known.gamesCount,
-            buildingState = new Dictionary<string, bool>(knownState, StringComparer.Ordinal),
-            freeAds = known.freeAds,
-            busEggBool = known.busEggBool,
-        };
+        data = new PlayerData();
+        SaveFields.Copy(known, data);
+        data.buildingState = new Dictionary<string, bool>(knownState, StringComparer.Ordinal);
         return true;
     }
 }

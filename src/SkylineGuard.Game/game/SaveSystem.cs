@@ -28,14 +28,8 @@ public static class SaveSystem
 {
     public const string FileName = Main.SaveFileName;
 
-    /// <summary>The record's class name and members, in the file's order.</summary>
-    public static readonly NrbfClassShape Shape = new(
-        "PlayerData",
-        NrbfClassShape.LibraryNameOf(typeof(PlayerData)),
-        NrbfMember.Int32("level"), NrbfMember.Int32("coins"), NrbfMember.Int32("stars"), NrbfMember.Single("health"),
-        NrbfMember.Int32("intZone"), NrbfMember.Int32("misileCount"), NrbfMember.Int32("fighterCount"),
-        NrbfMember.Int32("gamesCount"), NrbfMember.StringBoolDictionary("buildingState"),
-        NrbfMember.Boolean("freeAds"), NrbfMember.Boolean("busEggBool"));
+    /// <summary>The record's class name and members, in the file's order (see <see cref="SaveFields"/>).</summary>
+    public static NrbfClassShape Shape => SaveFields.Shape;
 
     /// <summary>Full path of the save file in <paramref name="folder"/>, for tools that run without a game.</summary>
     public static string PathIn(string folder)
@@ -86,18 +80,5 @@ public static class SaveSystem
 
     internal static NrbfClassValues ReadValues(ReadOnlyMemory<byte> bytes) => NrbfClassReader.Read(bytes, Shape);
 
-    internal static PlayerData FromValues(NrbfClassValues v) => new()
-    {
-        level = v.GetInt32(0),
-        coins = v.GetInt32(1),
-        stars = v.GetInt32(2),
-        health = v.GetSingle(3),
-        intZone = v.GetInt32(4),
-        misileCount = v.GetInt32(5),
-        fighterCount = v.GetInt32(6),
-        gamesCount = v.GetInt32(7),
-        buildingState = v.Dictionary ?? [],
-        freeAds = v.GetBoolean(9),
-        busEggBool = v.GetBoolean(10),
-    };
+    internal static PlayerData FromValues(NrbfClassValues v) => SaveFields.Decode(v);
 }

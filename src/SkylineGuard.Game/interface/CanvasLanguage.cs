@@ -1,4 +1,3 @@
-using SkylineGuard.Platform;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
@@ -11,8 +10,11 @@ public sealed class languageOptions
     public string english = "";
 }
 
-/// <summary>Keeps a canvas's labels in the current language.</summary>
-public sealed class CanvasLanguage : Component
+/// <summary>
+/// Labels authored with an English and a Spanish text, rewritten in order in the current language; any language
+/// but Spanish shows the English. The game's own labels are <see cref="WordsLabel"/>s, in every language.
+/// </summary>
+public sealed class CanvasLanguage : LanguageFollower
 {
     private readonly List<languageOptions> canvasTexts = [];
 
@@ -23,6 +25,8 @@ public sealed class CanvasLanguage : Component
     public int Count => canvasTexts.Count;
 
     protected override void OnCreate() => changeLanguage();
+
+    protected override void OnLanguageChanged(Language language) => changeLanguage();
 
     public void changeLanguage()
     {

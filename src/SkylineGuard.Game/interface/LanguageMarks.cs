@@ -1,14 +1,15 @@
 using System.Globalization;
-using SkylineGuard.Platform;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
 
 /// <summary>Marks the current language's button and shows the sensitivity slider's value.</summary>
-public sealed class LanguageMarks : Component
+public sealed class LanguageMarks : LanguageFollower
 {
-    public UiImage english = null!;
-    public UiImage spanish = null!;
+    /// <summary>Each language's button, in the order of the list of languages.</summary>
+    public List<UiImage> buttons = [];
+
+    public Languages languages = null!;
     public Slider sensitivity = null!;
     public Label sensitivityValue = null!;
     public Slider? mouseSensitivity;
@@ -18,11 +19,18 @@ public sealed class LanguageMarks : Component
     private int shownMouseVersion = -1;
     private readonly char[] digits = new char[8];
 
+    protected override void OnCreate() => Mark(languages.Current);
+
+    protected override void OnLanguageChanged(Language language) => Mark(language);
+
+    private void Mark(Language current)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+            buttons[i].OutlineColour = i == current.Index ? UiStyle.Amber : UiStyle.PanelBorder;
+    }
+
     protected override void OnFrame()
     {
-        var isSpanish = LevelData.IsSpanish;
-        english.OutlineColour = isSpanish ? UiStyle.PanelBorder : UiStyle.Amber;
-        spanish.OutlineColour = isSpanish ? UiStyle.Amber : UiStyle.PanelBorder;
         if (sensitivity.Version != shownVersion)
         {
             shownVersion = sensitivity.Version;

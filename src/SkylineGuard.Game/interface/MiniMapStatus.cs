@@ -24,7 +24,7 @@ public sealed class MiniMapStatus : Component
     private int shownActions = -1;
     private int shownCoins = -1;
     private int shownStars = -1;
-    private bool shownSpanish;
+    private Language? shownLanguage;
     private bool started;
 
     protected override void OnFrame()
@@ -34,15 +34,15 @@ public sealed class MiniMapStatus : Component
             return;
         var selected = actions.SelectedBuilding;
         var standing = selected is not null && main.dictionaryBuildingState.TryGetValue(selected.Name, out var s) && s;
-        var spanish = LevelData.IsSpanish;
+        var language = texts.Languages.Current;
         if (started && selected == shownBuilding && actions.LostZone == shownZone && standing == shownStanding
-            && actions.actions == shownActions && main.intCoins == shownCoins && main.intStars == shownStars && spanish == shownSpanish)
+            && actions.actions == shownActions && main.intCoins == shownCoins && main.intStars == shownStars && language == shownLanguage)
             return;
 
         // A new action's outcome is shown until the selection changes; a new selection shows what it is.
         var newAction = started && actions.actions != shownActions;
         var newSelection = selected != shownBuilding || actions.LostZone != shownZone;
-        if (!started || newAction || newSelection || spanish != shownSpanish)
+        if (!started || newAction || newSelection || language != shownLanguage)
             line.Text = newAction ? Outcome() : Selection(main, standing);
 
         started = true;
@@ -52,7 +52,7 @@ public sealed class MiniMapStatus : Component
         shownActions = actions.actions;
         shownCoins = main.intCoins;
         shownStars = main.intStars;
-        shownSpanish = spanish;
+        shownLanguage = language;
 
         Cost(healCost, actions.HealthCost, main.intCoins);
         Cost(samCost, actions.SAMCost, main.intStars);

@@ -43,10 +43,6 @@ public sealed class NewsManager : Component
         SceneObject.SetActive(false);
         specialMessage.SetActive(true);
         LevelData.language = preferences.GetString(SettingsScript.LanguageKey);
-        var dialog = specialMessage.GetComponent<SpecialDialog>()!;
-        if (LevelData.IsSpanish)
-            dialog.mostrarmensaje();
-        else
-            dialog.showMessage();
+        specialMessage.GetComponent<SpecialDialog>()!.mostrashowMessage();
     }
 }

@@ -10,7 +10,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class PauseKey : Component
 {
-    public const string Action = "pause";
 
     public SceneObject pauseMenu = null!;
     public SceneObject settingsMenu = null!;
@@ -22,7 +21,7 @@ public sealed class PauseKey : Component
 
     protected override void OnEnabled()
     {
-        action = Scene.Input[Action];
+        action = Scene.Input[GameNames.Actions.Pause];
         action.Performed += OnPause;
     }
 

@@ -21,7 +21,7 @@ public sealed class SaveNoticeLine : Component
     {
         if (platform.PendingSaveNotice is not null || platform.MoreNotices.Count > 0)
         {
-            line.Text = SaveNotices.Text(texts, platform.PendingSaveNotice, platform.MoreNotices, LevelData.IsSpanish);
+            line.Text = SaveNotices.Text(texts, platform.PendingSaveNotice, platform.MoreNotices, texts.Languages.Current);
             platform.ClearNotices();
             strip.SetActive(true);
             shownUntil = Scene.Time.RealTime + ShownSeconds;

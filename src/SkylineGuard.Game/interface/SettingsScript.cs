@@ -14,9 +14,9 @@ public sealed class SettingsScript : Component
 
     /// <summary>The mouse-look rate, degrees per 100 px; absent from the store until first moved.</summary>
     public Slider? mouseSensitivity;
-    public CanvasLanguage canvaslanguage = null!;
-    public ZoneLostLanguage? zoneLostLanguage;
-    public ShopManager? shopLanguage;
+
+    /// <summary>The notice every text on screen follows.</summary>
+    public LanguageNotice language = null!;
 
     /// <summary>Where the language and the sensitivity are kept between runs.</summary>
     public Preferences preferences = null!;
@@ -33,15 +33,7 @@ public sealed class SettingsScript : Component
     {
         LevelData.language = idioma;
         preferences.SetString(LanguageKey, idioma);
-        Relabel();
-    }
-
-    /// <summary>Puts every label that follows a change at once into the current language: the one relabel path.</summary>
-    public void Relabel()
-    {
-        canvaslanguage.changeLanguage();
-        zoneLostLanguage?.changeLanguage();
-        shopLanguage?.changeLanguage();
+        language.Tell();
     }
 
     public void UpdateSensibilityValue() => preferences.SetFloat(SensibilityKey, sensibility.Value);

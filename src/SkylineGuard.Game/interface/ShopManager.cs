@@ -7,7 +7,7 @@ namespace SkylineGuard.Game;
 /// The shop: coins buy missiles and fighters at fixed prices, and its other buttons add stars or coins or
 /// switch the ads off. Every change is saved at once; an order the coins do not cover changes nothing.
 /// </summary>
-public sealed class ShopManager : Component
+public sealed class ShopManager : LanguageFollower
 {
     public const string AdsRemovedLog = "Ads Removed";
 
@@ -81,6 +81,8 @@ public sealed class ShopManager : Component
             SMAudioSource.PlayOneShot(coinFail);
         return false;
     }
+
+    protected override void OnLanguageChanged(Language language) => changeLanguage();
 
     public void changeLanguage()
     {

@@ -15,8 +15,8 @@ public sealed class ShopTemplate : Component
     public Label buyButton = null!;
     public ShopItemSO shopItemSO = null!;
 
-    /// <summary>The buy label's two texts ("Buy", "Comprar").</summary>
-    public Bilingual buy = null!;
+    /// <summary>The buy label's text ("Buy", "Comprar", …).</summary>
+    public GameText buy = null!;
 
     protected override void OnFirstFrame()
     {
@@ -29,17 +29,9 @@ public sealed class ShopTemplate : Component
 
     public void changelanguage()
     {
-        if (LevelData.IsSpanish)
-        {
-            title.Text = shopItemSO.titulo;
-            description.Text = shopItemSO.descripcion;
-            buyButton.Text = buy.Spanish;
-        }
-        else
-        {
-            title.Text = shopItemSO.title;
-            description.Text = shopItemSO.description;
-            buyButton.Text = buy.English;
-        }
+        var language = buy.Languages.Current;
+        title.Text = shopItemSO.Title.In(language);
+        description.Text = shopItemSO.Description.In(language);
+        buyButton.Text = buy.In(language);
     }
 }

@@ -26,7 +26,7 @@ public sealed class SpecialDialog : Component
     public string buyStars = "";
     public Main main = null!;
 
-    /// <summary>Level index of the last showing in English.</summary>
+    /// <summary>Level index of the last showing in any language but Spanish.</summary>
     public int level;
 
     /// <summary>Level index of the last showing in Spanish.</summary>
@@ -41,24 +41,28 @@ public sealed class SpecialDialog : Component
     /// <summary>Shows the hint in the current language.</summary>
     public void mostrashowMessage()
     {
-        if (LevelData.IsSpanish)
+        var language = texts.Languages.Current;
+        if (language == texts.Languages.Spanish)
+        {
             mostrarmensaje();
-        else
-            showMessage();
+            return;
+        }
+        level = main.intLevel;
+        Show(level, language);
     }
 
     /// <summary>Shows the English hint for the current level.</summary>
     public void showMessage()
     {
         level = main.intLevel;
-        Show(level, spanish: false);
+        Show(level, texts.Languages.English);
     }
 
     /// <summary>Shows the Spanish hint for the current level.</summary>
     public void mostrarmensaje()
     {
         nivel = main.intLevel;
-        Show(nivel, spanish: true);
+        Show(nivel, texts.Languages.Spanish);
     }
 
     /// <summary>The hint of a level index: its key in the texts file and its picture, or no key when the level has none.</summary>
@@ -78,7 +82,7 @@ public sealed class SpecialDialog : Component
         _ => (null, ""),
     };
 
-    private void Show(int index, bool spanish)
+    private void Show(int index, Language language)
     {
         var (key, picture) = Hint(index);
         if (key is null)
@@ -89,7 +93,7 @@ public sealed class SpecialDialog : Component
         // The rebuild hint waits for coins to rebuild with; the dialog stays as its caller left it.
         if (index == RebuildHint && main.intCoins < RebuildCoins)
             return;
-        message.Text = texts[key].In(spanish);
+        message.Text = texts[key].In(language);
         instructionImage.Picture = picture;
         StartRoutine(DisableOnTime());
     }

@@ -23,8 +23,8 @@ public sealed class WeaponHint : Component
 
     protected override void OnEnabled()
     {
-        shoot = Scene.Input[Player.ShootAction];
-        fighters = Scene.Input[Player.FigtherAction];
+        shoot = Scene.Input[GameNames.Actions.Shoot];
+        fighters = Scene.Input[GameNames.Actions.Figther];
         shoot.Performed += OnShoot;
         fighters.Performed += OnFighters;
         line.Text = "";

@@ -13,7 +13,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class AirplaneController : Component
 {
-    public const string EvacuateName = "Evacuate";
     public const float ReleaseDistance = 5f;
 
     // Fraction of the turn toward the evacuation point gained per second of game time.
@@ -22,8 +21,8 @@ public sealed class AirplaneController : Component
     public float airplaneVelocity;
     public int airplaneTotalHealt;
     public float bombervelocityLevel;
-    public readonly string missileTag = "Missile";
-    public readonly string explotionTag = "Explotion";
+    public readonly string missileTag = GameNames.Tags.Missile;
+    public readonly string explotionTag = GameNames.Pools.Explotion;
     public SceneObject? bomblaunched;
     public bool buildingState;
     public int airplaneHealth;
@@ -48,8 +47,8 @@ public sealed class AirplaneController : Component
 
     protected override void OnCreate()
     {
-        evacuate = Scene.Find(EvacuateName)?.Transform
-            ?? throw new InvalidOperationException($"Bombers need an active object named \"{EvacuateName}\" to turn away to.");
+        evacuate = Scene.Find(GameNames.Places.Evacuate)?.Transform
+            ?? throw new InvalidOperationException($"Bombers need an active object named \"{GameNames.Places.Evacuate}\" to turn away to.");
         enqueueBomber = EnqueueBomber;
         turnAway = new TurnAwayFlight(this, TurnRate);
         // Taken now as well: a level can end, and sweep this bomber back, before its first frame.

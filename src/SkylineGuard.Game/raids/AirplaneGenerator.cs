@@ -12,9 +12,6 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class AirplaneGenerator : Component
 {
-    /// <summary>The types sent past the authored levels.</summary>
-    public static readonly IReadOnlyList<string> FallbackBombers = ["B52", "A10", "Su35"];
-
     public const float AimHeight = 180f;
 
     public Main main = null!;
@@ -40,6 +37,9 @@ public sealed class AirplaneGenerator : Component
     public int intBomberMax;
     public int nextlevel;
 
+    /// <summary>The types sent past the authored levels: every bomber type that has a pool, in the pool table's order.</summary>
+    public string[] fallbackBombers = [];
+
     private RoutineHandle raid;
 
     protected override void OnFirstFrame() => TakeReferences();
@@ -61,7 +61,7 @@ public sealed class AirplaneGenerator : Component
             if (asset.instruction && dialogoSystem is not null && instructions is not null)
             {
                 dialogoSystem.SetActive(true);
-                instructions.Text = LevelData.IsSpanish ? asset.instruccion : asset.instructions;
+                instructions.Text = asset.Instruction?.Current ?? asset.instructions;
             }
             nextlevel = level + 1;
             LevelData.velocityLevel = asset.velocityLevel;
@@ -73,7 +73,7 @@ public sealed class AirplaneGenerator : Component
         {
             ratebombers = Scene.Random.Range(5, 10);
             squadronQuantity = Scene.Random.Range(3, 6);
-            bombers = [.. FallbackBombers];
+            bombers = [.. fallbackBombers];
         }
         intBomberMax = bombers.Length;
         // A level begun before the last one's raid woke to its empty target list would otherwise have that

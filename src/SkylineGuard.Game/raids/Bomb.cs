@@ -12,7 +12,7 @@ public sealed class Bomb : Component
 {
     public PoolManager poolManager = null!;
     public readonly string target = "Target";
-    public readonly string bombTag = "bomb";
+    public readonly string bombTag = GameNames.Pools.Bomb;
 
     private Rigidbody? body;
     private Action? enqueueThisBomb;

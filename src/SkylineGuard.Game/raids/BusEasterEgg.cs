@@ -15,7 +15,7 @@ public sealed class BusEasterEgg : Component
     public Main main = null!;
     public SceneObject? explosion;
     public SceneObject? starAnim;
-    public readonly string missileTag = "Missile";
+    public readonly string missileTag = GameNames.Tags.Missile;
 
     // Its check needs the saved progress, so it is woken only once the controller has loaded it.
     protected override void OnCreate()

@@ -12,7 +12,7 @@ public sealed class ExplotionQueuer : Component
     public const float Lifetime = 1f;
 
     public PoolManager poolManager = null!;
-    public readonly string explotionTag = "Explotion";
+    public readonly string explotionTag = GameNames.Pools.Explotion;
 
     private Return? run;
 

@@ -1,4 +1,4 @@
-using SkylineGuard.Game.Content;
+using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.Services;
@@ -24,7 +24,7 @@ public sealed class HouseAdScreen : Component
 
     protected override void OnEnabled()
     {
-        back = Scene.Input[PauseKey.Action];
+        back = Scene.Input[GameNames.Actions.Pause];
         back.Performed += OnBack;
     }
 
@@ -74,9 +74,25 @@ public sealed class HouseAdScreen : Component
         if (strip.Visible && strip.Position != placedAt)
         {
             placedAt = strip.Position;
-            BannerStrip.Place(banner, placedAt);
+            Place(banner, placedAt);
         }
         SetActive(banner.SceneObject, strip.Visible);
+    }
+
+    // Pins the strip to the screen corner or edge the network asks for.
+    private static void Place(RectTransform strip, BannerPosition position)
+    {
+        var anchor = position switch
+        {
+            BannerPosition.TopLeft => new Vector2(0f, 1f),
+            BannerPosition.TopCenter => new Vector2(0.5f, 1f),
+            BannerPosition.TopRight => new Vector2(1f, 1f),
+            BannerPosition.BottomCenter => new Vector2(0.5f, 0f),
+            BannerPosition.BottomRight => new Vector2(1f, 0f),
+            BannerPosition.Center => new Vector2(0.5f, 0.5f),
+            _ => Vector2.Zero,
+        };
+        strip.SetLayout(anchor, anchor, anchor, Vector2.Zero, new Vector2(BannerState.Width, BannerState.Height));
     }
 
     // "3" from 2.01 s: the count reaches 0 only when the wait is over.
@@ -88,3 +104,9 @@ public sealed class HouseAdScreen : Component
             obj.SetActive(active);
     }
 }
+
+/// <summary>The interstitial's layer, the countdown until it can be closed, and its close button.</summary>
+public sealed record InterstitialParts(SceneObject Panel, SceneObject Countdown, Label Seconds, SceneObject CloseButton);
+
+/// <summary>The rewarded video's layer, its seconds left and the bar that fills as it plays.</summary>
+public sealed record RewardedParts(SceneObject Panel, Label Seconds, Slider Progress);

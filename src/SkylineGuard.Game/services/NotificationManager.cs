@@ -41,11 +41,11 @@ public sealed class NotificationManager : Component
     public void SendMyNotification()
     {
         RegisterNotificationChannel();
-        var spanish = LevelData.IsSpanish;
+        var language = texts.Languages.Current;
         for (var i = 0; i < Reminders.Length; i++)
         {
             var (minutes, title, text) = Reminders[i];
-            SendNotification(texts[title].In(spanish), texts[text].In(spanish), minutes);
+            SendNotification(texts[title].In(language), texts[text].In(language), minutes);
         }
     }
 

@@ -1,6 +1,6 @@
-using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Services;
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
 
@@ -62,3 +62,6 @@ public sealed class ReminderDisplay : Component
 
     private bool Undecided() => permissions is SettingsPermissions { PendingPrompt: not null };
 }
+
+/// <summary>The toast's strip and its two lines, filled with each reminder as it is shown.</summary>
+public sealed record ToastParts(SceneObject Strip, Label Title, Label Text);

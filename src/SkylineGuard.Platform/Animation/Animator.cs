@@ -87,8 +87,6 @@ public sealed class Animator : Component
     /// <summary>Game time at which the parameter last changed value; NaN for a name never set.</summary>
     public double GetChangedAt(string name) => parameters.TryGetValue(name, out var p) ? p.ChangedAt : double.NaN;
 
-    public bool HasParameter(string name) => parameters.ContainsKey(name);
-
     private double Now => SceneObject.Scene.Time.TimeExact;
 
     private void Set(string name, AnimatorParameterKind kind, float number, int whole)

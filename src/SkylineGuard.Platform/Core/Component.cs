@@ -61,8 +61,6 @@ public abstract class Component
     /// <summary>Begins a timed routine; its first step runs now, up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle handle) => handle.Stop();
-
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
     protected internal virtual void OnCreate() { }

@@ -177,12 +177,6 @@ public sealed partial class Scene
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
 
-    internal void MoveRoot(SceneObject obj, int index)
-    {
-        roots.Remove(obj);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
-    }
-
     private static SceneObject? FindIn(List<SceneObject> list, string name, bool includeInactive)
     {
         for (var i = 0; i < list.Count; i++)

@@ -160,8 +160,6 @@ public sealed class Transform
         Rotation = Maths.Rotations.LookRotation(direction, up);
     }
 
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Maths.Rotations.FromEuler(eulerDegrees);
 
@@ -227,19 +225,6 @@ public sealed class Transform
         SceneObject.Scene.Physics.RefreshBodies(this);
 
         SceneObject.OnHierarchyChanged(wasActive);
-    }
-
-    /// <summary>Moves this transform to a position among its siblings (the hierarchy order searches follow).</summary>
-    public void SetSiblingIndex(int index)
-    {
-        var siblings = Parent?.children;
-        if (siblings is null)
-        {
-            SceneObject.Scene.MoveRoot(SceneObject, index);
-            return;
-        }
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public Transform? Find(string childName)

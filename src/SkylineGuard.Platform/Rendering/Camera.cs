@@ -176,21 +176,6 @@ public sealed class Camera : Component
         return t.Position + Vector3.Transform(local, t.Rotation);
     }
 
-    /// <summary>
-    /// A screen point (pixels, y down) as a viewport point of this camera: through its target image's
-    /// rectangle when it has one, otherwise the whole window. False when the point is outside.
-    /// </summary>
-    public bool TryScreenPointToViewport(Vector2 screenPoint, Vector2 screenSize, out Vector2 viewport)
-    {
-        var area = TargetImage?.RectTransform is { } rect
-            ? rect.GetScreenRect(screenSize)
-            : new UI.Rect(0f, 0f, screenSize.X, screenSize.Y);
-        viewport = area.Width > 0f && area.Height > 0f
-            ? new Vector2((screenPoint.X - area.X) / area.Width, (area.YMax - screenPoint.Y) / area.Height)
-            : default;
-        return area.Contains(screenPoint);
-    }
-
     /// <summary>The active camera tagged <see cref="MainCameraTag"/>; callers should keep it, not look it up each frame.</summary>
     public static Camera? FindMain(Scene scene)
     {

@@ -16,7 +16,6 @@ public sealed class Mesh
     private int[] triangles = [];
     private Vector3[] normals = [];
     private Colour[] colours = [];
-    private Vector2[] uv = [];
     private int version;
 
     // The enabled static renderers drawing this mesh: an edit must reach their merged batches.
@@ -54,9 +53,6 @@ public sealed class Mesh
     /// <summary>Empty, or one per vertex.</summary>
     public ReadOnlySpan<Colour> Colours => colours;
 
-    /// <summary>Empty, or one per vertex.</summary>
-    public ReadOnlySpan<Vector2> Uv => uv;
-
     public Bounds Bounds { get; private set; }
 
     /// <summary>Removes every vertex, triangle and attribute.</summary>
@@ -66,7 +62,6 @@ public sealed class Mesh
         triangles = [];
         normals = [];
         colours = [];
-        uv = [];
         Bounds = default;
         Version++;
     }
@@ -82,7 +77,6 @@ public sealed class Mesh
             vertices = new Vector3[values.Length];
             normals = [];
             colours = [];
-            uv = [];
             if (!IndicesFit(triangles, values.Length))
             {
                 triangles = [];
@@ -119,13 +113,6 @@ public sealed class Mesh
     {
         CheckPerVertex(values.Length, nameof(values));
         Copy(values, ref colours);
-        Version++;
-    }
-
-    public void SetUv(ReadOnlySpan<Vector2> values)
-    {
-        CheckPerVertex(values.Length, nameof(values));
-        Copy(values, ref uv);
         Version++;
     }
 

@@ -126,12 +126,6 @@ public readonly struct NrbfWriter
         _output.Advance(4);
     }
 
-    public void WriteSingle(float value)
-    {
-        BinaryPrimitives.WriteSingleLittleEndian(_output.GetSpan(4), value);
-        _output.Advance(4);
-    }
-
     public void WriteBoolean(bool value)
     {
         _output.GetSpan(1)[0] = value ? (byte)1 : (byte)0;

@@ -27,8 +27,6 @@ public sealed class Button : UiControl
         listeners.Add(new ArgumentBinding<T>(action, argument));
     }
 
-    public void RemoveAllListeners() => listeners.Clear();
-
     /// <summary>Runs the listeners present when the click began.</summary>
     internal void InvokeClick()
     {

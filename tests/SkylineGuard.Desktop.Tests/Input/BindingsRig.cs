@@ -1,3 +1,4 @@
+using SkylineGuard.Game;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -32,8 +33,8 @@ internal sealed class BindingsRig
 
     private static readonly string[] Actions =
     [
-        DeviceBindings.MoveMira, DeviceBindings.Gun, DeviceBindings.Shoot, DeviceBindings.Figther,
-        DeviceBindings.Pause, DeviceBindings.MiniMapTouch,
+        GameNames.Actions.MoveMira, GameNames.Actions.Gun, GameNames.Actions.Shoot, GameNames.Actions.Figther,
+        GameNames.Actions.Pause, GameNames.Actions.MiniMapTouch,
     ];
 
     private readonly List<string> frame = [];
@@ -160,7 +161,7 @@ internal sealed class BindingsRig
     }
 
     private static string Value(string action, Vector2 value) =>
-        action is DeviceBindings.MoveMira or DeviceBindings.MiniMapTouch
+        action is GameNames.Actions.MoveMira or GameNames.Actions.MiniMapTouch
             ? string.Create(CultureInfo.InvariantCulture, $"({value.X:0.##},{value.Y:0.##})")
             : "";
 

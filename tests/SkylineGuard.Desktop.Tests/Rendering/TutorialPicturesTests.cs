@@ -24,13 +24,13 @@ public sealed class TutorialPicturesTests
         _log = log;
     }
 
-    public static TheoryData<string> Names => [.. TutorialPictureNames.All];
+    public static TheoryData<string> Names => [.. GameNames.Pictures.Tutorial.All];
 
     [Fact]
     public void TheGameNamesNineDifferentPictures()
     {
-        Assert.Equal(9, TutorialPictureNames.All.Count);
-        Assert.Equal(9, TutorialPictureNames.All.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.Equal(9, GameNames.Pictures.Tutorial.All.Count);
+        Assert.Equal(9, GameNames.Pictures.Tutorial.All.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 
     [Theory]

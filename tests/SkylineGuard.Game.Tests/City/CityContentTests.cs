@@ -45,7 +45,7 @@ public sealed class CityContentTests : IDisposable
         var colliders = new List<Collider>();
         foreach (var b in buildings)
         {
-            Assert.Equal((CityContent.TargetTag, CityContent.BuildingLayer), (b.Tag, b.Layer));
+            Assert.Equal((GameNames.Tags.Target, GameNames.Layers.Building), (b.Tag, b.Layer));
             colliders.Clear();
             b.GetComponentsInChildren(colliders, includeInactive: true);
             var trigger = Assert.Single(colliders);
@@ -143,7 +143,7 @@ public sealed class CityContentTests : IDisposable
         for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
         {
             var marker = markers[zone - 1];
-            Assert.Equal(LostZone.MarkerTag, marker.Tag);
+            Assert.Equal(GameNames.Tags.LostZone, marker.Tag);
             Assert.Equal(zone, marker.GetComponent<LostZone>()!.zone);
 
             // The cursor sits 220 below the zone centres and looks 80 round it, from 125 below to 375 above.
@@ -175,11 +175,11 @@ public sealed class CityContentTests : IDisposable
         Assert.Equal(1f, upperRight.X, 3);
         Assert.Equal(1f, upperRight.Y, 3);
         Assert.InRange(lowerLeft.Z, map.NearClip, map.FarClip);
-        Assert.True(map.DrawsLayer(CityContent.MiniMapLayer));
+        Assert.True(map.DrawsLayer(GameNames.Layers.MiniMap));
         Assert.False(map.DrawsLayer(0));
 
         var player = Camera.FindMain(game.Scene)!;
-        Assert.False(player.DrawsLayer(CityContent.MiniMapLayer));
+        Assert.False(player.DrawsLayer(GameNames.Layers.MiniMap));
         Assert.True(player.DrawsLayer(0));
     }
 
@@ -188,10 +188,10 @@ public sealed class CityContentTests : IDisposable
     {
         var game = folder.Start();
         var site = game.Scene.Instantiate(game.Main.SAMPrefab, new Vector3(0f, 0f, 980f), Quaternion.Identity);
-        Assert.Equal((CityContent.TargetTag, CityContent.BuildingLayer), (site.Tag, site.Layer));
+        Assert.Equal((GameNames.Tags.Target, GameNames.Layers.Building), (site.Tag, site.Layer));
         var colliders = new List<Collider>();
         site.GetComponentsInChildren(colliders);
-        Assert.True(Assert.Single(colliders, c => c.SceneObject.Layer == CityContent.BuildingLayer).IsTrigger);
+        Assert.True(Assert.Single(colliders, c => c.SceneObject.Layer == GameNames.Layers.Building).IsTrigger);
         var building = site.GetComponent<Building>()!;
         Assert.NotNull(building.baseObject);
         Assert.NotNull(building.explotionEffect.GetComponent<AudioSource>());

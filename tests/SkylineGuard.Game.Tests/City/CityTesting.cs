@@ -48,10 +48,12 @@ internal static class CityTesting
     /// A stand-in for a falling bomb: a small trigger on a kinematic body, tagged as bombs are, parked far
     /// from the city until it is moved onto something.
     /// </summary>
-    public static SceneObject Bomb(HeadlessGame game, string tag = Building.BombTag)
+    public static SceneObject Bomb(HeadlessGame game, string tag = GameNames.Tags.Bomb)
     {
         var bomb = game.Scene.CreateObject("Test " + tag);
         bomb.Tag = tag;
+        // Only the bomb's layer and the slots' meet buildings.
+        bomb.Layer = tag == GameNames.Tags.Bomb ? GameNames.Layers.Bomb : GameNames.Layers.Selector;
         bomb.Transform.Position = new Vector3(0f, 4000f, -6000f);
         var body = bomb.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -68,7 +70,7 @@ internal static class CityTesting
     {
         protected override void OnTriggerEnter(Collider other)
         {
-            if (CompareTag(Building.BombTag) && other.CompareTag(TargetState.TargetTag))
+            if (CompareTag(GameNames.Tags.Bomb) && other.CompareTag(GameNames.Tags.Target))
                 SceneObject.SetActive(false);
         }
     }

@@ -39,7 +39,7 @@ public sealed class MiniMapTests : IDisposable
 
     private static void TouchAt(HeadlessGame game, Vector2 point)
     {
-        game.Scene.Input.Perform(OnMiniMapTouch.ActionName, point);
+        game.Scene.Input.Perform(GameNames.Actions.MiniMapTouch, point);
         game.Frames(1);
     }
 

@@ -29,7 +29,7 @@ public sealed class FighterTests : IDisposable
     {
         var game = Level(folder, fighters: fighters);
         var bombers = Line(game, 7);
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(3);
 
         Assert.Equal(picked, Crosshair(game).targetSelected.Count);
@@ -41,11 +41,11 @@ public sealed class FighterTests : IDisposable
     {
         var game = Level(folder, fighters: 2);
         var bombers = Line(game, 2);
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(3);
         var crosshair = Crosshair(game);
 
-        game.Release("figther");
+        game.Release(GameNames.Actions.Figther);
         game.Frames(1);
         Assert.Equal(1, ActiveCopies(game, "F16"));
         Assert.Same(bombers[0].Transform, crosshair.figtherLanzado!.GetComponent<Fighter>()!.target);
@@ -68,9 +68,9 @@ public sealed class FighterTests : IDisposable
     {
         var game = Level(folder, fighters: 2);
         game.Main.figtherCount.Text = "x";
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(2);
-        game.Release("figther");
+        game.Release(GameNames.Actions.Figther);
         game.Frames(2);
 
         Assert.Equal(0, ActiveCopies(game, "F16"));
@@ -82,18 +82,18 @@ public sealed class FighterTests : IDisposable
     public void Pressing_with_no_fighters_shows_nothing_and_a_release_outside_a_level_hides_the_crosshair_unsent()
     {
         var game = Level(folder, fighters: 0);
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(2);
         Assert.False(Crosshair(game).SceneObject.ActiveSelf);
-        game.Release("figther");
+        game.Release(GameNames.Actions.Figther);
         game.Frames(1);
 
         game.Main.figtherCountInt = 3;
         Line(game, 1);
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(2);
         LevelData.isplaying = false;
-        game.Release("figther");
+        game.Release(GameNames.Actions.Figther);
         game.Frames(2);
         Assert.False(Crosshair(game).SceneObject.ActiveSelf);
         Assert.Equal(0, ActiveCopies(game, "F16"));
@@ -104,7 +104,7 @@ public sealed class FighterTests : IDisposable
     {
         var game = Level(folder, fighters: 3);
         var bombers = Line(game, 2);
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(2);
         bombers[0].Transform.Position += new Vector3(0f, 2000f, 0f);
         game.Frames(2);
@@ -126,9 +126,9 @@ public sealed class FighterTests : IDisposable
     {
         var game = Level(folder, fighters: 1);
         var bomber = Line(game, 1)[0];
-        game.Press("figther");
+        game.Press(GameNames.Actions.Figther);
         game.Frames(2);
-        game.Release("figther");
+        game.Release(GameNames.Actions.Figther);
         game.Frames(1);
         var fighter = Crosshair(game).figtherLanzado!.GetComponent<Fighter>()!;
 
@@ -136,7 +136,7 @@ public sealed class FighterTests : IDisposable
             game.Frames(1);
 
         Assert.Same(fighter.evacuate, fighter.target);
-        Assert.Equal(Fighter.EvacuateName, fighter.evacuate.SceneObject.Name);
+        Assert.Equal(GameNames.Places.EvacuateFigther, fighter.evacuate.SceneObject.Name);
         game.Frames(10);
         Assert.False(bomber.SceneObject.ActiveSelf);
         Assert.Equal(1, game.Main.intScore);

@@ -130,7 +130,7 @@ public sealed class MissileTests : IDisposable
         var buttons = game.Scene.FindComponent<ActivatedButton>()!;
         Still(InSight(game, 600f));
         game.Frames(30);
-        game.Press("shoot");
+        game.Press(GameNames.Actions.Shoot);
         game.Frames(1);
         Assert.False(buttons.missileButton.ActiveSelf);
 

@@ -125,7 +125,7 @@ public sealed class PlayerTests : IDisposable
 
         Assert.Equal(locked, player.hook);
         Assert.Equal(locked, player.missileBtn.GetBool("Hot"));
-        Assert.Equal(locked ? DefenceContent.LockedPicture : DefenceContent.OpenPicture, player.mira.Picture);
+        Assert.Equal(locked ? GameNames.Pictures.CrosshairLocked : GameNames.Pictures.Crosshair, player.mira.Picture);
         Assert.Equal(locked ? (1f, 1.5f) : (0.6f, 1f), (player.playerAudio.Volume, player.playerAudio.Pitch));
     }
 
@@ -162,7 +162,7 @@ public sealed class PlayerTests : IDisposable
         Assert.Null(player.previousTarget);
         Assert.False(player.playerAudio.IsPlaying);
 
-        game.Press("shoot");
+        game.Press(GameNames.Actions.Shoot);
         game.Frames(2);
         Assert.Equal(0, ActiveCopies(game, "Missile"));
     }
@@ -176,9 +176,9 @@ public sealed class PlayerTests : IDisposable
         game.Frames(30);
         Assert.True(player.hook);
 
-        game.Press("shoot");
+        game.Press(GameNames.Actions.Shoot);
         game.Frames(1);
-        game.Release("shoot");
+        game.Release(GameNames.Actions.Shoot);
 
         var missile = player.missileLanzado!;
         Assert.Same(bomber.Transform, missile.GetComponent<Misile>()!.target);
@@ -205,9 +205,9 @@ public sealed class PlayerTests : IDisposable
         for (var f = 0; f < 150; f++)
         {
             // A press every frame: only the launcher's reload holds the launches back.
-            game.Press("shoot");
+            game.Press(GameNames.Actions.Shoot);
             game.Frames(1);
-            game.Release("shoot");
+            game.Release(GameNames.Actions.Shoot);
             if (game.Main.misileCountInt != stock)
                 launches.Add(game.Scene.Time.TimeExact);
             stock = game.Main.misileCountInt;
@@ -234,14 +234,14 @@ public sealed class PlayerTests : IDisposable
         game.Scene.Time.TimeScale = timeScale;
 
         var seen = new List<string>();
-        game.Press("gun");
+        game.Press(GameNames.Actions.Gun);
         for (var f = 0; f < 30; f++)
         {
             game.Frames(1);
             if (seen.Count == 0 || seen[^1] != player.health.Text)
                 seen.Add(player.health.Text);
         }
-        game.Release("gun");
+        game.Release(GameNames.Actions.Gun);
         game.Frames(30);
 
         Assert.Equal(["3", "2", "1"], seen.GetRange(0, 3));
@@ -256,13 +256,13 @@ public sealed class PlayerTests : IDisposable
     {
         var game = Level(folder);
         var player = Player(game);
-        game.Press("gun");
+        game.Press(GameNames.Actions.Gun);
         game.Advance(0.5f);
         Assert.Equal("?", player.health.Text);
 
         var bomber = StillInSight(game);
         game.Advance(0.5f);
-        game.Release("gun");
+        game.Release(GameNames.Actions.Gun);
         var last = player.health.Text;
         Assert.NotEqual("?", last);
         game.Advance(1f);
@@ -327,7 +327,7 @@ public sealed class LockLookTests : IDisposable
         }
 
         var shown = player.lockMark!.ActiveSelf;
-        Assert.Equal(shown, player.mira.Picture == DefenceContent.LockedPicture);
+        Assert.Equal(shown, player.mira.Picture == GameNames.Pictures.CrosshairLocked);
         Assert.Equal(shown, player.missileBtn.GetBool("Hot"));
         var stock = game.Main.misileCountInt;
         game.Press("shoot");

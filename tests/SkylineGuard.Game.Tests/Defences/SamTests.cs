@@ -106,8 +106,8 @@ public sealed class SamTests : IDisposable
         var game = Level(folder);
         var site = Site(game, SitePlace);
         game.Frames(1);
-        Assert.Equal(DefenceContent.SamRangeLayer, site.SceneObject.Layer);
-        Assert.Equal(CityContent.TargetTag, site.Transform.Parent!.SceneObject.Tag);
+        Assert.Equal(GameNames.Layers.SamRange, site.SceneObject.Layer);
+        Assert.Equal(GameNames.Tags.Target, site.Transform.Parent!.SceneObject.Tag);
         var missile = Raids.RaidTesting.Pools.DequeuePool("Missile", site.Transform.Position, Quaternion.Identity)!;
         missile.GetComponent<Misile>()!.target = null;
         game.Frames(3);

@@ -38,7 +38,7 @@ public sealed class BetweenLevelsTests : IDisposable
         var o = touch.origin.Transform.Position;
         var f = touch.final.Transform.Position;
         var point = new Vector2(o.X + ((f.X - o.X) * (at.X + 1400f) / 2800f), game.Scene.Ui.ScreenSize.Y - (o.Y + ((f.Y - o.Y) * (at.Z + 420f) / 2800f)));
-        game.Scene.Input.Perform(OnMiniMapTouch.ActionName, point);
+        game.Scene.Input.Perform(GameNames.Actions.MiniMapTouch, point);
         game.Frames(1);
         game.Click(MiniMapPanel.HealButton);
         Assert.True(main.dictionaryBuildingState[ruin.Name]);

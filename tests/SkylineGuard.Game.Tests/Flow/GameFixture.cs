@@ -16,11 +16,11 @@ public sealed class GameFolder : IDisposable
 
     /// <summary>Starts a game on this folder; the previous one, if any, is closed first, as a restart would.</summary>
     public HeadlessGame Start(int seed = 7, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null,
-        SimulatedAdOptions? ads = null, TimeProvider? clock = null)
+        SimulatedAdOptions? ads = null, TimeProvider? clock = null, GameTexts? texts = null)
     {
         foreach (var g in games)
             g.Dispose();
-        var game = HeadlessGame.Start(Path, seed, systemLanguage, levels, ads, clock);
+        var game = HeadlessGame.Start(Path, seed, systemLanguage, levels, ads, clock, texts: texts);
         games.Add(game);
         return game;
     }

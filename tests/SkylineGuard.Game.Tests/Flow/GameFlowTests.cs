@@ -232,11 +232,11 @@ public sealed class GameFlowTests : IDisposable
     {
         var game = folder.Start(levels: Plain(2, 60));
         game.Click(GameInterface.PlayButton);
-        game.Host.Perform(PauseKey.Action);
+        game.Host.Perform(GameNames.Actions.Pause);
         game.Frames(1);
         Assert.True(game.Main.pauseMenu.ActiveSelf);
-        game.Host.Cancel(PauseKey.Action);
-        game.Host.Perform(PauseKey.Action);
+        game.Host.Cancel(GameNames.Actions.Pause);
+        game.Host.Perform(GameNames.Actions.Pause);
         game.Frames(1);
         Assert.False(game.Main.pauseMenu.ActiveSelf);
         Assert.Equal(1f, game.Scene.Time.TimeScale);
@@ -275,9 +275,9 @@ public sealed class GameFlowTests : IDisposable
         }
         var coins = main.intCoins;
 
-        game.Host.Perform(PauseKey.Action);
+        game.Host.Perform(GameNames.Actions.Pause);
         game.Frames(1);
-        game.Host.Cancel(PauseKey.Action);
+        game.Host.Cancel(GameNames.Actions.Pause);
 
         Assert.False(main.settingsMenu.ActiveSelf);
         Assert.False(main.pauseMenu.ActiveSelf);

@@ -16,6 +16,8 @@ public sealed class LanguageTests : IDisposable
     private static string LabelOf(HeadlessGame game, string name) =>
         game.Scene.FindIncludingInactive(name)!.GetComponent<Label>()!.Text;
 
+    private static ZoneLostLanguage ZoneLostText(HeadlessGame game) => game.Scene.FindComponent<ZoneLostLanguage>(includeInactive: true)!;
+
     [Fact]
     public void Spanish_chosen_rewrites_the_labels_the_zone_lost_text_and_the_shop_in_one_call_and_a_restart_keeps_it()
     {
@@ -27,14 +29,13 @@ public sealed class LanguageTests : IDisposable
 
         Assert.Equal("Jugar", LabelOf(game, GameInterface.PlayButton + " Label"));
         Assert.Equal("Pausa", LabelOf(game, "Pause Title"));
-        Assert.Equal(settings.zoneLostLanguage!.spanish, LabelOf(game, ZoneLostPanel.DescriptionName));
+        Assert.Equal(ZoneLostText(game).spanish, LabelOf(game, ZoneLostPanel.DescriptionName));
         Assert.All(shop.shopitems, e => Assert.Equal("Comprar", e.buyButton.Text));
         Assert.Equal(LevelData.Spanish, game.Preferences.GetString(SettingsScript.LanguageKey));
 
         var again = folder.Start();
         Assert.Equal("Jugar", LabelOf(again, GameInterface.PlayButton + " Label"));
-        Assert.Equal(again.Scene.FindComponent<SettingsScript>(includeInactive: true)!.zoneLostLanguage!.spanish,
-            LabelOf(again, ZoneLostPanel.DescriptionName));
+        Assert.Equal(ZoneLostText(again).spanish, LabelOf(again, ZoneLostPanel.DescriptionName));
         Assert.Equal("Comprar", LabelOf(again, "Shop Entry missiles3 Buy Label"));
     }
 
@@ -50,7 +51,7 @@ public sealed class LanguageTests : IDisposable
         settings.changeLanguage(LevelData.Spanish);
         settings.changeLanguage(language);
         Assert.Equal("Play", LabelOf(game, GameInterface.PlayButton + " Label"));
-        Assert.Equal(settings.zoneLostLanguage!.english, LabelOf(game, ZoneLostPanel.DescriptionName));
+        Assert.Equal(ZoneLostText(game).english, LabelOf(game, ZoneLostPanel.DescriptionName));
         Assert.Equal(language, game.Preferences.GetString(SettingsScript.LanguageKey));
         Assert.Equal(language, LevelData.language);
     }

@@ -153,7 +153,7 @@ public sealed class ShopTests : IDisposable
     public void Esc_and_Back_close_the_shop()
     {
         var (game, shop) = OpenShop();
-        game.Scene.Input.Perform(PauseKey.Action);
+        game.Scene.Input.Perform(GameNames.Actions.Pause);
         game.Frames(1);
         Assert.False(shop.SceneObject.ActiveSelf);
         Assert.True(game.Main.menu.ActiveSelf);

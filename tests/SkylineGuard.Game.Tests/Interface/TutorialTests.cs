@@ -25,17 +25,17 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "hint.0", TutorialPictureNames.CityMap)]
-    [InlineData(1, "hint.1", TutorialPictureNames.Zones)]
-    [InlineData(2, "hint.2", TutorialPictureNames.TotalHealth)]
-    [InlineData(4, "hint.4", TutorialPictureNames.MissileBuy)]
-    [InlineData(6, "hint.6", TutorialPictureNames.Rebuild)]
-    [InlineData(7, "hint.7", TutorialPictureNames.FighterBuy)]
-    [InlineData(8, "hint.6", TutorialPictureNames.Rebuild)]
-    [InlineData(13, "hint.13", TutorialPictureNames.None)]
-    [InlineData(14, "hint.14", TutorialPictureNames.Sam)]
-    [InlineData(15, "hint.15", TutorialPictureNames.BuyStars)]
-    [InlineData(16, "hint.16", TutorialPictureNames.Sam)]
+    [InlineData(0, "hint.0", GameNames.Pictures.Tutorial.CityMap)]
+    [InlineData(1, "hint.1", GameNames.Pictures.Tutorial.Zones)]
+    [InlineData(2, "hint.2", GameNames.Pictures.Tutorial.TotalHealth)]
+    [InlineData(4, "hint.4", GameNames.Pictures.Tutorial.MissileBuy)]
+    [InlineData(6, "hint.6", GameNames.Pictures.Tutorial.Rebuild)]
+    [InlineData(7, "hint.7", GameNames.Pictures.Tutorial.FighterBuy)]
+    [InlineData(8, "hint.6", GameNames.Pictures.Tutorial.Rebuild)]
+    [InlineData(13, "hint.13", GameNames.Pictures.Tutorial.None)]
+    [InlineData(14, "hint.14", GameNames.Pictures.Tutorial.Sam)]
+    [InlineData(15, "hint.15", GameNames.Pictures.Tutorial.BuyStars)]
+    [InlineData(16, "hint.16", GameNames.Pictures.Tutorial.Sam)]
     public void Each_level_shows_its_hint_and_picture_in_the_language_asked(int level, string key, string picture)
     {
         var (game, dialog) = Open(level);

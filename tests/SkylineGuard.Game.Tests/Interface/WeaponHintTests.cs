@@ -13,10 +13,10 @@ public sealed class WeaponHintTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData(Player.ShootAction, 0, 0, "hint.weapon.noMissiles")]
-    [InlineData(Player.ShootAction, 3, 0, "hint.weapon.noLock")]
-    [InlineData(Player.FigtherAction, 0, 0, "hint.weapon.noFighters")]
-    [InlineData(Player.FigtherAction, 0, 2, "")]
+    [InlineData(GameNames.Actions.Shoot, 0, 0, "hint.weapon.noMissiles")]
+    [InlineData(GameNames.Actions.Shoot, 3, 0, "hint.weapon.noLock")]
+    [InlineData(GameNames.Actions.Figther, 0, 0, "hint.weapon.noFighters")]
+    [InlineData(GameNames.Actions.Figther, 0, 2, "")]
     public void A_press_that_cannot_act_says_why_for_two_seconds(string action, int missiles, int fighters, string key)
     {
         var game = folder.Start(levels: [TestLevels.Level(60), TestLevels.Level(60)]);

@@ -71,7 +71,7 @@ public sealed class BomberTests : IDisposable
         game.Frames(3);
         Assert.NotNull(bomber.LookTo);
 
-        var evacuate = game.Find(AirplaneController.EvacuateName)!.Transform.Position;
+        var evacuate = game.Find(GameNames.Places.Evacuate)!.Transform.Position;
         float Facing() => Vector3.Dot(bomber.Transform.Forward, Vector3.Normalize(evacuate - bomber.Transform.Position));
         var facing = Facing();
         Assert.Equal(0, Releases(bomber, 8f));

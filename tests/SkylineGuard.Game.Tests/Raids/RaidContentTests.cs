@@ -43,7 +43,7 @@ public sealed class RaidContentTests : IDisposable
         Ready(folder);
         var copy = Pools.poolDictionary[key].Peek();
         Assert.Equal(key, copy.Tag);
-        Assert.Equal(RaidContent.BomberLayer, copy.Layer);
+        Assert.Equal(GameNames.Layers.Bomber, copy.Layer);
         Assert.False(copy.GetComponent<Rigidbody>()!.UseGravity);
         Assert.True(copy.GetComponent<BoxCollider>()!.IsTrigger);
         var bomber = copy.GetComponent<AirplaneController>()!;

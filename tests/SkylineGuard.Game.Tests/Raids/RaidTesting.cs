@@ -84,8 +84,8 @@ internal static class RaidTesting
     public static SceneObject Missile(HeadlessGame game, Vector3 at)
     {
         var missile = game.Scene.CreateObject("Test Missile");
-        missile.Tag = RaidContent.MissileTag;
-        missile.Layer = RaidContent.MissileLayer;
+        missile.Tag = GameNames.Tags.Missile;
+        missile.Layer = GameNames.Layers.Missile;
         missile.Transform.Position = at;
         var body = missile.AddComponent<Rigidbody>();
         body.UseGravity = false;

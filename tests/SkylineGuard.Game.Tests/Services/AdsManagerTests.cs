@@ -281,19 +281,19 @@ public sealed class AdsManagerTests : IDisposable
         var game = folder.Start(levels: Levels, ads: HouseAds.Quick());
         game.Advance(1f);
         game.Main.Ads.PlayAd();
-        game.Host.Perform(PauseKey.Action);
+        game.Host.Perform(GameNames.Actions.Pause);
         game.Frames(1);
         Assert.Equal(AdCardKind.Interstitial, game.Ads.Card.Kind); // not before its close button
 
         game.Advance(1f);
-        game.Host.Perform(PauseKey.Action);
+        game.Host.Perform(GameNames.Actions.Pause);
         game.Frames(2);
         Assert.False(game.Ads.IsShowing);
 
         ToEndPanel(game, 3);
         var coins = game.Main.intCoins;
         game.Click(GameInterface.DoubleRewardButton);
-        game.Host.Perform(PauseKey.Action);
+        game.Host.Perform(GameNames.Actions.Pause);
         game.Frames(2);
         Assert.False(game.Ads.IsShowing);
         Assert.Equal(coins, game.Main.intCoins);

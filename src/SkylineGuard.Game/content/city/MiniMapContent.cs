@@ -69,8 +69,8 @@ internal static class MiniMapContent
         for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
         {
             var marker = scene.CreateObject(MarkerPrefix + zone.ToString(CultureInfo.InvariantCulture), parent, active: false);
-            marker.Tag = LostZone.MarkerTag;
-            marker.Layer = CityContent.MiniMapLayer;
+            marker.Tag = GameNames.Tags.LostZone;
+            marker.Layer = GameNames.Layers.MiniMap;
             marker.Transform.Position = ZoneTable.Row(zone).Centre with { Y = CityLook.HatchY };
             marker.AddComponent<LostZone>().zone = zone;
             // The minimap cursor's query, anywhere over the zone, meets this.
@@ -105,7 +105,7 @@ internal static class MiniMapContent
         camera.Aspect = 1f;
         camera.NearClip = 1f;
         camera.FarClip = 400f;
-        camera.CullingMask = 1 << CityContent.MiniMapLayer;
+        camera.CullingMask = 1 << GameNames.Layers.MiniMap;
         camera.ClearToSky = false;
         camera.Background = CityDesign.Hex("#0B1524");
         camera.TargetImage = picture;
@@ -113,7 +113,7 @@ internal static class MiniMapContent
 
         var main = Camera.FindMain(scene);
         if (main is not null)
-            main.CullingMask &= ~(1 << CityContent.MiniMapLayer);
+            main.CullingMask &= ~(1 << GameNames.Layers.MiniMap);
         return new MiniMapParts(camera, image, BuildCursor(scene));
     }
 
@@ -123,7 +123,7 @@ internal static class MiniMapContent
         cursor.Transform.Position = OnMiniMapTouch.ParkedPosition;
         cursor.AddComponent<AudioSource>();
         var ring = scene.CreateObject("MiniMap Cursor Ring", cursor.Transform);
-        ring.Layer = CityContent.MiniMapLayer;
+        ring.Layer = GameNames.Layers.MiniMap;
         var renderer = ring.AddComponent<MeshRenderer>();
         renderer.Mesh = Ring(CursorRadius, CursorRadius - 26f, 32);
         renderer.Material = new Material("map cursor", CityDesign.Hex("#FFB020")) { Unlit = true };
@@ -186,7 +186,7 @@ internal static class MiniMapContent
 
     private static void Static(SceneObject obj, Mesh mesh, Material material)
     {
-        obj.Layer = CityContent.MiniMapLayer;
+        obj.Layer = GameNames.Layers.MiniMap;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;

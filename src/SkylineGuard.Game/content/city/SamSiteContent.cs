@@ -45,7 +45,7 @@ internal static class SamSiteContent
         kit.Box(0f, -3.5f, 13f, 3f, 8.5f, Height, new Shade(DrabDark, Drab, 8.5f, Height), Drab);
         var launcher = kit.ToMesh("SAM launcher");
 
-        var template = new ObjectTemplate(TemplateName) { Tag = CityContent.TargetTag, Layer = CityContent.BuildingLayer };
+        var template = new ObjectTemplate(TemplateName) { Tag = GameNames.Tags.Target, Layer = GameNames.Layers.Building };
         template.With<BoxCollider>(box =>
         {
             box.Size = new Vector3(PadSize, Height, PadSize);
@@ -76,7 +76,7 @@ internal static class SamSiteContent
     private static ObjectTemplate Icon(Mesh mesh, Material material, float size) =>
         new ObjectTemplate("Map Icon")
         {
-            Layer = CityContent.MiniMapLayer,
+            Layer = GameNames.Layers.MiniMap,
             Position = new Vector3(0f, CityLook.IconY, 0f),
             Scale = new Vector3(size, 1f, size),
         }.With<MeshRenderer>(r => Static(r, mesh, material));

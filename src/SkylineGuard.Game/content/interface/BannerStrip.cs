@@ -30,21 +30,4 @@ public static class BannerStrip
             12f, UiStyle.TextSecondary, TextAlignment.Right);
         return strip;
     }
-
-    /// <summary>Pins the strip to the screen corner or edge the network asks for.</summary>
-    public static void Place(RectTransform strip, BannerPosition position)
-    {
-        ArgumentNullException.ThrowIfNull(strip);
-        var anchor = position switch
-        {
-            BannerPosition.TopLeft => UiKit.TopLeft,
-            BannerPosition.TopCenter => UiKit.Top,
-            BannerPosition.TopRight => UiKit.TopRight,
-            BannerPosition.BottomCenter => UiKit.Bottom,
-            BannerPosition.BottomRight => UiKit.BottomRight,
-            BannerPosition.Center => UiKit.Centre,
-            _ => UiKit.BottomLeft,
-        };
-        strip.SetLayout(anchor, anchor, anchor, Vector2.Zero, new Vector2(BannerState.Width, BannerState.Height));
-    }
 }

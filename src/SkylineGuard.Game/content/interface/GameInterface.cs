@@ -26,13 +26,16 @@ public static class GameInterface
     public const string BackToGameButton = "Back To Game Button";
     public const string EnglishButton = "English Button";
     public const string SpanishButton = "Spanish Button";
+
+    /// <summary>The settings' button of a language: "English Button", "Spanish Button" and so on.</summary>
+    public static string LanguageButton(Language language) => language.Stored + " Button";
     public const string SensitivitySlider = "Sensitivity Slider";
     public const string MouseSensitivitySlider = "Mouse Sensitivity Slider";
     public const string MiniMapArea = "MiniMap Area";
     public const string VideoChannelButton = "Video Channel Button";
 
     /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
-    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts)
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -41,14 +44,14 @@ public static class GameInterface
 
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var ui = new UiKit(scene, canvasObject.AddComponent<CanvasLanguage>(), texts);
+        var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
         var controls = LevelControls.Build(ui, main);
         var menu = MenuPanel.Build(ui, main, platform);
         var collect = EndPanel.Build(ui, main, menu.Coin);
         var resume = PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main, platform.Preferences);
-        var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, settings, ShopItems.Load(texts));
+        var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();

@@ -5,9 +5,6 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The interstitial's layer, the countdown until it can be closed, and its close button.</summary>
-public sealed record InterstitialParts(SceneObject Panel, SceneObject Countdown, Label Seconds, SceneObject CloseButton);
-
 /// <summary>
 /// The house network's interstitial: a card over the whole screen advertising the game itself, with a close
 /// button that takes the place of its countdown after a few seconds.

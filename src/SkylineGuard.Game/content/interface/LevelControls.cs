@@ -72,21 +72,21 @@ public static class LevelControls
 
         var stick = ui.Box("Aim Stick", c, UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(200f, 200f));
         stick.SceneObject.AddComponent<OnScreenStick>();
-        stick.SceneObject.AddComponent<OnScreenAction>().Action = "moveMira";
+        stick.SceneObject.AddComponent<OnScreenAction>().Action = GameNames.Actions.MoveMira;
 
-        var gun = HoldButton(ui, c, "Gun Button", new Vector2(-48f, 48f), 150f, "gun", UiStyle.Danger);
+        var gun = HoldButton(ui, c, "Gun Button", new Vector2(-48f, 48f), 150f, GameNames.Actions.Gun, UiStyle.Danger);
         ui.Image(ui.Box("Gun Button Icon", gun, UiKit.Centre, Vector2.Zero, new Vector2(75f, 75f)), Colour.White, "crosshair");
         // A touch screen's controls: a mouse, keys or a pad have their own, so these wait for a touch.
         controls.SceneObject.AddComponent(new TouchControlsSwitch { touchOnly = [stick.SceneObject, gun.SceneObject] });
-        var missile = HoldButton(ui, c, "Missile Button", new Vector2(-214f, 56f), 100f, "shoot", UiStyle.ButtonFill);
+        var missile = HoldButton(ui, c, "Missile Button", new Vector2(-214f, 56f), 100f, GameNames.Actions.Shoot, UiStyle.ButtonFill);
         var missileLook = StockLook(ui, missile);
         var missileAnimator = missile.SceneObject.AddComponent<Animator>();
         missileAnimator.Controller = "missileButton";
         missileLook.animator = missileAnimator;
-        main.misileCount = Badge(ui, missile, "Missile Button", "missile", 100f);
-        var fighter = HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, "figther", UiStyle.ButtonFill);
+        main.misileCount = Badge(ui, missile, "Missile Button", GameNames.Pictures.Missile, 100f);
+        var fighter = HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, GameNames.Actions.Figther, UiStyle.ButtonFill);
         var fighterLook = StockLook(ui, fighter);
-        main.figtherCount = Badge(ui, fighter, "Fighter Button", "fighter", 100f);
+        main.figtherCount = Badge(ui, fighter, "Fighter Button", GameNames.Pictures.Fighter, 100f);
         return new LevelControlsParts(radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
             face.Points, face.Marker, c, lockMark, aimedBar, stick.SceneObject, gun.SceneObject);
     }

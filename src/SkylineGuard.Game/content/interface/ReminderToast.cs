@@ -4,9 +4,6 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The toast's strip and its two lines, filled with each reminder as it is shown.</summary>
-public sealed record ToastParts(SceneObject Strip, Label Title, Label Text);
-
 /// <summary>A reminder shown inside the game where the system has no notifications: a strip at the bottom centre, clear of the menu and of the level's sights.</summary>
 public static class ReminderToast
 {

@@ -4,9 +4,6 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The rewarded video's layer, its seconds left and the bar that fills as it plays.</summary>
-public sealed record RewardedParts(SceneObject Panel, Label Seconds, Slider Progress);
-
 /// <summary>The house network's rewarded video: a countdown the player watches to the end, or skips and is paid nothing.</summary>
 public static class RewardedCountdown
 {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using SkylineGuard.Platform;
 using SkylineGuard.Platform.Storage;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The settings card: the two languages, the aiming sensitivity, and Back (or Back to game from a level).</summary>
+/// <summary>The settings card: a button per language, the aiming sensitivity, and Back (or Back to game from a level).</summary>
 public static class SettingsPanel
 {
     public static SettingsScript Build(UiKit ui, Main main, Preferences preferences)
@@ -17,15 +18,10 @@ public static class SettingsPanel
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
-        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences });
-        settings.canvaslanguage = ui.Language;
-        var english = ui.Button(GameInterface.EnglishButton, card, UiKit.Top, new Vector2(-105f, -108f), new Vector2(190f, 52f),
-            "settings.english", () => settings.changeLanguage("English"));
-        var spanish = ui.Button(GameInterface.SpanishButton, card, UiKit.Top, new Vector2(105f, -108f), new Vector2(190f, 52f),
-            "settings.spanish", () => settings.changeLanguage(LevelData.Spanish));
-        var marks = modal.Panel.AddComponent<LanguageMarks>();
-        marks.english = english.GetComponent<UiImage>()!;
-        marks.spanish = spanish.GetComponent<UiImage>()!;
+        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language });
+        var marks = modal.Panel.AddComponent(new LanguageMarks { languages = ui.Languages });
+        marks.Follow(ui.Language);
+        LanguageButtons(ui, card, settings, marks);
 
         ui.Words("Sensitivity Caption", card, UiKit.Top, new Vector2(0f, -186f), new Vector2(440f, 26f), "settings.sensitivity",
             UiStyle.Body, UiStyle.TextSecondary);
@@ -57,6 +53,21 @@ public static class SettingsPanel
             "settings.backToGame", () => BackToGame(main), ButtonLook.Primary).SceneObject;
         main.backToGameButton.SetActive(false);
         return settings;
+    }
+
+    // One button per language of the list, in a row across the card, each named by its text in the texts file.
+    private static void LanguageButtons(UiKit ui, Transform card, SettingsScript settings, LanguageMarks marks)
+    {
+        var languages = ui.Languages.All;
+        var width = MathF.Min(190f, (440f - (languages.Count - 1) * 20f) / languages.Count);
+        var left = -(languages.Count - 1) * (width + 20f) * 0.5f;
+        for (var i = 0; i < languages.Count; i++)
+        {
+            var stored = languages[i].Stored;
+            var button = ui.Button(GameInterface.LanguageButton(languages[i]), card, UiKit.Top, new Vector2(left + i * (width + 20f), -108f),
+                new Vector2(width, 52f), languages[i].NameKey, () => settings.changeLanguage(stored));
+            marks.buttons.Add(button.GetComponent<UiImage>()!);
+        }
     }
 
     private static void BackToGame(Main main)

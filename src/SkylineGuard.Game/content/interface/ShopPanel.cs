@@ -20,14 +20,13 @@ public static class ShopPanel
     private static readonly Vector2 EntrySize = new(220f, 196f);
 
     /// <summary>
-    /// Builds the shop, hidden, opened by <paramref name="open"/>, and hands the settings its relabelling.
+    /// Builds the shop, hidden, opened by <paramref name="open"/>, its entries following the language.
     /// Returns its Back button, the panel's way out for Esc.
     /// </summary>
-    public static Button Build(UiKit ui, Main main, Button open, SettingsScript settings, IReadOnlyList<ShopEntry> entries)
+    public static Button Build(UiKit ui, Main main, Button open, IReadOnlyList<ShopEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(open);
-        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(entries);
 
         var modal = ui.Modal(PanelName, PanelName, new Vector2(1000f, 580f), "shop.title");
@@ -38,7 +37,7 @@ public static class ShopPanel
         var shop = panel.AddComponent<ShopManager>();
         shop.coinFail = ui.CoinFail;
         open.AddListener(() => panel.SetActive(true));
-        settings.shopLanguage = shop;
+        shop.Follow(ui.Language);
 
         Wallet(ui, modal.Card, panel);
         var receiptLine = ui.Text("Shop Receipt", modal.Card, UiKit.BottomLeft, new Vector2(28f, 34f), new Vector2(330f, 30f), "",
@@ -79,7 +78,7 @@ public static class ShopPanel
     }
 
     private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, ShopReceipt receipt,
-        Bilingual buy)
+        GameText buy)
     {
         var name = "Shop Entry " + entry.Key;
         var box = ui.Box(name, grid, UiKit.TopLeft, position, EntrySize);
@@ -89,10 +88,9 @@ public static class ShopPanel
         view.shopItemSO = entry.Item;
         view.buy = buy;
         view.image = ui.Image(ui.Box(name + " Picture", t, UiKit.TopLeft, new Vector2(14f, -14f), new Vector2(56f, 56f)), Colour.White, entry.Item.image);
-        var spanish = LevelData.IsSpanish;
-        view.title = ui.Text(name + " Title", t, UiKit.TopLeft, new Vector2(80f, -14f), new Vector2(128f, 56f), spanish ? entry.Item.titulo : entry.Item.title,
+        view.title = ui.Text(name + " Title", t, UiKit.TopLeft, new Vector2(80f, -14f), new Vector2(128f, 56f), entry.Item.Title.Current,
             UiStyle.Body, UiStyle.Text, TextAlignment.Left);
-        view.description = ui.Text(name + " Description", t, UiKit.TopLeft, new Vector2(14f, -76f), new Vector2(192f, 58f), spanish ? entry.Item.descripcion : entry.Item.description,
+        view.description = ui.Text(name + " Description", t, UiKit.TopLeft, new Vector2(14f, -76f), new Vector2(192f, 58f), entry.Item.Description.Current,
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
         view.currency = ui.Image(ui.Box(name + " Currency", t, UiKit.BottomLeft, new Vector2(14f, 18f), new Vector2(24f, 24f)), Colour.White, entry.Item.currency);
         view.cost = ui.Text(name + " Cost", t, UiKit.BottomLeft, new Vector2(44f, 14f), new Vector2(60f, 32f), "", UiStyle.Body, UiStyle.Coin,

@@ -25,17 +25,17 @@ public static class TutorialPanel
 
         var dialog = panel.SceneObject.AddComponent<SpecialDialog>();
         dialog.texts = ui.Texts;
-        dialog.cityMap = TutorialPictureNames.CityMap;
-        dialog.rebuildImage = TutorialPictureNames.Rebuild;
-        dialog.missileBuy = TutorialPictureNames.MissileBuy;
-        dialog.fighterBuy = TutorialPictureNames.FighterBuy;
-        dialog.Zones = TutorialPictureNames.Zones;
-        dialog.totalHealth = TutorialPictureNames.TotalHealth;
-        dialog.None = TutorialPictureNames.None;
-        dialog.SAM = TutorialPictureNames.Sam;
-        dialog.buyStars = TutorialPictureNames.BuyStars;
+        dialog.cityMap = GameNames.Pictures.Tutorial.CityMap;
+        dialog.rebuildImage = GameNames.Pictures.Tutorial.Rebuild;
+        dialog.missileBuy = GameNames.Pictures.Tutorial.MissileBuy;
+        dialog.fighterBuy = GameNames.Pictures.Tutorial.FighterBuy;
+        dialog.Zones = GameNames.Pictures.Tutorial.Zones;
+        dialog.totalHealth = GameNames.Pictures.Tutorial.TotalHealth;
+        dialog.None = GameNames.Pictures.Tutorial.None;
+        dialog.SAM = GameNames.Pictures.Tutorial.Sam;
+        dialog.buyStars = GameNames.Pictures.Tutorial.BuyStars;
         dialog.instructionImage = ui.Image(ui.Box("Special Dialog Picture", t, UiKit.Left, new Vector2(12f, 0f), new Vector2(144f, 144f)),
-            Colour.White, TutorialPictureNames.None);
+            Colour.White, GameNames.Pictures.Tutorial.None);
         dialog.message = ui.Text("Special Dialog Message", t, UiKit.TopLeft, new Vector2(172f, -14f), new Vector2(412f, 96f), "",
             UiStyle.Body, UiStyle.Text, TextAlignment.Left);
         ui.Button(CloseButton, t, UiKit.BottomRight, new Vector2(-14f, 12f), new Vector2(150f, 40f), "tutorial.close",

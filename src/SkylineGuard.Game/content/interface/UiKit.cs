@@ -9,7 +9,7 @@ namespace SkylineGuard.Game.Content;
 /// <summary>
 /// Builds interface objects in the game's look. Anchors are in the parent's unit square with y up (0,1 is the
 /// top-left corner); positions and sizes are in pixels at the 1280 × 720 reference. Texts are named by their
-/// key in the texts file and go onto <see cref="Language"/>, so the settings relabel every one of them at once.
+/// key in the texts file, and each such label follows the language-changed notice on its own.
 /// </summary>
 public sealed class UiKit
 {
@@ -23,16 +23,15 @@ public sealed class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    public UiKit(Scene scene, CanvasLanguage language, GameTexts texts)
+    public UiKit(Scene scene, Transform root, GameTexts texts, LanguageNotice language)
     {
         Scene = scene;
-        Language = language;
+        Root = root;
         Texts = texts;
+        Language = language;
     }
 
     public Scene Scene { get; }
-
-    public CanvasLanguage Language { get; }
 
     public GameTexts Texts { get; }
 
@@ -46,7 +45,12 @@ public sealed class UiKit
     public List<SceneObject> Modals { get; } = [];
 
     /// <summary>The canvas every panel hangs from.</summary>
-    public Transform Root => Language.Transform;
+    public Transform Root { get; }
+
+    /// <summary>The game's language-changed notice, which every worded label follows.</summary>
+    public LanguageNotice Language { get; }
+
+    public Languages Languages => Texts.Languages;
 
     /// <summary>A rectangle pinned at <paramref name="anchor"/> of the parent, its own same point there, offset by <paramref name="position"/>.</summary>
     public RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
@@ -103,7 +107,7 @@ public sealed class UiKit
     {
         var text = Texts[key];
         var label = Text(name, parent, anchor, position, size, text.Current, fontSize, colour, alignment);
-        Language.Add(label, text.English, text.Spanish);
+        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text }).Listen(Language);
         return label;
     }
 

@@ -17,17 +17,14 @@ public static class ZoneLostPanel
     public const string DescriptionKey = "zoneLost.description";
 
     /// <summary>
-    /// Builds the panel, hidden, gives it to the controller as its <see cref="Main.levelGameOver"/> and its
-    /// description to the settings, which relabel it with the language.
+    /// Builds the panel, hidden, and gives it to the controller as its <see cref="Main.levelGameOver"/>.
     /// </summary>
-    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, SettingsScript settings,
-        Preferences preferences)
+    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(main);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(markers);
-        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(preferences);
 
         var panel = ui.Fill(PanelName, ui.Root, active: false);
@@ -44,8 +41,7 @@ public static class ZoneLostPanel
             UiStyle.Body, UiStyle.TextSecondary);
 
         // Whole before they are added, so the panel could as well be authored shown.
-        settings.zoneLostLanguage = panel.SceneObject.AddComponent(
-            new ZoneLostLanguage { description = description, english = text.English, spanish = text.Spanish });
+        panel.SceneObject.AddComponent(new ZoneLostLanguage { description = description, text = text }).Follow(ui.Language);
         var lost = panel.SceneObject.AddComponent(new levelGameOver
         {
             Ads = main.Ads,

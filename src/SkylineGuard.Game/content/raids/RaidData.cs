@@ -89,8 +89,6 @@ public static class RaidData
 
     public static PoolFile ParsePools(string json) => CheckPools(JsonSerializer.Deserialize(json, RaidJson.Default.PoolFile));
 
-    public static AircraftFile ParseAircraft(string json) => CheckAircraft(JsonSerializer.Deserialize(json, RaidJson.Default.AircraftFile));
-
     private static Stream Open(string resource) =>
         typeof(RaidData).Assembly.GetManifestResourceStream(resource)
         ?? throw new InvalidDataException($"The game was built without {resource}.");

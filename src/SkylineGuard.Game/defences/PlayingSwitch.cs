@@ -1,6 +1,6 @@
 using SkylineGuard.Platform;
 
-namespace SkylineGuard.Game.Content;
+namespace SkylineGuard.Game;
 
 /// <summary>
 /// Keeps an object on exactly while a level is being played (the radar takes the level's place when it wakes).

@@ -1,7 +1,7 @@
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Animation;
 
-namespace SkylineGuard.Game.Content;
+namespace SkylineGuard.Game;
 
 /// <summary>
 /// The launcher model's animation: each gun shot flashes the muzzle and draws a tracer to the aim for a

@@ -3,7 +3,7 @@ using SkylineGuard.Platform.Animation;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
-namespace SkylineGuard.Game.Content;
+namespace SkylineGuard.Game;
 
 /// <summary>
 /// How a stock button shows its state: "Hot" (or its object shown, for the fighter crosshair) glows red and

@@ -1,6 +1,6 @@
 using SkylineGuard.Platform;
 
-namespace SkylineGuard.Game.Content;
+namespace SkylineGuard.Game;
 
 /// <summary>
 /// Asks for the stock buttons to be checked each time the level controls show, in their first frame, once the
