@@ -393,3 +393,48 @@ public sealed class GunFeedbackTests : IDisposable
         Assert.Equal(0, pop.Points);
     }
 }
+
+/// <summary>When the game asks for the pointer to turn the view: only in a level being played with nothing over it.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class PointerLookTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_pointer_looks_only_while_a_level_is_played_with_no_pause_panel_or_end()
+    {
+        var game = DefenceTesting.Level(folder);
+        var input = game.Scene.Input;
+        var main = game.Main;
+        var steps = new List<(string Moment, bool Wanted)>();
+        void Note(string moment)
+        {
+            game.Frames(2);
+            steps.Add((moment, input.PointerLookWanted));
+        }
+
+        Note("level");
+        main.PauseGame();
+        Note("paused");
+        main.GoToConfig();
+        Note("settings over the pause");
+        main.settingsMenu.SetActive(false);
+        main.ResumeGame();
+        Note("resumed");
+        main.specialDialog.SetActive(true);
+        Note("a tutorial hint");
+        main.specialDialog.SetActive(false);
+        Note("hint closed");
+        main.timePlayed = 0;
+        game.Advance(2.5f);
+        Assert.True(main.winpanel.ActiveSelf);
+        Note("end panel");
+
+        Assert.Equal(
+            [("level", true), ("paused", false), ("settings over the pause", false), ("resumed", true), ("a tutorial hint", false),
+             ("hint closed", true), ("end panel", false)],
+            steps);
+    }
+}
