@@ -1,5 +1,4 @@
 using SkylineGuard.Platform.UI;
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -23,11 +22,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheWindowShowsTheMenuAndSavesIt()
     {
         if (_display.Display is null)
-        {
-            // xunit 2 has no run-time skip; say plainly why nothing was checked.
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         _log.WriteLine($"display: {_display.Why}");
         var shot = Path.Combine(_root, "shot.png");
@@ -68,13 +63,31 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     }
 
     [Fact]
+    public void RaylibsMessagesGoToTheLogAndTheConsoleKeepsToWarnings()
+    {
+        if (_display.Display is null)
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+
+        var data = Path.Combine(_root, "data");
+        var run = GameProcess.Run(
+            ["--frames", "30", "--no-news", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        Assert.Equal("", run.Output);
+        Assert.DoesNotContain("[info]", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA lib", run.Errors, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(data, "skylineguard.log"));
+        Assert.Contains("INFO    raylib: Initializing raylib", log, StringComparison.Ordinal);
+        Assert.Contains("INFO    raylib: DISPLAY: Device initialized successfully", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheTourVisitsEveryScreenAndEachLooksLikeItself()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var tour = Path.Combine(_root, "tour");
         var run = GameProcess.Run(
@@ -150,10 +163,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheBenchSceneShowsSkyCityAndInterfaceAndPrintsItsFigures()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var shot = Path.Combine(_root, "bench.png");
         var run = GameProcess.Run(
@@ -227,6 +237,40 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         // Asked before the game is built, so not even a save is written for a window that cannot open.
         Assert.Equal((1, ""), (run.ExitCode, run.Output));
         Assert.Equal($"SkylineGuard: cannot open a window: {problem}. --headless runs without one.", run.Errors.Trim());
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_display_that_takes_the_connection_and_never_answers_is_given_up_in_one_line_with_1()
+    {
+        // A server on a display's TCP port that reads and never writes its greeting.
+        System.Net.Sockets.TcpListener? listener = null;
+        var number = 0;
+        for (var n = 3000; listener is null && n < 3100; n++)
+        {
+            try
+            {
+                listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + n);
+                listener.Start();
+                number = n;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                listener = null;
+            }
+        }
+        Assert.NotNull(listener);
+        using var silent = listener;
+        var data = Path.Combine(_root, "data");
+
+        var run = GameProcess.Run(
+            ["--frames", "10", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = $"127.0.0.1:{number}", ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.Equal((1, ""), (run.ExitCode, run.Output));
+        Assert.Equal($"SkylineGuard: cannot open a window: the display 127.0.0.1:{number} took a connection but did not answer "
+                     + "within 5 seconds. --headless runs without one.", run.Errors.Trim());
         Assert.False(Directory.Exists(data));
     }
 

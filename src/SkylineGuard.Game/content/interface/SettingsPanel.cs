@@ -5,13 +5,15 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
+/// <summary>What the settings hand on: the card, its script, and its two ways out (Back, and Back to game from a level).</summary>
+public sealed record SettingsParts(SceneObject Panel, SettingsScript Script, SceneObject Back, SceneObject BackToGame);
+
 /// <summary>The settings card: a button per language, the aiming sensitivity, and Back (or Back to game from a level).</summary>
 public static class SettingsPanel
 {
-    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences)
+    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences)
     {
         var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 480f), "settings.title");
-        main.settingsMenu = modal.Panel;
         var card = modal.Card;
         // Opened over the pause card too, so it hides what lies under it.
         modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
@@ -27,8 +29,8 @@ public static class SettingsPanel
             UiStyle.Body, UiStyle.TextSecondary);
         var slider = ui.Box(GameInterface.SensitivitySlider, card, UiKit.Top, new Vector2(-30f, -222f), new Vector2(320f, 32f))
             .SceneObject.AddComponent<Slider>();
-        slider.Min = 0.1f;
-        slider.Max = 4f;
+        slider.Min = SettingsScript.SensibilityMin;
+        slider.Max = SettingsScript.SensibilityMax;
         var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(180f, -222f), new Vector2(64f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
@@ -47,12 +49,12 @@ public static class SettingsPanel
         marks.mouseSensitivityValue = mouseValue;
         mouse.ValueChanged += _ => settings.UpdateMouseSensitivity();
 
-        main.backButton = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
-            "settings.back", () => main.settingsMenu.SetActive(false)).SceneObject;
-        main.backToGameButton = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
+        var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
+            "settings.back", () => modal.Panel.SetActive(false)).SceneObject;
+        var backToGame = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
             "settings.backToGame", () => BackToGame(main), ButtonLook.Primary).SceneObject;
-        main.backToGameButton.SetActive(false);
-        return settings;
+        backToGame.SetActive(false);
+        return new SettingsParts(modal.Panel, settings, back, backToGame);
     }
 
     // One button per language of the list, in a row across the card, each named by its text in the texts file.
