@@ -4,7 +4,6 @@ using System.Text.Json;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform.UI;
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
