@@ -23,9 +23,31 @@ namespace SkylineGuard.Desktop.Input;
 /// (mouse-look), the left button holds the gun whatever lies under the hidden cursor, and the interface hears
 /// nothing of the mouse. The right button launches and the middle one sends fighters, captured or not.
 /// </para>
+/// <para>
+/// While the interface has something to focus (a menu or a panel is up), the arrows, Tab, Enter and Space,
+/// the D-pad, the left stick, the shoulders and A drive the focus through the navigation actions instead,
+/// and B backs out as Esc does; a key or button taken by the interface plays again only once let go, so the
+/// press on Play or Resume never fires the gun.
+/// </para>
 /// </summary>
 public sealed class DeviceBindings
 {
+    public const string NavigateUp = "navigateUp";
+    public const string NavigateDown = "navigateDown";
+    public const string NavigateLeft = "navigateLeft";
+    public const string NavigateRight = "navigateRight";
+    public const string NavigateNext = "navigateNext";
+    public const string NavigatePrevious = "navigatePrevious";
+    public const string NavigatePress = "navigatePress";
+
+    /// <summary>A held arrow, D-pad or stick steps again after this long, then every <see cref="RepeatEvery"/>.</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatEvery = 0.12f;
+
+    /// <summary>Stick deflection that counts as an arrow while the interface has the focus, and the one it must fall under again.</summary>
+    public const float StickStep = 0.6f;
+    public const float StickRest = 0.35f;
+
     /// <summary>Stick deflection ignored around the centre; past it the value grows from 0 again.</summary>
     public const float StickDeadZone = 0.2f;
 
@@ -43,6 +65,16 @@ public sealed class DeviceBindings
     private readonly HeldAction shoot = new(GameNames.Actions.Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
     private readonly HeldAction figther = new(GameNames.Actions.Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
     private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
+    private readonly NavigationAction[] navigation =
+    [
+        new(NavigateUp, UiNavigation.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp], repeats: true),
+        new(NavigateDown, UiNavigation.Down, [KeyboardKey.Down], [GamepadButton.LeftFaceDown], repeats: true),
+        new(NavigateLeft, UiNavigation.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft], repeats: true),
+        new(NavigateRight, UiNavigation.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight], repeats: true),
+        new(NavigateNext, UiNavigation.Next, [KeyboardKey.Tab], [GamepadButton.RightTrigger1], repeats: true),
+        new(NavigatePrevious, UiNavigation.Previous, [KeyboardKey.Tab], [GamepadButton.LeftTrigger1], repeats: true),
+        new(NavigatePress, UiNavigation.Press, [KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space], [GamepadButton.RightFaceDown], repeats: false),
+    ];
     private readonly List<Camera> cameras = [];
 
     private Scene? scene;
@@ -57,6 +89,8 @@ public sealed class DeviceBindings
     private bool minimapPerform;
     private bool minimapCancel;
     private Vector2 minimapPoint;
+    private bool aimKeysTaken;
+    private bool stickTaken;
 
     public DeviceBindings(IDeviceState devices)
     {
@@ -106,17 +140,27 @@ public sealed class DeviceBindings
         UpdateTouch(target, gamepad);
         UpdateCapture(target);
         var gunTap = !captured && LeftButton(target, ui);
-        UpdateAim(target, gamepad);
+        // What shows now, after whatever changed the screen since the last frame began (a Play pressed).
+        ui.Focus.Refresh();
+        var menus = ui.Focus.HasTargets;
+        UpdateAim(target, gamepad, menus);
+        if (menus)
+            Navigate(ui, gamepad, target.Time.UnscaledDeltaTime);
+        else
+            for (var i = 0; i < navigation.Length; i++)
+                navigation[i].Reset();
 
         var pull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
         triggerHeld = triggerHeld ? pull > TriggerRelease : pull > TriggerPress;
 
         var input = target.Input;
-        var lookGun = captured && (devices.IsMouseDown(MouseButton.Left) || devices.IsMousePressed(MouseButton.Left));
-        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap || lookGun);
-        shoot.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Right));
-        figther.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Middle));
-        pause.Update(devices, input, this, gamepad, false);
+        var lookGun = captured && MouseHeld(MouseButton.Left);
+        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap || lookGun, menus);
+        shoot.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Right), menus);
+        figther.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Middle), menus);
+        // B backs out of a panel as Esc does; in a level it is nothing.
+        var back = menus && gamepad && (devices.IsGamepadDown(GamepadButton.RightFaceRight) || devices.IsGamepadPressed(GamepadButton.RightFaceRight));
+        pause.Update(devices, input, this, gamepad, back, menus: false);
 
         if (minimapPerform)
         {
@@ -250,7 +294,39 @@ public sealed class DeviceBindings
         return tap;
     }
 
-    private void UpdateAim(Scene target, bool gamepad)
+    /// <summary>Each navigation action's keys and buttons, and the left stick as arrows, step the interface's focus.</summary>
+    private void Navigate(UiSystem ui, bool gamepad, float delta)
+    {
+        var shift = devices.IsKeyDown(KeyboardKey.LeftShift) || devices.IsKeyDown(KeyboardKey.RightShift);
+        var stick = gamepad ? new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), devices.GetGamepadAxis(GamepadAxis.LeftY)) : Vector2.Zero;
+        for (var i = 0; i < navigation.Length; i++)
+        {
+            var action = navigation[i];
+            var down = action.IsDown(devices, gamepad);
+            if (action.Step == UiNavigation.Next || action.Step == UiNavigation.Previous)
+            {
+                // Tab goes on, Shift+Tab goes back; the shoulders are each one way already.
+                var tab = devices.IsKeyDown(KeyboardKey.Tab) || devices.IsKeyPressed(KeyboardKey.Tab);
+                var pads = gamepad && action.IsPadDown(devices);
+                down = pads || (tab && shift == (action.Step == UiNavigation.Previous));
+            }
+            else if (action.Step <= UiNavigation.Right)
+            {
+                down |= StickPoints(stick, action.Step, action.Held);
+            }
+            if (action.Update(down, delta))
+                ui.Navigate(action.Step);
+        }
+    }
+
+    // Past the step along the arrow's own axis, and more along it than across; once held, until it rests.
+    private static bool StickPoints(Vector2 stick, UiNavigation step, bool held)
+    {
+        var along = Vector2.Dot(stick, UiFocus.Direction(step));
+        return held ? along > StickRest : along > StickStep && along >= MathF.Abs(Vector2.Dot(stick, new Vector2(-UiFocus.Direction(step).Y, UiFocus.Direction(step).X)));
+    }
+
+    private void UpdateAim(Scene target, bool gamepad, bool menus)
     {
         var keys = new Vector2(
             Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A),
@@ -263,6 +339,14 @@ public sealed class DeviceBindings
         var stick = gamepad
             ? DeadZone(new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), -devices.GetGamepadAxis(GamepadAxis.LeftY)))
             : Vector2.Zero;
+
+        // Keys and the stick that moved the focus aim only once they are let go.
+        aimKeysTaken = menus ? aimKeysTaken || keys != Vector2.Zero : aimKeysTaken && keys != Vector2.Zero;
+        stickTaken = menus ? stickTaken || stick != Vector2.Zero : stickTaken && stick != Vector2.Zero;
+        if (aimKeysTaken)
+            keys = Vector2.Zero;
+        if (stickTaken)
+            stick = Vector2.Zero;
 
         var value = ClampToUnit(keys + stick);
         if (value == aim)
@@ -347,6 +431,10 @@ public sealed class DeviceBindings
         shoot.Release(input, this);
         figther.Release(input, this);
         pause.Release(input, this);
+        aimKeysTaken = false;
+        stickTaken = false;
+        for (var i = 0; i < navigation.Length; i++)
+            navigation[i].Reset();
         if (minimap is not null)
         {
             input.Cancel(GameNames.Actions.MiniMapTouch);
@@ -356,24 +444,85 @@ public sealed class DeviceBindings
         minimapCancel = false;
     }
 
+    /// <summary>A step of the interface's focus and the keys and gamepad buttons bound to it.</summary>
+    private sealed class NavigationAction(string name, UiNavigation step, KeyboardKey[] keys, GamepadButton[] buttons, bool repeats)
+    {
+        private float heldFor;
+        private float nextRepeat;
+
+        public string Name => name;
+
+        public UiNavigation Step => step;
+
+        public bool Held { get; private set; }
+
+        public bool IsDown(IDeviceState devices, bool gamepad) => AnyKey(devices, keys) || (gamepad && IsPadDown(devices));
+
+        public bool IsPadDown(IDeviceState devices) => AnyButton(devices, buttons);
+
+        /// <summary>Whether to step this frame: on the press, then on the repeats of a held one.</summary>
+        public bool Update(bool down, float delta)
+        {
+            if (!down)
+            {
+                Reset();
+                return false;
+            }
+            if (!Held)
+            {
+                Held = true;
+                heldFor = 0f;
+                nextRepeat = RepeatDelay;
+                return true;
+            }
+            heldFor += delta;
+            if (!repeats || heldFor < nextRepeat)
+                return false;
+            nextRepeat += RepeatEvery;
+            return true;
+        }
+
+        public void Reset()
+        {
+            Held = false;
+            heldFor = 0f;
+        }
+    }
+
+    // A tap inside one frame is pressed but no longer down: it still counts for this frame.
+    private static bool AnyKey(IDeviceState devices, KeyboardKey[] keys)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (devices.IsKeyDown(keys[i]) || devices.IsKeyPressed(keys[i]))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool AnyButton(IDeviceState devices, GamepadButton[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (devices.IsGamepadDown(buttons[i]) || devices.IsGamepadPressed(buttons[i]))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>A button action and the keys and gamepad buttons bound to it.</summary>
     private sealed class HeldAction(string name, KeyboardKey[] keys, GamepadButton[] buttons)
     {
         private bool held;
+        private bool taken;
 
         /// <param name="source">Who holds the action in the input system's eyes: the bindings as a whole.</param>
-        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld)
+        /// <param name="menus">The interface has the focus: the keys and buttons are its own until let go.</param>
+        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld, bool menus)
         {
-            var now = alsoHeld;
-            for (var i = 0; !now && i < keys.Length; i++)
-            {
-                // A tap inside one frame is pressed but no longer down: it still counts for this frame.
-                now = devices.IsKeyDown(keys[i]) || devices.IsKeyPressed(keys[i]);
-            }
-            for (var i = 0; !now && gamepad && i < buttons.Length; i++)
-            {
-                now = devices.IsGamepadDown(buttons[i]) || devices.IsGamepadPressed(buttons[i]);
-            }
+            var own = AnyKey(devices, keys) || (gamepad && AnyButton(devices, buttons));
+            taken = menus ? taken || own : taken && own;
+            var now = alsoHeld || (own && !taken);
             if (now == held)
             {
                 return;
@@ -393,6 +542,7 @@ public sealed class DeviceBindings
         {
             input.Release(name, source);
             held = false;
+            taken = false;
         }
     }
 }

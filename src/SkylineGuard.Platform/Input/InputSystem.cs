@@ -9,8 +9,9 @@ namespace SkylineGuard.Platform.Input;
 public sealed class InputSystem
 {
     private readonly Dictionary<string, InputAction> actions = new(StringComparer.Ordinal);
-    private readonly List<QueuedEvent> queue = [];
-    private readonly List<QueuedEvent> delivering = [];
+    // Roomy from the start: a burst of presses in one frame would otherwise grow them mid-level.
+    private readonly List<QueuedEvent> queue = new(64);
+    private readonly List<QueuedEvent> delivering = new(64);
     private Vector2 pendingLook;
     private bool touchControls;
 
