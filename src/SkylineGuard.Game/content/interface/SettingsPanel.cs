@@ -38,6 +38,18 @@ public static class SettingsPanel
         marks.unit = ui.Texts["settings.sensitivity.unit"];
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
 
+        ui.Words("Mouse Sensitivity Caption", card, UiKit.Top, new Vector2(0f, -268f), new Vector2(440f, 26f), "settings.mouseSensitivity",
+            UiStyle.Body, UiStyle.TextSecondary);
+        var mouse = ui.Box(GameInterface.MouseSensitivitySlider, card, UiKit.Top, new Vector2(-30f, -304f), new Vector2(320f, 32f))
+            .SceneObject.AddComponent<Slider>();
+        mouse.Min = Player.MinMouseSensitivity;
+        mouse.Max = Player.MaxMouseSensitivity;
+        var mouseValue = ui.Text("Mouse Sensitivity Value", card, UiKit.Top, new Vector2(180f, -304f), new Vector2(64f, 32f), "", UiStyle.Body);
+        settings.mouseSensitivity = mouse;
+        marks.mouseSensitivity = mouse;
+        marks.mouseSensitivityValue = mouseValue;
+        mouse.ValueChanged += _ => settings.UpdateMouseSensitivity();
+
         DifficultyRow.Settings(ui, card, -356f, difficulty);
 
         var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
