@@ -39,8 +39,11 @@ public static class DefenceContent
     public const float SamRange = 1000f;
     public const float SamRotationTime = 2f;
 
-    /// <summary>Half the side of the square the radar covers, in world units: what its panel shows.</summary>
-    public const float RadarReach = 1960f;
+    /// <summary>
+    /// Half the side of the square the radar covers, in world units: past the face's own reach, so a squadron is
+    /// seen from where it appears until it has gone (beyond the face it is pinned to the rim).
+    /// </summary>
+    public const float RadarReach = 3600f;
 
 
     /// <summary>
@@ -123,8 +126,11 @@ public static class DefenceContent
             miraFighter = crosshairObject,
             missileButton = controls.MissileButton,
             health = controls.AimedHealth,
+            lockMark = controls.LockMark,
+            gunHit = BuildGunHit(scene, player.Camera.Transform),
         };
         player.Anchor.AddComponent(station);
+        controls.AimedBar.player = station;
         fighterControl.player = station;
         launcher.Animation.player = station;
         controls.MissileAnimator.SceneObject.AddComponent(new SincroMissileBtnAni { player = station });
@@ -197,7 +203,10 @@ public static class DefenceContent
         Solids.Tube(kit, 0f, 0f, -6f, 0f, 1.1f, 8, CityDesign.Hex("#3F4A2A"));
         Solids.Tube(kit, 0f, 0f, 0f, 5f, 0.45f, 6, CityDesign.Hex("#2A2F33"));
         var body = new Material("launcher", Colour.White) { UseVertexColours = true };
-        var barrel = launcher.AddComponent<MeshRenderer>();
+        // Drawn only in a level: on the menu it would stand over the map's status line.
+        var model = scene.CreateObject("Launcher Model", launcher.Transform);
+        launcher.AddComponent(new PlayingSwitch { target = model });
+        var barrel = model.AddComponent<MeshRenderer>();
         barrel.Mesh = kit.ToMesh("launcher");
         barrel.Material = body;
 
@@ -235,6 +244,26 @@ public static class DefenceContent
         animation.tracer = tracer.Transform;
         animation.muzzle = muzzle.Transform;
         return new LauncherParts(animator, audio, new AudioClip("gun", 0.35f, SoundRecipes.Gun), animation);
+    }
+
+    // The flash and sparks of a gun hit, placed on the struck bomber by the effect itself.
+    private static GunHitEffect BuildGunHit(Scene scene, Transform eye)
+    {
+        var root = scene.CreateObject("Gun Hit");
+        var effect = root.AddComponent<GunHitEffect>();
+        effect.eye = eye;
+        effect.flash = HitPart(scene, root.Transform, "Gun Hit Flash", "hitFlash", GunHitEffect.FlashTime);
+        effect.spark = HitPart(scene, root.Transform, "Gun Hit Spark", "spark", GunHitEffect.SparkTime);
+        return effect;
+    }
+
+    private static ParticleEffect HitPart(Scene scene, Transform parent, string name, string recipe, float duration)
+    {
+        var part = scene.CreateObject(name, parent).AddComponent<ParticleEffect>();
+        part.Effect = recipe;
+        part.Duration = duration;
+        part.PlayOnEnable = false;
+        return part;
     }
 
     private static Radar BuildRadar(Scene scene, Transform camera, LevelControlsParts controls)

@@ -57,12 +57,14 @@ public static class GameScene
         RaidContent.Connect(raids, main, progress);
 
         var language = new LanguageNotice(texts.Languages);
-        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language);
+        var difficulty = new DifficultySetting(platform.Preferences);
+        raids.Generator.difficulty = difficulty;
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, difficulty);
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
+        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab, city.NextZoneFrame);
         var dialog = TutorialPanel.Build(ui.Kit, progress);
         var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
         Panels(main, ui, dialog, zoneLost);
@@ -71,7 +73,11 @@ public static class GameScene
         PlatformPanels.Build(ui.Kit, platform, notifications);
         var defences = DefenceContent.Build(scene, progress, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
+        if (ui.Settings.mouseSensitivity is { } mouse)
+            mouse.ValueChanged += _ => defences.Player.ChangeSensibility();
         WeaponHintLine.Build(ui.Kit, ui.Controls, defences.Player);
+        var covers = new List<SceneObject>(ui.Kit.Modals) { main.specialDialog };
+        scene.CreateObject("Pointer Look").AddComponent(new PointerLookSwitch { controls = main.controles, covers = [.. covers] });
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
 
         controller.SetActive(true);
@@ -89,6 +95,7 @@ public static class GameScene
         main.controles = controls.Panel;
         main.time = controls.Clock;
         main.score = controls.Score;
+        main.scorePop = controls.ScorePop;
         main.health = controls.ZoneHealth;
         main.totalHealth = controls.CityHealth;
         main.dialogoSystemPanel = controls.Instruction;
