@@ -14,6 +14,9 @@ internal static class ParticlePainter
 {
     private const int Segments = 8;
 
+    /// <summary>Discs smaller than these radii on screen, in pixels, are drawn with fewer sides: nobody sees the corners.</summary>
+    internal const float SquarePixels = 2.5f, HexagonPixels = 6f;
+
     /// <summary>How one kind of effect looks: its discs, their colour, spread, growth and drift.</summary>
     internal readonly record struct Recipe(int Count, Colour Colour, float Spread, float StartSize, float EndSize, float Rise, float Fall);
 
@@ -36,11 +39,24 @@ internal static class ParticlePainter
         return new Recipe(4, Colour.White, 4f, 2f, 10f, 2f, 0f);
     }
 
+    /// <summary>How the discs are seen: the camera's axes, its place, what it shows and the pixels a unit
+    /// a unit away covers (zero for a camera that does not shrink with distance, whose discs keep every side).</summary>
+    internal readonly record struct View(Vector3 Right, Vector3 Up, Vector3 Eye, Frustum Frustum, float PixelsPerUnit);
+
+    /// <summary>The sides of a disc of <paramref name="radius"/> seen from <paramref name="distance"/>.</summary>
+    internal static int SidesFor(float radius, float distance, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0f)
+            return Segments;
+        var pixels = radius * pixelsPerUnit / MathF.Max(distance, 1e-3f);
+        return pixels < SquarePixels ? 4 : pixels < HexagonPixels ? 6 : Segments;
+    }
+
     /// <summary>
-    /// Emits the effect's discs into the current batch; the caller has set the camera's matrices and turned
-    /// culling and depth writes off. Returns the triangles emitted.
+    /// Emits the effect's discs into the current batch, leaving out those wholly out of view; the caller has set
+    /// the camera's matrices and turned culling and depth writes off. Returns the triangles emitted.
     /// </summary>
-    public static int Draw(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
+    public static int Draw(ParticleEffect effect, in View view)
     {
         var recipe = RecipeFor(effect.Effect);
         var duration = MathF.Max(1e-3f, effect.Duration);
@@ -63,21 +79,25 @@ internal static class ParticlePainter
             var colour = new Color(
                 Byte(recipe.Colour.R * tint.R), Byte(recipe.Colour.G * tint.G), Byte(recipe.Colour.B * tint.B),
                 Byte(recipe.Colour.A * tint.A * fade));
-            triangles += Disc(centre, radius, cameraRight, cameraUp, colour);
+            var reach = new Vector3(radius);
+            if (!view.Frustum.Intersects(centre - reach, centre + reach))
+                continue;
+            var sides = SidesFor(radius, Vector3.Distance(centre, view.Eye), view.PixelsPerUnit);
+            triangles += Disc(centre, radius, sides, view.Right, view.Up, colour);
         }
 
         return triangles;
     }
 
-    private static int Disc(Vector3 centre, float radius, Vector3 right, Vector3 up, Color colour)
+    private static int Disc(Vector3 centre, float radius, int sides, Vector3 right, Vector3 up, Color colour)
     {
-        Rlgl.CheckRenderBatchLimit(Segments * 3);
+        Rlgl.CheckRenderBatchLimit(sides * 3);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var previous = centre + (right * radius);
-        for (var s = 1; s <= Segments; s++)
+        for (var s = 1; s <= sides; s++)
         {
-            var angle = s * (MathF.Tau / Segments);
+            var angle = s * (MathF.Tau / sides);
             var next = centre + (((right * MathF.Cos(angle)) + (up * MathF.Sin(angle))) * radius);
             Rlgl.Vertex3f(centre.X, centre.Y, centre.Z);
             Rlgl.Vertex3f(previous.X, previous.Y, previous.Z);
@@ -86,7 +106,7 @@ internal static class ParticlePainter
         }
 
         Rlgl.End();
-        return Segments;
+        return sides;
     }
 
     /// <summary>A direction in the unit ball picked by the run and the disc's number.</summary>

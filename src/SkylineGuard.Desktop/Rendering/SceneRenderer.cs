@@ -310,7 +310,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             Rlgl.EnableDepthMask();
         }
 
-        DrawEffects(camera, stats);
+        DrawEffects(camera, height, stats);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -373,13 +373,17 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         }
     }
 
-    private void DrawEffects(Camera camera, FrameCounters stats)
+    private void DrawEffects(Camera camera, int height, FrameCounters stats)
     {
         var effects = _gather.Effects;
         var any = false;
         var rotation = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var pixelsPerUnit = camera.Orthographic
+            ? 0f
+            : 0.5f * height / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        var view = new ParticlePainter.View(right, up, camera.Transform.Position, new Frustum(camera.ViewProjectionMatrix), pixelsPerUnit);
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
@@ -394,7 +398,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
                 any = true;
             }
 
-            stats.WorldTriangles += ParticlePainter.Draw(effect, right, up);
+            stats.WorldTriangles += ParticlePainter.Draw(effect, view);
         }
 
         if (!any)
