@@ -25,6 +25,10 @@ public sealed class MeshTerrain : Component
     public float xNoise = 0.3f;
     public float yNoise = 0.3f;
 
+    /// <summary>Quads whose four corners are all at or below this height (the grid's own units) are left out:
+    /// ground laid over them hides them from every eye above it.</summary>
+    public float hiddenBelow = float.NegativeInfinity;
+
     protected override void OnFirstFrame()
     {
         mesh = new Mesh("terrain");
@@ -55,12 +59,24 @@ public sealed class MeshTerrain : Component
                 vertices[i] = new Vector3(x, HeightAt(x, z, xNoise, yNoise), z);
         }
 
-        triangles = new int[6 * xSize * zSize];
+        var quads = 0;
+        for (var z = 0; z < zSize; z++)
+        {
+            for (var x = 0; x < xSize; x++)
+            {
+                if (Shown(x, z))
+                    quads++;
+            }
+        }
+
+        triangles = new int[6 * quads];
         var t = 0;
         for (var z = 0; z < zSize; z++)
         {
             for (var x = 0; x < xSize; x++)
             {
+                if (!Shown(x, z))
+                    continue;
                 var v = (z * (xSize + 1)) + x;
                 triangles[t++] = v;
                 triangles[t++] = v + xSize + 1;
@@ -70,6 +86,13 @@ public sealed class MeshTerrain : Component
                 triangles[t++] = v + xSize + 2;
             }
         }
+    }
+
+    private bool Shown(int x, int z)
+    {
+        var v = (z * (xSize + 1)) + x;
+        return vertices[v].Y > hiddenBelow || vertices[v + 1].Y > hiddenBelow
+            || vertices[v + xSize + 1].Y > hiddenBelow || vertices[v + xSize + 2].Y > hiddenBelow;
     }
 
     private void UpdateMesh()

@@ -77,4 +77,32 @@ public sealed class MeshTerrainTests
         Assert.Equal(6 * 400 * 400, terrain.mesh.IndexCount);
         Assert.Equal(160_800, terrain.mesh.Triangles[^1]);
     }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(10f)]
+    [InlineData(30f)]
+    public void Quads_wholly_under_the_cover_height_are_left_out_and_the_rest_kept_in_order(float cover)
+    {
+        var (whole, full, _) = Terrain(12, 9, change: true);
+        var (cut, covered, _) = Terrain(12, 9, change: true);
+        covered.hiddenBelow = cover;
+        whole.Frame(1f / 60f);
+        cut.Frame(1f / 60f);
+
+        var kept = new List<int>();
+        for (var q = 0; q < full.triangles.Length; q += 6)
+        {
+            var quad = full.triangles.AsSpan(q, 6).ToArray();
+            if (quad.Any(v => full.vertices[v].Y > cover))
+                kept.AddRange(quad);
+        }
+        Assert.Equal(full.vertices, covered.vertices);
+        Assert.Equal(kept, covered.triangles);
+        Assert.Equal(kept, covered.mesh.Triangles.ToArray());
+        if (cover >= 30f)
+            Assert.Empty(covered.triangles);
+        else
+            Assert.InRange(covered.triangles.Length, 6, full.triangles.Length - 6);
+    }
 }

@@ -94,6 +94,9 @@ internal static class CityGround
         terrain.zSize = band.ZSize;
         terrain.xNoise = band.XNoise;
         terrain.yNoise = band.ZNoise;
+        // The plain, in the band's own grid units: what lies wholly under it is never seen.
+        var plain = (PlainY - HillDepth) / HillHeightScale;
+        terrain.hiddenBelow = plain;
         // Authored toggled, so the hills are built and shown at the first frame.
         terrain.change = true;
 
@@ -101,7 +104,6 @@ internal static class CityGround
         // the edge itself is under the plain there is no cut to hide.
         kit.Clear();
         var bottom = (PlainY - 4f - HillDepth) / HillHeightScale;
-        var plain = (PlainY - HillDepth) / HillHeightScale;
         for (var x = 0; x < band.XSize; x++)
         {
             Skirt(kit, new(x, 0), new(x + 1, 0), bottom, plain, terrain, -Vector3.UnitZ);
