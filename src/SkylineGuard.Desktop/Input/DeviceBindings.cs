@@ -18,11 +18,17 @@ namespace SkylineGuard.Desktop.Input;
 /// comes back to zero. Events of one frame go out in a fixed order: aim, gun, missile, fighters, pause,
 /// minimap.
 /// </para>
+/// <para>
+/// Which key and button each action answers to, the inverted aim and the dead zone come from the scene's
+/// bindings model, read afresh every frame, so a rebinding counts from the next frame on. While the model
+/// waits for a new key, the first key or button pressed is offered to it (Esc gives up) and nothing else
+/// hears the devices until every key and button is let go.
+/// </para>
 /// </summary>
 public sealed class DeviceBindings
 {
-    /// <summary>Stick deflection ignored around the centre; past it the value grows from 0 again.</summary>
-    public const float StickDeadZone = 0.2f;
+    /// <summary>Stick deflection ignored around the centre by default; past it the value grows from 0 again.</summary>
+    public const float StickDeadZone = InputBindings.DefaultDeadZone;
 
     /// <summary>Deflection counted as full, for sticks that never quite reach the rim.</summary>
     public const float StickFull = 0.95f;
@@ -37,10 +43,13 @@ public sealed class DeviceBindings
     private static readonly float Diagonal = 1f / MathF.Sqrt(2f);
 
     private readonly IDeviceState devices;
-    private readonly HeldAction gun = new(GameNames.Actions.Gun, [KeyboardKey.Space], []);
-    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
-    private readonly HeldAction figther = new(GameNames.Actions.Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
-    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
+    private readonly HeldAction gun = new(GameNames.Actions.Gun, []);
+    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, []);
+    private readonly HeldAction figther = new(GameNames.Actions.Figther, []);
+    // Esc pauses and backs out whatever the bindings say.
+    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape]);
+    // A scene without a bindings model of its own (a bare test scene) plays on the defaults.
+    private readonly InputBindings defaults = GameControls.CreateDefaults();
     private readonly List<Camera> cameras = [];
 
     private Scene? scene;
@@ -54,6 +63,10 @@ public sealed class DeviceBindings
     private bool minimapPerform;
     private bool minimapCancel;
     private Vector2 minimapPoint;
+    private InputBindings bindings = null!;
+    private bool quiet;
+    private float lastLeftPull;
+    private float lastRightPull;
 
     public DeviceBindings(IDeviceState devices)
     {
@@ -85,8 +98,11 @@ public sealed class DeviceBindings
             scene = target;
         }
         devices.BeginFrame();
-        FullscreenRequested = devices.IsKeyPressed(KeyboardKey.F11);
-        ScreenshotRequested = devices.IsKeyPressed(KeyboardKey.F12)
+        bindings = target.Input.Bindings ?? defaults;
+        var gamepad = devices.IsGamepadAvailable;
+        var rebinding = Rebind(gamepad);
+        FullscreenRequested = !rebinding && devices.IsKeyPressed(Key(GameNames.Actions.Fullscreen));
+        ScreenshotRequested = !rebinding && devices.IsKeyPressed(Key(GameNames.Actions.Screenshot))
             && !devices.IsKeyDown(KeyboardKey.LeftControl) && !devices.IsKeyDown(KeyboardKey.RightControl);
 
         var ui = target.Ui;
@@ -97,17 +113,17 @@ public sealed class DeviceBindings
         }
 
         var gunTap = LeftButton(target, ui);
-        var gamepad = devices.IsGamepadAvailable;
         UpdateAim(target, gamepad);
 
-        var pull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
-        triggerHeld = triggerHeld ? pull > TriggerRelease : pull > TriggerPress;
-
         var input = target.Input;
-        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap);
-        shoot.Update(devices, input, this, gamepad, false);
-        figther.Update(devices, input, this, gamepad, false);
-        pause.Update(devices, input, this, gamepad, false);
+        if (!rebinding)
+        {
+            gun.Update(devices, input, this, gamepad, worldGun || gunTap, bindings);
+            triggerHeld = gun.TriggerHeld;
+            shoot.Update(devices, input, this, gamepad, false, bindings);
+            figther.Update(devices, input, this, gamepad, false, bindings);
+            pause.Update(devices, input, this, gamepad, false, bindings);
+        }
 
         if (minimapPerform)
         {
@@ -183,19 +199,88 @@ public sealed class DeviceBindings
         return tap;
     }
 
+    /// <summary>
+    /// While the bindings wait for a key or button, offers them the first one pressed this frame (Esc gives
+    /// up); afterwards keeps every device quiet until all are let go, so the key just bound acts on nothing.
+    /// Returns whether the devices are being kept quiet this frame.
+    /// </summary>
+    private bool Rebind(bool gamepad)
+    {
+        var leftPull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f;
+        var rightPull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
+        var leftPulled = leftPull > TriggerPress && !(lastLeftPull > TriggerPress);
+        var rightPulled = rightPull > TriggerPress && !(lastRightPull > TriggerPress);
+        lastLeftPull = leftPull;
+        lastRightPull = rightPull;
+        if (bindings.Listening is not null)
+        {
+            quiet = true;
+            if (devices.IsKeyPressed(KeyboardKey.Escape))
+            {
+                bindings.StopListening();
+                return true;
+            }
+            var offered = bindings.ListeningDevice == BindingDevice.Keyboard
+                ? Pressed(InputKeys.Keys, gamepad: false)
+                : leftPulled ? InputKeys.LeftTrigger : rightPulled ? InputKeys.RightTrigger : Pressed(InputKeys.PadButtons, gamepad);
+            if (offered is not null)
+                bindings.Offer(bindings.ListeningDevice, offered);
+            return true;
+        }
+        if (quiet)
+            quiet = AnyDown(InputKeys.Keys, gamepad: false) || AnyDown(InputKeys.PadButtons, gamepad) || leftPull > TriggerRelease || rightPull > TriggerRelease;
+        return quiet;
+    }
+
+    private string? Pressed(IReadOnlyList<(string Name, int Code)> table, bool gamepad)
+    {
+        for (var i = 0; i < table.Count; i++)
+        {
+            var (name, code) = table[i];
+            if (gamepad ? devices.IsGamepadPressed((GamepadButton)code) : devices.IsKeyPressed((KeyboardKey)code))
+                return name;
+        }
+        return null;
+    }
+
+    private bool AnyDown(IReadOnlyList<(string Name, int Code)> table, bool gamepad)
+    {
+        if (ReferenceEquals(table, InputKeys.PadButtons) && !gamepad)
+            return false;
+        for (var i = 0; i < table.Count; i++)
+        {
+            var code = table[i].Code;
+            if (gamepad ? devices.IsGamepadDown((GamepadButton)code) : devices.IsKeyDown((KeyboardKey)code))
+                return true;
+        }
+        return false;
+    }
+
+    private KeyboardKey Key(string action) => bindings.Find(action) is { } bound ? (KeyboardKey)bound.KeyCode : KeyboardKey.Null;
+
     private void UpdateAim(Scene target, bool gamepad)
     {
         var keys = new Vector2(
-            Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A),
-            Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S));
+            Axis(KeyboardKey.Right, Key(GameNames.Actions.AimRight)) - Axis(KeyboardKey.Left, Key(GameNames.Actions.AimLeft)),
+            Axis(KeyboardKey.Up, Key(GameNames.Actions.AimUp)) - Axis(KeyboardKey.Down, Key(GameNames.Actions.AimDown)));
         if (keys.X != 0f && keys.Y != 0f)
         {
             keys *= Diagonal;
         }
 
         var stick = gamepad
-            ? DeadZone(new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), -devices.GetGamepadAxis(GamepadAxis.LeftY)))
+            ? DeadZone(new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), -devices.GetGamepadAxis(GamepadAxis.LeftY)), bindings.DeadZone)
             : Vector2.Zero;
+        if (quiet)
+        {
+            keys = Vector2.Zero;
+            stick = Vector2.Zero;
+        }
+        if (bindings.InvertAim)
+        {
+            keys.Y = -keys.Y;
+            stick.Y = -stick.Y;
+        }
 
         if (devices.IsMousePressed(MouseButton.Right))
         {
@@ -233,14 +318,14 @@ public sealed class DeviceBindings
         devices.IsKeyDown(arrow) || devices.IsKeyPressed(arrow) || devices.IsKeyDown(letter) || devices.IsKeyPressed(letter) ? 1f : 0f;
 
     /// <summary>A radial dead zone that rescales the rest, so the value starts from 0 at its edge.</summary>
-    internal static Vector2 DeadZone(Vector2 stick)
+    internal static Vector2 DeadZone(Vector2 stick, float zone = StickDeadZone)
     {
         var length = stick.Length();
-        if (!(length > StickDeadZone))
+        if (!(length > zone))
         {
             return Vector2.Zero;
         }
-        var scaled = MathF.Min(1f, (length - StickDeadZone) / (StickFull - StickDeadZone));
+        var scaled = MathF.Min(1f, (length - zone) / (StickFull - zone));
         return stick / length * scaled;
     }
 
@@ -306,24 +391,32 @@ public sealed class DeviceBindings
         minimapCancel = false;
     }
 
-    /// <summary>A button action and the keys and gamepad buttons bound to it.</summary>
-    private sealed class HeldAction(string name, KeyboardKey[] keys, GamepadButton[] buttons)
+    /// <summary>A button action: the key and gamepad button the bindings give it, and keys of its own no binding takes.</summary>
+    private sealed class HeldAction(string name, KeyboardKey[] fixedKeys)
     {
         private bool held;
 
+        /// <summary>Its pad binding is a trigger, pulled far enough to hold it.</summary>
+        public bool TriggerHeld { get; private set; }
+
         /// <param name="source">Who holds the action in the input system's eyes: the bindings as a whole.</param>
-        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld)
+        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld, InputBindings bindings)
         {
+            var bound = bindings.Find(name);
             var now = alsoHeld;
-            for (var i = 0; !now && i < keys.Length; i++)
+            for (var i = 0; !now && i < fixedKeys.Length; i++)
             {
                 // A tap inside one frame is pressed but no longer down: it still counts for this frame.
-                now = devices.IsKeyDown(keys[i]) || devices.IsKeyPressed(keys[i]);
+                now = devices.IsKeyDown(fixedKeys[i]) || devices.IsKeyPressed(fixedKeys[i]);
             }
-            for (var i = 0; !now && gamepad && i < buttons.Length; i++)
+            if (bound is not null)
             {
-                now = devices.IsGamepadDown(buttons[i]) || devices.IsGamepadPressed(buttons[i]);
+                var key = (KeyboardKey)bound.KeyCode;
+                now = now || devices.IsKeyDown(key) || devices.IsKeyPressed(key);
+                now = now || (gamepad && PadHeld(devices, bound.Pad, (GamepadButton)bound.PadCode));
             }
+            if (!gamepad)
+                TriggerHeld = false;
             if (now == held)
             {
                 return;
@@ -343,6 +436,21 @@ public sealed class DeviceBindings
         {
             input.Release(name, source);
             held = false;
+            TriggerHeld = false;
+        }
+
+        // The triggers are axes: past the press to start, under the release to stop, so a pull held halfway never flickers.
+        private bool PadHeld(IDeviceState devices, string? pad, GamepadButton button)
+        {
+            GamepadAxis? axis = pad == InputKeys.RightTrigger ? GamepadAxis.RightTrigger : pad == InputKeys.LeftTrigger ? GamepadAxis.LeftTrigger : null;
+            if (axis is null)
+            {
+                TriggerHeld = false;
+                return pad is not null && (devices.IsGamepadDown(button) || devices.IsGamepadPressed(button));
+            }
+            var pull = (devices.GetGamepadAxis(axis.Value) + 1f) * 0.5f;
+            TriggerHeld = TriggerHeld ? pull > TriggerRelease : pull > TriggerPress;
+            return TriggerHeld;
         }
     }
 }

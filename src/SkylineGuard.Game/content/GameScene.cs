@@ -53,6 +53,11 @@ public static class GameScene
         main.languages = texts.Languages;
         RaidContent.Connect(raids, main);
 
+        // The player's keys and buttons, read before anything that shows or uses them.
+        scene.Input.Bindings = GameControls.CreateDefaults();
+        if (GameControls.Load(scene.Input.Bindings, platform.Preferences))
+            platform.TellOnce(SaveNotice.BindingsReset);
+
         var language = new LanguageNotice(texts.Languages);
         var ui = GameInterface.Build(scene, platform, main, texts, language);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);

@@ -12,6 +12,9 @@ public sealed class InputSystem
     private readonly List<QueuedEvent> queue = [];
     private readonly List<QueuedEvent> delivering = [];
 
+    /// <summary>The player's keys and buttons for the actions, read by the devices every frame; none in a bare scene.</summary>
+    public InputBindings? Bindings { get; set; }
+
     /// <summary>The action with this exact (case-sensitive) name, made on first use.</summary>
     public InputAction this[string name] => Get(name);
 

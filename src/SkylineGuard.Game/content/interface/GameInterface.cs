@@ -32,6 +32,16 @@ public static class GameInterface
     public const string SensitivitySlider = "Sensitivity Slider";
     public const string MiniMapArea = "MiniMap Area";
     public const string VideoChannelButton = "Video Channel Button";
+    public const string ControlsButton = "Controls Button";
+    public const string ControlsMenu = "Controls Menu";
+    public const string ControlsBackButton = "Controls Back Button";
+    public const string RestoreDefaultsButton = "Restore Defaults Button";
+    public const string InvertAimButton = "Invert Aim Button";
+    public const string DeadZoneSlider = "Dead Zone Slider";
+
+    /// <summary>The Controls page's entry for an action's key, and for its gamepad button.</summary>
+    public static string KeyEntry(string action) => action + " Key Entry";
+    public static string PadEntry(string action) => action + " Pad Entry";
 
     /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
     public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language)
@@ -50,6 +60,7 @@ public static class GameInterface
         var collect = EndPanel.Build(ui, main, menu.Coin);
         var resume = PausePanel.Build(ui, main);
         var settings = SettingsPanel.Build(ui, main, platform.Preferences);
+        var controlsBack = ControlsPanel.Build(ui, settings.card, scene.Input.Bindings ?? throw new InvalidOperationException("The scene has no bindings yet."), platform.Preferences);
         var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);
 
@@ -57,7 +68,7 @@ public static class GameInterface
         keys.pauseMenu = main.pauseMenu;
         keys.settingsMenu = main.settingsMenu;
         // Topmost panel first: Esc presses the first of these that shows.
-        keys.backControls = [shopBack, main.backToGameButton.GetComponent<Button>()!, main.backButton.GetComponent<Button>()!, collect, resume];
+        keys.backControls = [controlsBack, shopBack, main.backToGameButton.GetComponent<Button>()!, main.backButton.GetComponent<Button>()!, collect, resume];
         return new InterfaceParts(ui, menu.MiniMapArea, settings, controls);
     }
 }

@@ -10,7 +10,7 @@ public static class SettingsPanel
 {
     public static SettingsScript Build(UiKit ui, Main main, Preferences preferences)
     {
-        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 400f), "settings.title");
+        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 480f), "settings.title");
         main.settingsMenu = modal.Panel;
         var card = modal.Card;
         // Opened over the pause card too, so it hides what lies under it.
@@ -18,7 +18,7 @@ public static class SettingsPanel
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
-        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language });
+        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language, card = card });
         var marks = modal.Panel.AddComponent(new LanguageMarks { languages = ui.Languages });
         marks.Follow(ui.Language);
         LanguageButtons(ui, card, settings, marks);
