@@ -45,9 +45,14 @@ internal static class App
                 news: !options.NoNews, levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null);
         try
         {
-            if (options.Headless)
-                return HeadlessRun.Run(client, options.Frames);
-            return WindowHost.Run(options, client, output, errors);
+            var exit = options.Headless ? HeadlessRun.Run(client, options.Frames) : WindowHost.Run(options, client, output, errors);
+            if (exit == ExitOk && client is GameClient { Main.platform.Saves.LastSaveFailed: true } game)
+            {
+                // A run that played on but could not keep the player's progress did not succeed.
+                errors.WriteLine($"SkylineGuard: the progress of this run could not be saved in {game.Main.platform.Data.Root}; see the log.");
+                return ExitFailure;
+            }
+            return exit;
         }
         finally
         {

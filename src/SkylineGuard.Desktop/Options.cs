@@ -76,7 +76,7 @@ internal sealed class Options
 
         Commands:
           save show          print the save file as JSON
-          save import FILE   replace the save file with the JSON in FILE
+          save import FILE   replace the save file with the JSON in FILE (- reads standard input)
 
         Exit status: 0 done; 1 something failed (no window, a file not written);
         2 a mistake on the command line (an unknown option, a bad value) or a command not available yet.

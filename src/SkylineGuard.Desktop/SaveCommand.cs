@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using SkylineGuard.Game;
+using SkylineGuard.Game.Content;
+using SkylineGuard.Platform.Serialization;
 using SkylineGuard.Platform.Storage;
 
 namespace SkylineGuard.Desktop;
@@ -43,8 +45,20 @@ internal static class SaveCommand
         // The files in the order the game tries them, so this shows what the game would load.
         string[] candidates = [path, SafeFile.BackupPathOf(path), SafeFile.TempPathOf(path)];
         var problems = new List<string>(3);
+        byte[]? probe = null;
         foreach (var candidate in candidates)
         {
+            // A file the game may not read stops its load there: it starts a new game and saves nothing, rather
+            // than let an older copy stand in for what may be the newest progress.
+            var reach = SafeFile.ReadAll(candidate, NrbfClassReader.MaxPayloadBytes, ref probe);
+            if (reach.IsUnreachable)
+            {
+                problems.Add($"{Path.GetFileName(candidate)} cannot be read ({reach.Problem})");
+                errors.WriteLine($"SkylineGuard: {string.Join("; ", problems)}. The game leaves it as it is, uses no other copy, "
+                                 + "and starts a new game that it does not save until the file can be read.");
+                return ExitRefused;
+            }
+
             var read = SaveSystem.Read(candidate);
             if (read.Status == SaveFileStatus.Missing)
                 continue;
@@ -64,8 +78,7 @@ internal static class SaveCommand
             SaveMending.Mend(read.Data!, mendings);
             foreach (var mending in mendings)
                 errors.WriteLine($"SkylineGuard: {mending}");
-            output.WriteLine(ToJson(read.Data!));
-            return ExitOk;
+            return TryWriteLine(output, errors, "save show", ToJson(read.Data!)) ? ExitOk : ExitWriteFailed;
         }
 
         errors.WriteLine(problems.Count == 0
@@ -74,14 +87,22 @@ internal static class SaveCommand
         return ExitRefused;
     }
 
-    public static int Import(string file, string dataFolder, TextWriter output, TextWriter errors)
+    /// <summary>The file name that stands for standard input.</summary>
+    public const string StandardInput = "-";
+
+    /// <param name="standardInput">What <see cref="StandardInput"/> reads; the process's own when null.</param>
+    public static int Import(string file, string dataFolder, TextWriter output, TextWriter errors, Stream? standardInput = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(file);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
 
         byte[]? buffer = null;
-        var read = SafeFile.ReadAll(file, MaxImportBytes, ref buffer);
+        var read = file == StandardInput
+            ? ReadInput(standardInput ?? Console.OpenStandardInput(), ref buffer)
+            : SafeFile.ReadAll(file, MaxImportBytes, ref buffer);
+        if (file == StandardInput)
+            file = "standard input";
         if (!read.IsRead)
         {
             errors.WriteLine(read.IsMissing
@@ -106,9 +127,16 @@ internal static class SaveCommand
                 errors.WriteLine($"SkylineGuard: the save there did not read; it was set aside as {Path.GetFileName(aside)}.");
             }
 
+            foreach (var folder in SafeFile.SetAsideFoldersFor(path, withBackup: true, DateTimeOffset.Now))
+            {
+                errors.WriteLine(folder.Succeeded
+                    ? $"SkylineGuard: a folder stood at {Path.GetFileName(folder.Path)}; it was set aside as {Path.GetFileName(folder.AsidePath)}."
+                    : $"SkylineGuard: a folder stands at {Path.GetFileName(folder.Path)} and could not be set aside: {folder.Failure}");
+            }
+
             var hadSave = File.Exists(path);
             SaveSystem.Save(path, data, flushToDisk: true);
-            output.WriteLine(hadSave
+            TryWriteLine(output, errors, "save import", hadSave
                 ? $"Imported the save into {path} ({data.buildingState.Count} building-state entries); the previous save is kept as {Path.GetFileName(SafeFile.BackupPathOf(path))}."
                 : $"Imported the save into {path} ({data.buildingState.Count} building-state entries).");
             return ExitOk;
@@ -117,6 +145,49 @@ internal static class SaveCommand
         {
             errors.WriteLine($"SkylineGuard: save import: the save could not be written to {path}: {e.Message}");
             return ExitWriteFailed;
+        }
+    }
+
+    // At most one byte past the limit is read, so a stream that never ends is refused as too large.
+    private static FileRead ReadInput(Stream input, ref byte[]? buffer)
+    {
+        buffer = new byte[64 * 1024];
+        var length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > MaxImportBytes)
+                        return new FileRead(FileReadStatus.Problem, 0, $"it is larger than {MaxImportBytes / (1024 * 1024)} MB");
+                    Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxImportBytes + 1));
+                }
+                var read = input.Read(buffer, length, buffer.Length - length);
+                if (read == 0)
+                    return new FileRead(FileReadStatus.Read, length, null);
+                length += read;
+            }
+        }
+        catch (IOException e)
+        {
+            return new FileRead(FileReadStatus.Failed, 0, $"it cannot be read ({e.Message})");
+        }
+    }
+
+    // A full disk or a closed pipe behind the output is a failure to report, not a crash.
+    private static bool TryWriteLine(TextWriter output, TextWriter errors, string command, string text)
+    {
+        try
+        {
+            output.WriteLine(text);
+            output.Flush();
+            return true;
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine($"SkylineGuard: {command}: the output could not be written: {e.Message}");
+            return false;
         }
     }
 
@@ -183,6 +254,12 @@ internal static class SaveCommand
         data = null;
         if (utf8.StartsWith("\uFEFF"u8))
             utf8 = utf8[3..];
+        // Bytes that are no UTF-8 would only show when a name or text is decoded, deep in the reading.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            problem = "it is not UTF-8 text.";
+            return false;
+        }
 
         // Read by hand rather than bound to a type, so every refusal names the field in the save's own words.
         JsonDocument document;
@@ -382,7 +459,33 @@ internal static class SaveCommand
                     return state;
                 i++;
             }
+            NamesThisCity(state);
             return state;
+        }
+
+        private static readonly string[] CityBuildings = CityContent.BuildingNames();
+        private static readonly HashSet<string> CityBuildingSet = new(CityBuildings, StringComparer.Ordinal);
+
+        // The game plays a record of its own city only: every building first, each once, then SAM sites on them.
+        private void NamesThisCity(Dictionary<string, bool> state)
+        {
+            var i = 0;
+            foreach (var name in state.Keys)
+            {
+                if (i < CityBuildings.Length && !CityBuildingSet.Contains(name))
+                {
+                    Fail($"building entry {Number(i)} names '{name}', which is not a building of this city; the record names its {Number(CityBuildings.Length)} buildings first, each once.");
+                    return;
+                }
+                if (i >= CityBuildings.Length && !(name.Length > 1 && name[0] == 'S' && CityBuildingSet.Contains(name[1..])))
+                {
+                    Fail($"building entry {Number(i)} names '{name}', which is no SAM site of this city (\"S\" and the name of one of its buildings).");
+                    return;
+                }
+                i++;
+            }
+            if (i < CityBuildings.Length)
+                Fail($"'buildingState' names {Number(i)} buildings; the record names all {Number(CityBuildings.Length)} of this city's, each once.");
         }
 
         private bool Fail(string problem)

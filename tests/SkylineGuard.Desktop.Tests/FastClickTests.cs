@@ -72,6 +72,54 @@ public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
         Assert.False(r >= 240 && g is >= 150 and <= 230 && b <= 60, $"the menu still shows Play after a click held {holdMs} ms ({r}, {g}, {b})");
     }
 
+    [Fact]
+    public void Every_key_tap_counts_however_short_it_is()
+    {
+        if (display.Display is null)
+        {
+            log.WriteLine($"SKIPPED: no display server to open a window on ({display.Why}). Install xvfb to run this test.");
+            return;
+        }
+        using var x = XInput.Open(display.Display);
+        if (x is null)
+        {
+            log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
+            return;
+        }
+        const int Taps = 12;
+        const uint F12 = 0xffc9;
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--frames", "900", "--data-dir", Path.Combine(root, "keys") })
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = display.Display;
+        using var game = Process.Start(info)!;
+        var errors = new System.Text.StringBuilder();
+        var shots = 0;
+        game.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("Screenshot saved to", StringComparison.Ordinal) == true)
+                Interlocked.Increment(ref shots);
+        };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+
+        var window = x.FindWindow(XInput.GameTitle, TimeSpan.FromSeconds(30));
+        Assert.True(window != 0, "the game's window did not appear");
+        Thread.Sleep(1500);
+        // F12 takes a screenshot: each tap, press and release sent together, must take one.
+        for (var i = 0; i < Taps; i++)
+        {
+            x.Key(F12, 0);
+            Thread.Sleep(250);
+        }
+
+        Assert.True(game.WaitForExit(60_000), "the game did not end its frames");
+        game.WaitForExit();
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{errors}");
+        Assert.Equal(Taps, shots);
+    }
+
     // Where Play sits at the window's size, from the interface itself: its centre, and a point of its fill clear of the label.
     private (Vector2 Centre, Vector2 Fill) PlayButton()
     {

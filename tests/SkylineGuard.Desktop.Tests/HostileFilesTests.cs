@@ -35,6 +35,39 @@ public sealed class HostileFilesTests(ITestOutputHelper log) : IDisposable
         Assert.Equal(0, GameProcess.Run(["save", "show", "--data-dir", data], NoDisplay, Timeout).ExitCode);
     }
 
+    [Theory]
+    [InlineData("KOR.kor.tmp")]
+    [InlineData("preferences.json.tmp")]
+    [InlineData("reminders.json.tmp")]
+    public void A_pipe_at_a_temp_name_does_not_hang_a_fresh_start(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
+        Assert.Equal(0, Native.MakeFifo(Path.Combine(data, name), 0b110_110_110));
+
+        var run = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "600"], NoDisplay, Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        Assert.Equal(0, GameProcess.Run(["save", "show", "--data-dir", data], NoDisplay, Timeout).ExitCode);
+        Assert.True(File.Exists(Path.Combine(data, name[..^4])), $"{name[..^4]} was not written");
+    }
+
+    [Fact]
+    public void A_run_that_could_not_save_at_all_exits_1_with_a_line()
+    {
+        // Nothing can ever be made under a regular file, whoever runs the game.
+        var blocker = Path.Combine(root, "a file");
+        File.WriteAllText(blocker, "not a folder");
+        var data = Path.Combine(blocker, "data");
+
+        var run = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "10"], NoDisplay, Timeout);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("The save file could not be written", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("SkylineGuard: the progress of this run could not be saved", run.Errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_save_it_may_not_read_is_left_where_it_is_and_not_written_over()
     {

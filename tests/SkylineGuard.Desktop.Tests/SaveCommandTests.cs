@@ -174,6 +174,12 @@ public sealed class SaveCommandTests : IDisposable
         { "a lone surrogate in a name", "building entry 4" },
         { "more than 2000 entries", "2001 entries; a save holds at most 2000" },
         { "a file larger than any save", "larger than" },
+        { "bytes that are no UTF-8 in a field name", "it is not UTF-8 text" },
+        { "bytes that are no UTF-8 where a number belongs", "it is not UTF-8 text" },
+        { "a building of another city", "names 'NOPE', which is not a building of this city" },
+        { "an empty record", "'buildingState' names 0 buildings; the record names all 441" },
+        { "a record short of one building", "'buildingState' names 440 buildings" },
+        { "a SAM site on no building of this city", "names 'SNOPE', which is no SAM site of this city" },
     };
 
     [Theory]
@@ -184,7 +190,12 @@ public sealed class SaveCommandTests : IDisposable
         SaveSystem.Save(SavePath, Progress(coins: 2), flushToDisk: false);
         var before = Snapshot();
 
-        var refused = Import(Corrupt(wrong, SaveCommand.ToJson(Progress(coins: 3))));
+        var json = Corrupt(wrong, SaveCommand.ToJson(Progress(coins: 3)));
+        var file = Path.Combine(folder, "import.json");
+        File.WriteAllBytes(file, wrong.StartsWith("bytes that are no UTF-8", StringComparison.Ordinal)
+            ? [.. Encoding.UTF8.GetBytes(json).Select(b => b == (byte)'~' ? (byte)0xff : b)]
+            : Encoding.UTF8.GetBytes(json));
+        var refused = Run("save", "import", file, "--data-dir", folder);
 
         Assert.Equal(2, refused.Code);
         Assert.Equal("", refused.Output);
@@ -269,6 +280,54 @@ public sealed class SaveCommandTests : IDisposable
         else
             Assert.Equal("", shown.Output);
         Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void Show_says_that_a_save_the_game_cannot_read_stops_it_from_loading_the_backup()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var good = Encoded(Progress());
+        File.WriteAllBytes(SavePath + ".bak", good);
+        // Reading this fails with an I/O error, as a file the game may not read fails at its open.
+        File.CreateSymbolicLink(SavePath, "/proc/self/mem");
+
+        var shown = Show();
+
+        Assert.Equal(2, shown.Code);
+        Assert.Equal("", shown.Output);
+        Assert.Contains("KOR.kor cannot be read", shown.Errors, StringComparison.Ordinal);
+        Assert.Contains("starts a new game that it does not save", shown.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("loads in its place", shown.Errors, StringComparison.Ordinal);
+        Assert.Equal(good, File.ReadAllBytes(SavePath + ".bak"));
+    }
+
+    [Fact]
+    public void Show_into_a_full_disk_fails_with_one_line()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        SaveSystem.Save(SavePath, Progress(), flushToDisk: false);
+
+        var shown = GameProcess.Run(["save", "show", "--data-dir", folder], new Dictionary<string, string?>(), TimeSpan.FromSeconds(60),
+            ["/bin/sh", "-c", "exec \"$0\" \"$@\" > /dev/full"]);
+
+        Assert.Equal(1, shown.ExitCode);
+        var line = Assert.Single(shown.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("SkylineGuard: save show: the output could not be written", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Import_of_a_dash_reads_standard_input()
+    {
+        var file = Path.Combine(folder, "in.json");
+        File.WriteAllText(file, SaveCommand.ToJson(Progress(coins: 77)));
+
+        var imported = GameProcess.Run(["save", "import", "-", "--data-dir", folder], new Dictionary<string, string?> { ["SG_INPUT"] = file },
+            TimeSpan.FromSeconds(60), ["/bin/sh", "-c", "exec \"$0\" \"$@\" < \"$SG_INPUT\""]);
+
+        Assert.True(imported.ExitCode == 0, imported.Errors);
+        Assert.Equal(77, SaveSystem.Read(SavePath).Data!.coins);
     }
 
     private static byte[] Encoded(PlayerData data)
@@ -399,6 +458,26 @@ public sealed class SaveCommandTests : IDisposable
                 break;
             case "a file larger than any save":
                 return new StringBuilder(json).Append(' ', SaveCommand.MaxImportBytes).ToString();
+            // '~' stands for a byte 0xff, which no text can hold.
+            case "bytes that are no UTF-8 in a field name":
+                return json.Replace("\"level\"", "\"level~\"", StringComparison.Ordinal);
+            case "bytes that are no UTF-8 where a number belongs":
+                save["coins"] = "~";
+                break;
+            case "a building of another city":
+                entries[9]!["name"] = "NOPE";
+                break;
+            case "an empty record":
+                entries.Clear();
+                break;
+            case "a record short of one building":
+                // The two SAM sites go too, so what is missing is the building.
+                for (var i = 0; i < 3; i++)
+                    entries.RemoveAt(entries.Count - 1);
+                break;
+            case "a SAM site on no building of this city":
+                entries.Add(new JsonObject { ["name"] = "SNOPE", ["standing"] = true });
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(wrong), wrong, null);
         }

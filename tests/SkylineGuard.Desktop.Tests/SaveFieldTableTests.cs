@@ -160,11 +160,22 @@ public sealed class SaveFieldTableTests
                     flag.Set(data, i % 2 == 0);
                     break;
                 case SaveBuildings buildings:
-                    buildings.Set(data, new Dictionary<string, bool> { ["Z1-00"] = true, ["Z1-01"] = false, ["SZ1-01"] = true });
+                    var city = City(b => b % 2 == 0);
+                    city.Add("SZ1-01", true);
+                    buildings.Set(data, city);
                     break;
             }
         }
         return data;
+    }
+
+    // Every building of the city, in its order, standing as asked.
+    private static Dictionary<string, bool> City(Func<int, bool> standing)
+    {
+        var state = new Dictionary<string, bool>();
+        for (var i = 0; i < 441; i++)
+            state.Add($"Z{(i / 49) + 1}-{i % 49 / 7}{i % 7}", standing(i));
+        return state;
     }
 
     private static PlayerData Edge(string name, string edge)
@@ -189,12 +200,11 @@ public sealed class SaveFieldTableTests
                 flag.Set(data, most);
                 break;
             case SaveBuildings buildings:
-                // No building recorded at all, or a whole city with its SAM sites.
-                var state = new Dictionary<string, bool>();
+                // The city's buildings alone, every one fallen (an import takes no fewer), or the whole city with
+                // its SAM sites.
+                var state = City(b => most && b % 3 != 0);
                 if (most)
                 {
-                    for (var i = 0; i < 441; i++)
-                        state.Add($"Z{(i / 49) + 1}-{i % 49 / 7}{i % 7}", i % 3 != 0);
                     state.Add("SZ1-00", true);
                     state.Add("SZ9-66", false);
                 }

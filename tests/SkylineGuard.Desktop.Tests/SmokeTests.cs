@@ -219,6 +219,40 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.False(Directory.Exists(data));
     }
 
+    [Fact]
+    public void A_display_that_takes_the_connection_and_never_answers_is_given_up_in_one_line_with_1()
+    {
+        // A server on a display's TCP port that reads and never writes its greeting.
+        System.Net.Sockets.TcpListener? listener = null;
+        var number = 0;
+        for (var n = 3000; listener is null && n < 3100; n++)
+        {
+            try
+            {
+                listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + n);
+                listener.Start();
+                number = n;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                listener = null;
+            }
+        }
+        Assert.NotNull(listener);
+        using var silent = listener;
+        var data = Path.Combine(_root, "data");
+
+        var run = GameProcess.Run(
+            ["--frames", "10", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = $"127.0.0.1:{number}", ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.Equal((1, ""), (run.ExitCode, run.Output));
+        Assert.Equal($"SkylineGuard: cannot open a window: the display 127.0.0.1:{number} took a connection but did not answer "
+                     + "within 5 seconds. --headless runs without one.", run.Errors.Trim());
+        Assert.False(Directory.Exists(data));
+    }
+
     /// <summary>The lit facades and grey plates: low in saturation, neither black nor white.</summary>
     private static bool IsStoneOrGlass(int r, int g, int b)
     {

@@ -15,7 +15,7 @@ public sealed class RaylibDevices : IDeviceState, IDisposable
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || IsTapped(key);
 
     public bool IsKeyReleased(KeyboardKey key) => Raylib.IsKeyReleased(key);
 
@@ -29,9 +29,33 @@ public sealed class RaylibDevices : IDeviceState, IDisposable
 
     public int LeftClicksWithinFrame { get; private set; }
 
+    // Raylib's key state has the same blind spot as its buttons, but it queues every press in order: a key in
+    // the queue that shows neither pressed nor down was released in the same batch. Those keys, this frame.
+    private readonly bool[] tapped = new bool[512];
+    private readonly int[] tappedKeys = new int[64];
+    private int tappedCount;
+
+    private bool IsTapped(KeyboardKey key) => (uint)key < (uint)tapped.Length && tapped[(int)key];
+
+    private void TakeKeyTaps()
+    {
+        for (var i = 0; i < tappedCount; i++)
+            tapped[tappedKeys[i]] = false;
+        tappedCount = 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key >= (uint)tapped.Length || tapped[key] || tappedCount == tappedKeys.Length
+                || Raylib.IsKeyPressed((KeyboardKey)key) || Raylib.IsKeyDown((KeyboardKey)key))
+                continue;
+            tapped[key] = true;
+            tappedKeys[tappedCount++] = key;
+        }
+    }
+
     public void BeginFrame()
     {
         LeftClicksWithinFrame = 0;
+        TakeKeyTaps();
         if (rawClicks is null)
             return;
         var (presses, releases) = rawClicks.Drain();

@@ -38,6 +38,22 @@ public static class CityContent
     private const float StandingIconSize = 64f;
     private const float RuinIconSize = 76f;
 
+    /// <summary>The names of the city's buildings in the order the city is built, for tools that run without a scene.</summary>
+    public static string[] BuildingNames()
+    {
+        var names = new string[ZoneTable.TotalBuildings];
+        var i = 0;
+        for (var zone = 1; zone <= ZoneTable.ZoneCount; zone++)
+        {
+            for (var row = 0; row < CityDesign.Lots; row++)
+            {
+                for (var column = 0; column < CityDesign.Lots; column++)
+                    names[i++] = CityDesign.NameOf(zone, row, column);
+            }
+        }
+        return names;
+    }
+
     public static CityParts Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

@@ -116,7 +116,7 @@ public sealed class Player : Component
     }
 
     /// <summary>Reads the aiming factor again; the settings call it whenever the player moves the slider.</summary>
-    public void ChangeSensibility() => sensibilityPlayerPref = sensibility * preferences.GetFloat(SettingsScript.SensibilityKey);
+    public void ChangeSensibility() => sensibilityPlayerPref = sensibility * SettingsScript.StoredSensibility(preferences);
 
     public void MoveMira(Vector2 direction)
     {

@@ -48,6 +48,20 @@ public sealed partial class Main
         if (mended)
             SaveSystem.SavePlayer(this);
         ApplyBuildingState();
+        if (totalBuildingsActive <= 0)
+            StartOverAfterLostCity();
+    }
+
+    // A record with nothing standing (an edited or imported file) would leave a level with nothing to raid and
+    // no way on: the city is lost, and the game begins again as when its last building falls.
+    private void StartOverAfterLostCity()
+    {
+        platform.Log.Warning("The save's city has no standing building: the city is lost and a new game begins.");
+        intLevel = 0;
+        intZone = 1;
+        RecordWholeCity(standUp: true);
+        SaveSystem.SavePlayer(this);
+        ApplyBuildingState();
     }
 
     private readonly List<string> mendings = [];

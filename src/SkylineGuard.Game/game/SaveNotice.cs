@@ -24,6 +24,9 @@ public enum SaveNotice
     /// <summary>The save is there but reading it failed; it is left alone and nothing is saved this run.</summary>
     ReadFailed,
 
+    /// <summary>A folder stood at one of the save's names; it was moved aside so the game could save.</summary>
+    FolderSetAside,
+
     /// <summary>The preferences file was damaged and set aside; the first-run settings are back.</summary>
     PreferencesReset,
 
@@ -45,6 +48,7 @@ public static class SaveNotices
         SaveNotice.ReadFailed => "notice.readFailed",
         SaveNotice.PreferencesReset => "notice.preferencesReset",
         SaveNotice.BindingsReset => "notice.bindingsReset",
+        SaveNotice.FolderSetAside => "notice.folderSetAside",
         _ => throw new ArgumentOutOfRangeException(nameof(notice), notice, "A save notice with no text."),
     };
 

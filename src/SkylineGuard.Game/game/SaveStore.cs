@@ -67,21 +67,49 @@ public sealed partial class SaveStore
         if (savingBlocked != SaveBlock.None)
         {
             if (savingBlocked == SaveBlock.Told)
+            {
                 platform.PendingSaveNotice = SaveNotice.CouldNotSave;
+                LastSaveFailed = true;
+            }
             return;
         }
 
         try
         {
             var path = SavePath;
+            SetAsideFolders(path);
             codec.Save(path, data, FlushToDisk);
             Remember(path, data);
+            LastSaveFailed = false;
         }
         catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             Forget();
+            LastSaveFailed = true;
             platform.Log.Error($"The save file could not be written: {e.Message}");
             platform.PendingSaveNotice = SaveNotice.CouldNotSave;
+        }
+    }
+
+    /// <summary>
+    /// True when the latest save of this run could not be written (the file system refused, or a damaged file
+    /// could not be moved out of its way): the player's progress is not kept. A save refused because the file
+    /// could not be read at all is no failure: that file is the progress, left as it was.
+    /// </summary>
+    public bool LastSaveFailed { get; private set; }
+
+    // A rename cannot replace a folder: one at a save name is moved aside as a damaged file is, and the player told.
+    private void SetAsideFolders(string path)
+    {
+        var folders = SafeFile.SetAsideFoldersFor(path, withBackup: true, DateTimeOffset.Now);
+        for (var i = 0; i < folders.Length; i++)
+        {
+            var file = folders[i];
+            platform.Log.Warning(file.Succeeded
+                ? $"A folder stood at the save's name {Path.GetFileName(file.Path)}; it was set aside as {Path.GetFileName(file.AsidePath)}."
+                : $"A folder stands at the save's name {Path.GetFileName(file.Path)} and could not be set aside: {file.Failure}");
+            if (file.Succeeded)
+                platform.TellOnce(SaveNotice.FolderSetAside);
         }
     }
 
@@ -104,6 +132,7 @@ public sealed partial class SaveStore
             return known;
 
         lastRead = null;
+        SetAsideFolders(path);
         var load = SafeFile.LoadWithBackup(path, NrbfClassReader.MaxPayloadBytes, ref readBuffer, check, DateTimeOffset.Now);
         for (var i = 0; i < load.SetAside.Count; i++)
         {

@@ -10,6 +10,11 @@ public sealed class SettingsScript : Component
     public const string LanguageKey = "Language";
     public const string SensibilityKey = "sensibility";
 
+    /// <summary>The sensitivity slider's range.</summary>
+    public const float SensibilityMin = 0.1f;
+
+    public const float SensibilityMax = 4f;
+
     public Slider sensibility = null!;
 
     /// <summary>The settings' card, where the pages opened from it put their buttons.</summary>
@@ -22,7 +27,20 @@ public sealed class SettingsScript : Component
     public Preferences preferences = null!;
 
     protected override void OnCreate() =>
-        sensibility.SetValueWithoutNotify(preferences.GetFloat(SensibilityKey));
+        sensibility.SetValueWithoutNotify(StoredSensibility(preferences));
+
+    /// <summary>
+    /// The sensitivity to aim with: the stored one within the slider's range. A value missing (no file, a file
+    /// that could not be read), not finite or not above 0 would freeze the aim, so the first-run value stands in.
+    /// </summary>
+    public static float StoredSensibility(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var stored = preferences.GetFloat(SensibilityKey, float.NaN);
+        if (!float.IsFinite(stored) || stored <= 0f)
+            stored = Main.FirstSensibility;
+        return Math.Clamp(stored, SensibilityMin, SensibilityMax);
+    }
 
     public void changeLanguage(string idioma)
     {

@@ -108,7 +108,8 @@ public sealed class DebugLog : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // A link at the name is not followed and a pipe is not waited on: the log writes only a file of its own.
+        var stream = Storage.SafeFile.OpenAppend(path);
         return new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
     }
 

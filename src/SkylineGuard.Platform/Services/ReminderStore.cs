@@ -98,6 +98,11 @@ public sealed class ReminderStore : JsonFileStore, INotificationService
             _reminders.RemoveAt(0);
         }
 
+        if (_nextId == int.MaxValue)
+        {
+            Renumber();
+        }
+
         var reminder = new Reminder(_nextId++, channelId, notification.Title, notification.Text, ToUtc(notification.FireTime));
         Insert(reminder);
         Save();
@@ -135,6 +140,20 @@ public sealed class ReminderStore : JsonFileStore, INotificationService
         }
 
         return false;
+    }
+
+    // The ids have run out: the scheduled ones become 1, 2, … in their order, so none is ever negative or taken
+    // twice and the file stays one this store reads back.
+    private void Renumber()
+    {
+        for (var i = 0; i < _reminders.Count; i++)
+        {
+            _reminders[i] = _reminders[i] with { Id = i + 1 };
+        }
+
+        _nextId = _reminders.Count + 1;
+        Log.Log("Reminder ids ran out; the " + _reminders.Count.ToString(CultureInfo.InvariantCulture)
+                + " scheduled reminders were numbered again from 1");
     }
 
     private int ChannelIndex(string id)

@@ -180,6 +180,14 @@ public abstract class JsonFileStore
 
         try
         {
+            var folders = SafeFile.SetAsideFoldersFor(FilePath, withBackup: false, Time.GetUtcNow());
+            for (var i = 0; i < folders.Length; i++)
+            {
+                Log.Warning(folders[i].Succeeded
+                    ? "A folder stood at " + folders[i].Path + "; set aside as " + Path.GetFileName(folders[i].AsidePath)
+                    : "A folder stands at " + folders[i].Path + " and could not be set aside (" + folders[i].Failure + ")");
+            }
+
             // No fsync: a killed process loses nothing after the rename, and a file lost to a power cut only
             // holds what the game can start without. Slider drags write often; they must stay cheap.
             SafeFile.WriteAtomic(FilePath, buffer.WrittenSpan, flushToDisk: false);

@@ -26,6 +26,18 @@ public enum FileReadStatus
     Failed,
 }
 
+/// <summary>What stands at a name, as <see cref="SafeFile.KindOf"/> sees it without following a link.</summary>
+public enum EntryKind
+{
+    Missing,
+    File,
+    Folder,
+    Link,
+
+    /// <summary>A pipe, a device, a socket.</summary>
+    Other,
+}
+
 /// <summary>The outcome of <see cref="SafeFile.ReadAll"/>: the file's length in the buffer, or why it did not read.</summary>
 public readonly record struct FileRead(FileReadStatus Status, int Length, string? Problem)
 {
@@ -282,6 +294,88 @@ public static class SafeFile
         }
     }
 
+    /// <summary>What stands at <paramref name="path"/> itself, a link not followed.</summary>
+    public static EntryKind KindOf(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                Span<byte> record = stackalloc byte[256];
+                if (Native.Statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, ref record[0]) == 0)
+                    return KindOfMode(BitConverter.ToUInt16(record.Slice(StatxModeOffset, 2)));
+                if (Marshal.GetLastPInvokeError() == NoSuchEntry)
+                    return EntryKind.Missing;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Asked the portable way below.
+            }
+        }
+
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+            return EntryKind.Link;
+        if (Directory.Exists(path))
+            return EntryKind.Folder;
+        if (!info.Exists)
+            return EntryKind.Missing;
+        return IsRegularFile(path) == false ? EntryKind.Other : EntryKind.File;
+    }
+
+    private static EntryKind KindOfMode(int mode) => (mode & FileTypeMask) switch
+    {
+        RegularFileType => EntryKind.File,
+        FolderType => EntryKind.Folder,
+        LinkType => EntryKind.Link,
+        _ => EntryKind.Other,
+    };
+
+    /// <summary>
+    /// Opens <paramref name="path"/> to append to, creating it if missing, without following a link at the name
+    /// and without waiting on a pipe: anything but a regular file there is refused with an
+    /// <see cref="IOException"/>.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux()
+            || RuntimeInformation.ProcessArchitecture is not (Architecture.X64 or Architecture.Arm64))
+        {
+            if (KindOf(path) is EntryKind.Link or EntryKind.Folder or EntryKind.Other)
+                throw new IOException(path + " is not a regular file");
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        var noFollow = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
+        const int WriteOnly = 0x1, Create = 0x40, NonBlocking = 0x800, CloseOnExec = 0x80000;
+        var fd = Native.OpenMode(path, WriteOnly | Create | NonBlocking | CloseOnExec | noFollow, 0b110_110_110);
+        if (fd < 0)
+            throw new IOException(path + ": " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            Span<byte> record = stackalloc byte[256];
+            if (Native.StatxHandle(fd, "", AtEmptyPath, StatxType, ref record[0]) != 0
+                || KindOfMode(BitConverter.ToUInt16(record.Slice(StatxModeOffset, 2))) != EntryKind.File)
+                throw new IOException(path + " is not a regular file");
+            var stream = new FileStream(handle, FileAccess.Write);
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const int NoSuchEntry = 2;
+    private const int FolderType = 0x4000;
+    private const int LinkType = 0xA000;
     private const int AtCurrentFolder = -100;
     private const uint StatxType = 1;
     private const int StatxModeOffset = 28;
@@ -322,7 +416,10 @@ public static class SafeFile
                 {
                     try
                     {
-                        File.Move(path, aside, overwrite: false);
+                        if (KindOf(path) == EntryKind.Folder)
+                            Directory.Move(path, aside);
+                        else
+                            File.Move(path, aside, overwrite: false);
                         asidePath = aside;
                         failure = null;
                         return true;
@@ -349,7 +446,9 @@ public static class SafeFile
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> in one rename: a reader, or a
     /// process killed at any moment, sees the whole old file or the whole new one. The bytes go to
-    /// <c>&lt;path&gt;.tmp</c> in the same folder first (the folder is created if missing). With
+    /// <c>&lt;path&gt;.tmp</c> in the same folder first (the folder is created if missing), made new and
+    /// exclusively, so whatever stood at that name (a stale file, a link, a pipe) is removed, never written
+    /// through; a folder at either name makes the write fail (see <see cref="SetAsideFoldersFor"/>). With
     /// <paramref name="flushToDisk"/> the bytes reach the disk before the rename and the rename is synced with
     /// its folder, so a power cut cannot undo it either. On failure the temp file is removed and the exception
     /// (see <see cref="IsFileFailure"/>) reaches the caller with the old file untouched.
@@ -379,7 +478,8 @@ public static class SafeFile
 
     /// <summary>
     /// Writes the game's save so that the player is never left with nothing: the new bytes go to
-    /// <c>&lt;path&gt;.tmp</c> (flushed when asked); the current file becomes <c>&lt;path&gt;.bak</c> through its
+    /// <c>&lt;path&gt;.tmp</c> (made new and exclusively as in <see cref="WriteAtomic"/>, flushed when asked); the
+    /// current file becomes <c>&lt;path&gt;.bak</c> through its
     /// own temp name and a rename; then the temp is renamed over the file. A crash at any point leaves the old
     /// file, or the backup, or the new file for <see cref="LoadWithBackup"/> to find. On failure both temps are
     /// removed and the exception reaches the caller with the file and its backup as they were.
@@ -433,14 +533,14 @@ public static class SafeFile
 
     private static BackupMethod MakeBackup(string path, string backup, string backupTemp, bool flushToDisk, bool allowHardLink)
     {
-        // Only a regular file is a save worth keeping; a pipe or device there is simply renamed over.
-        if (!File.Exists(path) || IsRegularFile(path) == false)
+        // Only a regular file is a save worth keeping; a pipe, a device or a link there is simply renamed over.
+        if (KindOf(path) != EntryKind.File)
         {
             return BackupMethod.None;
         }
 
-        // A leftover from a backup that stopped halfway would make the link fail and the copy replace it anyway.
-        File.Delete(backupTemp);
+        // A leftover from a backup that stopped halfway would make the link and the exclusive copy fail.
+        ClearStaleTemp(backupTemp);
         BackupMethod method;
         if (allowHardLink && TryHardLink(path, backupTemp))
         {
@@ -448,7 +548,7 @@ public static class SafeFile
         }
         else
         {
-            File.Copy(path, backupTemp, overwrite: true);
+            File.Copy(path, backupTemp, overwrite: false);
             if (flushToDisk)
             {
                 using var copy = File.OpenHandle(backupTemp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
@@ -467,12 +567,55 @@ public static class SafeFile
 
     private static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool flushToDisk)
     {
-        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        ClearStaleTemp(path);
+        // Made new, exclusively: a link put there since is never followed and a pipe is never opened.
+        using var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         RandomAccess.Write(handle, bytes, 0);
         if (flushToDisk)
         {
             RandomAccess.FlushToDisk(handle);
         }
+    }
+
+    /// <summary>
+    /// Moves aside every folder standing at a name a write of <paramref name="path"/> uses (the file and its
+    /// temp; with <paramref name="withBackup"/> the backup and its temp too), as a damaged file is set aside: a
+    /// rename cannot replace a folder, so one left there would make every write fail. Empty when there is none.
+    /// </summary>
+    public static SetAsideFile[] SetAsideFoldersFor(string path, bool withBackup, DateTimeOffset now)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        List<SetAsideFile>? found = null;
+        var names = withBackup ? 4 : 2;
+        for (var i = 0; i < names; i++)
+        {
+            var name = i switch
+            {
+                0 => path,
+                1 => TempPathOf(path),
+                2 => BackupPathOf(path),
+                _ => TempPathOf(BackupPathOf(path)),
+            };
+            if (KindOf(name) != EntryKind.Folder)
+                continue;
+            (found ??= new List<SetAsideFile>(1)).Add(TrySetAside(name, now, out var aside, out var failure)
+                ? new SetAsideFile(name, "it is a folder", aside, null)
+                : new SetAsideFile(name, "it is a folder", null, failure));
+        }
+
+        return found is null ? NoFiles : found.ToArray();
+    }
+
+    private static readonly SetAsideFile[] NoFiles = [];
+
+    // Whatever stands at a temp name is ours and stale (a write cut short) or not ours at all (a link, a pipe):
+    // the name itself is removed, never what it points at. A folder is left for the caller to set aside
+    // (SetAsideFoldersFor), and the write fails on it.
+    private static void ClearStaleTemp(string temp)
+    {
+        var kind = KindOf(temp);
+        if (kind is not (EntryKind.Missing or EntryKind.Folder))
+            File.Delete(temp);
     }
 
     private static void TryDelete(string path)
@@ -632,7 +775,13 @@ public static class SafeFile
         [DllImport("libc", EntryPoint = "close")]
         public static extern int Close(int fd);
 
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int OpenMode([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
         [DllImport("libc", EntryPoint = "statx")]
+        public static extern int StatxHandle(int fd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte record);
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
         public static extern int Statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte record);
 
         [DllImport("libc", EntryPoint = "link")]

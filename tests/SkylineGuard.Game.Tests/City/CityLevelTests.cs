@@ -140,15 +140,16 @@ public sealed class CityLevelTests : IDisposable
     }
 
     [Fact]
-    public void With_nothing_standing_anywhere_a_level_starts_with_no_targets_and_runs_out_its_clock()
+    public void With_nothing_standing_anywhere_the_city_is_lost_and_the_level_runs_over_a_new_one()
     {
         var game = folder.Start(levels: [TestLevels.Level(5), TestLevels.Level(5)]);
         var main = game.Main;
         SaveRuined(main, AllBuildings(main));
 
         Play(game);
-        Assert.Empty(main.targets);
-        Assert.Equal(0f, main.health.Value);
+        Assert.Equal(Main.BuildingsPerZone, main.targets.Count);
+        Assert.Equal(1f, main.health.Value);
+        Assert.Equal(Main.TotalBuildings, main.totalBuildingsActive);
         Assert.True(main.ClockRunning);
         Assert.False(main.levelGameOver.ActiveSelf);
 

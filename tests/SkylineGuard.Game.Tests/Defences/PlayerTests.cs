@@ -17,7 +17,6 @@ public sealed class PlayerTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData(0f, 1f, 0f)]
     [InlineData(0.6f, 1f, 30f)]
     [InlineData(0.6f, 0.5f, 7.5f)]
     [InlineData(4f, 1f, 200f)]

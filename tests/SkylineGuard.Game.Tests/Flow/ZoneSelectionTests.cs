@@ -64,15 +64,19 @@ public sealed class ZoneSelectionTests : IDisposable
     }
 
     [Fact]
-    public void With_no_standing_building_anywhere_the_level_starts_with_no_targets_instead_of_searching_forever()
+    public void With_no_standing_building_anywhere_the_city_is_lost_and_the_level_is_fought_over_a_new_city()
     {
         var game = folder.Start(levels: Levels);
         Ruin(game, 1, 2, 3, 4, 5, 6, 7, 8, 9);
+        game.Main.intLevel = 1;
         game.Main.SavePlayer();
 
         game.Click(GameInterface.PlayButton);
-        Assert.Empty(game.Main.targets);
-        Assert.Equal(0f, game.Main.health.Value);
+        Assert.Equal(Main.BuildingsPerZone, game.Main.targets.Count);
+        Assert.Equal(1f, game.Main.health.Value);
+        Assert.Equal(0, game.Main.intLevel);
+        Assert.Equal(1, game.Main.intZone);
         Assert.True(game.Main.ClockRunning);
+        Assert.All(SaveSystem.Read(folder.SavePath).Data!.buildingState.Values, Assert.True);
     }
 }

@@ -77,14 +77,14 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
-    public void With_no_sensitivity_stored_the_slider_opens_at_0_and_a_move_is_stored()
+    public void With_a_sensitivity_of_0_stored_the_slider_opens_at_the_first_run_value_and_a_move_is_stored()
     {
         var game = folder.Start();
         game.Preferences.SetFloat(SettingsScript.SensibilityKey, 0f);
         var again = folder.Start();
         var slider = again.Scene.FindIncludingInactive(GameInterface.SensitivitySlider)!.GetComponent<Slider>()!;
         again.Click(GameInterface.MenuSettingsButton);
-        Assert.Equal(slider.Min, slider.Value);
+        Assert.Equal(Main.FirstSensibility, slider.Value);
         slider.Value = 1.5f;
         Assert.Equal(1.5f, again.Preferences.GetFloat(SettingsScript.SensibilityKey));
     }

@@ -210,6 +210,26 @@ public sealed class ReminderStoreTests : IDisposable
     }
 
     [Fact]
+    public void Ids_that_run_out_are_numbered_again_and_the_file_still_reads()
+    {
+        _folder.EnsureCreated();
+        File.WriteAllText(FilePath, """
+            { "version": 1, "nextId": 2147483647,
+              "channels": [ { "id": "default_channel", "name": "n", "description": "d", "importance": 3 } ],
+              "reminders": [ { "id": 2147483646, "channel": "default_channel", "title": "old", "text": "x", "fireTime": "2030-03-01T12:01:00Z" } ] }
+            """);
+
+        SendThree(Open(), Start);
+        var reopened = Open();
+
+        Assert.False(reopened.StartedFromDamagedFile);
+        Assert.Empty(Directory.GetFiles(_folder.Root, "*.damaged-*"));
+        Assert.Equal(["old", "Alert", "Intelligence Information", "Intelligence Information"], Titles(reopened.Scheduled));
+        Assert.All(reopened.Scheduled, r => Assert.InRange(r.Id, 1, int.MaxValue));
+        Assert.Equal(4, reopened.Scheduled.Select(r => r.Id).Distinct().Count());
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_keeps_reminders_in_memory_and_says_so_once()
     {
         var store = new ReminderStore(Path.Combine(_temp.Unwritable(), ReminderStore.FileName), _log, _time);

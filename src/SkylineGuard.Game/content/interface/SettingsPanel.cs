@@ -27,8 +27,8 @@ public static class SettingsPanel
             UiStyle.Body, UiStyle.TextSecondary);
         var slider = ui.Box(GameInterface.SensitivitySlider, card, UiKit.Top, new Vector2(-30f, -222f), new Vector2(320f, 32f))
             .SceneObject.AddComponent<Slider>();
-        slider.Min = 0.1f;
-        slider.Max = 4f;
+        slider.Min = SettingsScript.SensibilityMin;
+        slider.Max = SettingsScript.SensibilityMax;
         var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(180f, -222f), new Vector2(64f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
