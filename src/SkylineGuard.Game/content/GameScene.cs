@@ -59,7 +59,9 @@ public static class GameScene
             platform.TellOnce(SaveNotice.BindingsReset);
 
         var language = new LanguageNotice(texts.Languages);
-        var ui = GameInterface.Build(scene, platform, main, texts, language);
+        // The stored volumes reach the sound before anything plays.
+        var sound = new SoundLevels(scene.Audio, platform.Preferences);
+        var ui = GameInterface.Build(scene, platform, main, texts, language, sound);
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, main);

@@ -76,7 +76,7 @@ public static class ControlsPanel
         ui.Button(GameInterface.RestoreDefaultsButton, card, UiKit.Bottom, new Vector2(-170f, 28f), new Vector2(300f, 52f), "controls.restoreDefaults",
             script.RestoreDefaults);
         var panel = modal.Panel;
-        ui.Button(GameInterface.ControlsButton, settingsCard, UiKit.Bottom, new Vector2(0f, 92f), new Vector2(300f, 52f), "settings.controls",
+        ui.Button(GameInterface.ControlsButton, settingsCard, UiKit.Bottom, new Vector2(-170f, 28f), new Vector2(300f, 52f), "settings.controls",
             () => panel.SetActive(true));
         return ui.Button(GameInterface.ControlsBackButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f), "controls.back",
             () => panel.SetActive(false), ButtonLook.Primary);

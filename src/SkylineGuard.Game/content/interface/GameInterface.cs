@@ -33,6 +33,12 @@ public static class GameInterface
     public const string MiniMapArea = "MiniMap Area";
     public const string VideoChannelButton = "Video Channel Button";
     public const string ControlsButton = "Controls Button";
+    public const string MasterVolumeSlider = "Master Volume Slider";
+    public const string EffectsVolumeSlider = "Effects Volume Slider";
+    public const string MuteButton = "Mute Button";
+
+    /// <summary>Before the names of the pause card's own sound controls.</summary>
+    public const string PausePrefix = "Pause ";
     public const string ControlsMenu = "Controls Menu";
     public const string ControlsBackButton = "Controls Back Button";
     public const string RestoreDefaultsButton = "Restore Defaults Button";
@@ -44,7 +50,7 @@ public static class GameInterface
     public static string PadEntry(string action) => action + " Pad Entry";
 
     /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
-    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language)
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language, SoundLevels sound)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -58,8 +64,8 @@ public static class GameInterface
         var controls = LevelControls.Build(ui, main);
         var menu = MenuPanel.Build(ui, main, platform);
         var collect = EndPanel.Build(ui, main, menu.Coin);
-        var resume = PausePanel.Build(ui, main);
-        var settings = SettingsPanel.Build(ui, main, platform.Preferences);
+        var resume = PausePanel.Build(ui, main, sound);
+        var settings = SettingsPanel.Build(ui, main, platform.Preferences, sound);
         var controlsBack = ControlsPanel.Build(ui, settings.card, scene.Input.Bindings ?? throw new InvalidOperationException("The scene has no bindings yet."), platform.Preferences);
         var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, ShopItems.Load(texts));
         GameOverPanel.Build(ui, main);

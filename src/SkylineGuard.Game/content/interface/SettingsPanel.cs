@@ -5,17 +5,24 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>The settings card: a button per language, the aiming sensitivity, and Back (or Back to game from a level).</summary>
+/// <summary>
+/// The settings card in two columns: on the left a button per language and the aiming sensitivity, on the
+/// right the sound; under them the way to the Controls page and Back (or Back to game from a level).
+/// </summary>
 public static class SettingsPanel
 {
-    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences)
+    /// <summary>The centres of the two columns.</summary>
+    public const float LeftColumn = -220f;
+    public const float RightColumn = 220f;
+
+    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences, SoundLevels sound)
     {
-        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 480f), "settings.title");
+        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(880f, 560f), "settings.title");
         main.settingsMenu = modal.Panel;
         var card = modal.Card;
         // Opened over the pause card too, so it hides what lies under it.
         modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
-        ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
+        ui.Words("Language Caption", card, UiKit.Top, new Vector2(LeftColumn, -76f), new Vector2(400f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
         var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language, card = card });
@@ -23,21 +30,25 @@ public static class SettingsPanel
         marks.Follow(ui.Language);
         LanguageButtons(ui, card, settings, marks);
 
-        ui.Words("Sensitivity Caption", card, UiKit.Top, new Vector2(0f, -186f), new Vector2(440f, 26f), "settings.sensitivity",
+        ui.Words("Sensitivity Caption", card, UiKit.Top, new Vector2(LeftColumn, -176f), new Vector2(400f, 26f), "settings.sensitivity",
             UiStyle.Body, UiStyle.TextSecondary);
-        var slider = ui.Box(GameInterface.SensitivitySlider, card, UiKit.Top, new Vector2(-30f, -222f), new Vector2(320f, 32f))
+        var slider = ui.Box(GameInterface.SensitivitySlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -210f), new Vector2(300f, 32f))
             .SceneObject.AddComponent<Slider>();
         slider.Min = SettingsScript.SensibilityMin;
         slider.Max = SettingsScript.SensibilityMax;
-        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(180f, -222f), new Vector2(64f, 32f), "", UiStyle.Body);
+        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -210f), new Vector2(64f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
         marks.sensitivityValue = value;
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
 
-        main.backButton = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
+        ui.Words("Sound Caption", card, UiKit.Top, new Vector2(RightColumn, -76f), new Vector2(400f, 26f), "settings.sound",
+            UiStyle.Body, UiStyle.TextSecondary);
+        SoundControls.Build(ui, card, RightColumn, -112f, sound, "");
+
+        main.backButton = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
             "settings.back", () => main.settingsMenu.SetActive(false)).SceneObject;
-        main.backToGameButton = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
+        main.backToGameButton = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
             "settings.backToGame", () => BackToGame(main), ButtonLook.Primary).SceneObject;
         main.backToGameButton.SetActive(false);
         return settings;
@@ -47,8 +58,8 @@ public static class SettingsPanel
     private static void LanguageButtons(UiKit ui, Transform card, SettingsScript settings, LanguageMarks marks)
     {
         var languages = ui.Languages.All;
-        var width = MathF.Min(190f, (440f - (languages.Count - 1) * 20f) / languages.Count);
-        var left = -(languages.Count - 1) * (width + 20f) * 0.5f;
+        var width = MathF.Min(190f, (400f - (languages.Count - 1) * 20f) / languages.Count);
+        var left = LeftColumn - (languages.Count - 1) * (width + 20f) * 0.5f;
         for (var i = 0; i < languages.Count; i++)
         {
             var stored = languages[i].Stored;
