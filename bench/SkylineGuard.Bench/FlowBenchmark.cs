@@ -1,8 +1,8 @@
-using SkylineGuard.Platform.Services;
 using System.Runtime.InteropServices;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Services;
 
 namespace SkylineGuard.Bench;
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace SkylineGuard.Desktop;
 
 /// <summary>From the command line to a running host, and the exit code.</summary>
@@ -13,6 +15,10 @@ internal static class App
     // The bench scene looks the same on every run unless a seed is asked for.
     private const int BenchSeed = 1967;
 
+    /// <summary>The game's name and the version the build was given.</summary>
+    public static string VersionLine { get; } = "Skyline Guard " + (typeof(App).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         if (!Options.TryParse(args, out var options, out var error))
@@ -26,6 +32,14 @@ internal static class App
             case Command.Help:
                 output.WriteLine(Options.Usage);
                 return ExitOk;
+            case Command.Version:
+                output.WriteLine(VersionLine);
+                return ExitOk;
+            case Command.WriteIcons:
+                if (Rendering.GameIcon.WriteHicolor(options.IconsDir!, out var iconError))
+                    return ExitOk;
+                errors.WriteLine($"SkylineGuard: {iconError}");
+                return ExitFailure;
             case Command.SaveShow:
                 return SaveCommand.Show(DesktopPaths.DataFolder(options.DataDir), output, errors);
             case Command.SaveImport:
@@ -40,9 +54,9 @@ internal static class App
         }
 
         IFrameClient client = options.BenchScene
-            ? new BenchSceneClient(options.Seed ?? BenchSeed)
+            ? new BenchSceneClient(options.Seed ?? BenchSeed, options.Verbose)
             : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds,
-                news: !options.NoNews, levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null);
+                news: !options.NoNews, verbose: options.Verbose, levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null);
         try
         {
             var exit = options.Headless ? HeadlessRun.Run(client, options.Frames) : WindowHost.Run(options, client, output, errors);

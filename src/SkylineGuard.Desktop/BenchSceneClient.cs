@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Diagnostics;
 using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
@@ -42,9 +43,10 @@ internal sealed class BenchSceneClient : IFrameClient
     internal static readonly Vector3 Eye = new(0f, 150f, -620f);
     internal static readonly Vector3 LookAt = new(0f, 70f, 980f);
 
-    public BenchSceneClient(int seed)
+    /// <param name="verbose">Info lines (raylib's among them) on the console too, as for the game.</param>
+    public BenchSceneClient(int seed, bool verbose = false)
     {
-        Scene = new Scene(seed);
+        Scene = new Scene(seed, new DebugLog(consoleLevel: verbose ? LogLevel.Info : LogLevel.Warning));
         var random = new Random(seed);
         BuildWorld(Scene, random);
         BuildAircraft(Scene, random);

@@ -12,17 +12,23 @@ internal sealed class GameClient : IFrameClient, IDisposable
 {
     public const string LogFileName = "skylineguard.log";
 
+    /// <summary>The log file's cap: with its one older copy, the log never holds more than twice this.</summary>
+    public const long LogFileCap = 1024 * 1024;
+
     private readonly AppShell shell;
     private readonly ScreenTour? tour;
 
     /// <param name="houseAds">The house ads' behaviour for this run, as the setting names it; null keeps the setting.</param>
     /// <param name="news">Whether the launch news plays before the menu.</param>
     /// <param name="levels">Levels in place of the authored ones (the heavy raid of --raid).</param>
+    /// <param name="verbose">Info lines on the console too; otherwise it shows warnings and errors only.</param>
     public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null, string? houseAds = null,
-        bool news = true, IReadOnlyList<LevelSO>? levels = null)
+        bool news = true, IReadOnlyList<LevelSO>? levels = null, bool verbose = false)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
-        Log = new DebugLog(TryLogPath(data));
+        Log = new DebugLog(TryLogPath(StateFolder.For(data)), consoleLevel: verbose ? LogLevel.Info : LogLevel.Warning,
+            fileCap: LogFileCap);
+        Log.Log(App.VersionLine);
         Scene = new Scene(seed, Log);
         var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher(),
             houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds));
@@ -60,12 +66,12 @@ internal sealed class GameClient : IFrameClient, IDisposable
         Log.Dispose();
     }
 
-    // The log lives beside the save; without a writable folder it goes to stderr only.
-    private static string? TryLogPath(DataFolder data)
+    // Without a writable folder the log goes to stderr only.
+    private static string? TryLogPath(StateFolder state)
     {
         try
         {
-            return data.PathOf(LogFileName);
+            return state.PathOf(LogFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

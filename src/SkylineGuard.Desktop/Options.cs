@@ -7,6 +7,8 @@ internal enum Command
 {
     Play,
     Help,
+    Version,
+    WriteIcons,
     SaveShow,
     SaveImport,
 }
@@ -24,6 +26,9 @@ internal sealed class Options
     public bool Msaa { get; private set; }
     public bool Autoplay { get; private set; }
 
+    /// <summary>Info lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+
     /// <summary>Start on the menu, without the launch news.</summary>
     public bool NoNews { get; private set; }
 
@@ -39,6 +44,9 @@ internal sealed class Options
     /// <summary>Walk through every screen of the game, writing a screenshot of each into this folder, then quit.</summary>
     public string? TourDir { get; private set; }
     public string? ImportFile { get; private set; }
+
+    /// <summary>Where to write the icon's hicolor PNGs (for packaging), then quit.</summary>
+    public string? IconsDir { get; private set; }
 
     /// <summary>The house ads for this run: never ready ("unready"), or failing with an error ("error"); null keeps the setting.</summary>
     public string? HouseAds { get; private set; }
@@ -72,11 +80,20 @@ internal sealed class Options
           --tour DIR         visit every screen of the game, save a PNG of each into DIR, and quit
           --ads-unready      no house ad is ever ready (the game's retries and plain reward)
           --ads-error        every house ad fails to load and reports an error
+          --verbose          show every log line on the console, not only warnings and errors
+          --version          print the game's version
+          --write-icons DIR  write the game's icon as hicolor PNGs under DIR (for packaging) and quit
           -h, --help         show this help
 
         Commands:
           save show          print the save file as JSON
           save import FILE   replace the save file with the JSON in FILE (- reads standard input)
+
+        Files (--data-dir DIR keeps them all in DIR):
+          save, reminders    ~/.local/share/SkylineGuard ($XDG_DATA_HOME/SkylineGuard)
+          preferences        ~/.config/SkylineGuard ($XDG_CONFIG_HOME/SkylineGuard)
+          log                ~/.local/state/SkylineGuard/skylineguard.log ($XDG_STATE_HOME/SkylineGuard),
+                             kept to two files of 1 MB (skylineguard.log and skylineguard.log.1)
 
         Exit status: 0 done; 1 something failed (no window, a file not written);
         2 a mistake on the command line (an unknown option, a bad value) or a command not available yet.
@@ -168,6 +185,7 @@ internal sealed class Options
             case "--frames":
             case "--screenshot":
             case "--tour":
+            case "--write-icons":
                 takesValue = true;
                 return true;
             case "--fullscreen":
@@ -180,6 +198,8 @@ internal sealed class Options
             case "--bench-scene":
             case "--ads-unready":
             case "--ads-error":
+            case "--verbose":
+            case "--version":
             case "--help":
                 takesValue = false;
                 return true;
@@ -196,6 +216,7 @@ internal sealed class Options
         "--frames" => "a number of frames",
         "--screenshot" => "a file name ending in .png",
         "--tour" => "a folder",
+        "--write-icons" => "a folder",
         _ => "a value",
     };
 
@@ -224,6 +245,11 @@ internal sealed class Options
                 return true;
             case "--tour":
                 TourDir = value;
+                return true;
+            case "--write-icons":
+                IconsDir = value;
+                if (Command is not (Command.Help or Command.Version))
+                    Command = Command.WriteIcons;
                 return true;
             case "--fullscreen":
                 Fullscreen = true;
@@ -255,6 +281,13 @@ internal sealed class Options
                     return Fail(out error, "--ads-unready and --ads-error cannot go together.");
                 HouseAds = name == "--ads-unready" ? Game.GamePlatform.HouseAdsUnready : Game.GamePlatform.HouseAdsError;
                 return true;
+            case "--verbose":
+                Verbose = true;
+                return true;
+            case "--version":
+                if (Command != Command.Help)
+                    Command = Command.Version;
+                return true;
             case "--help":
                 Command = Command.Help;
                 return true;
@@ -280,7 +313,7 @@ internal sealed class Options
             case "show":
                 if (positional.Count > 2)
                     return Fail(out error, $"save show takes nothing more, but got '{positional[2]}'.");
-                if (Command != Command.Help)
+                if (Command is not (Command.Help or Command.Version))
                     Command = Command.SaveShow;
                 return true;
             case "import":
@@ -289,7 +322,7 @@ internal sealed class Options
                 if (positional.Count > 3)
                     return Fail(out error, $"save import takes one file, but also got '{positional[3]}'.");
                 ImportFile = positional[2];
-                if (Command != Command.Help)
+                if (Command is not (Command.Help or Command.Version))
                     Command = Command.SaveImport;
                 return true;
             default:
@@ -342,6 +375,7 @@ internal sealed class Options
         if (Headless) return "--headless";
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
+        if (Verbose) return "--verbose";
         if (Raid) return "--raid";
         if (NoNews) return "--no-news";
         if (Stats) return "--stats";

@@ -106,11 +106,11 @@ internal sealed class ScreenTour
         if (Finished)
             return null;
         if (step < 0 || ++frames >= (steps[step].Name switch
-            {
-                "end-panel" or "reminder-toast" => EndPanelFrames,
-                "news" => NewsFrames,
-                _ => SettleFrames,
-            }))
+        {
+            "end-panel" or "reminder-toast" => EndPanelFrames,
+            "news" => NewsFrames,
+            _ => SettleFrames,
+        }))
         {
             string? shot = null;
             if (step >= 0)

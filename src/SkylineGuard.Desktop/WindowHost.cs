@@ -25,7 +25,7 @@ internal static class WindowHost
         // fontconfig can take a moment on a cold cache; ask it while the window opens.
         var fontLookup = Task.Run(FontLocator.FindSans);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(client.Scene.Log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
@@ -35,6 +35,7 @@ internal static class WindowHost
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
+            RaylibLog.Detach();
             errors.WriteLine("SkylineGuard: could not open a window (is a display available?). --headless runs without one.");
             return App.ExitFailure;
         }
@@ -42,6 +43,7 @@ internal static class WindowHost
         var audio = false;
         try
         {
+            GameIcon.SetOnWindow();
             // The far city and incoming squadrons lie well past the default far plane.
             Rlgl.SetClipPlanes(1.0, 8000.0);
             Raylib.SetWindowMinSize(640, 360);
@@ -50,6 +52,8 @@ internal static class WindowHost
             // Timing wants the work of a frame, not the wait for the next vertical blank.
             Raylib.SetTargetFPS(options.Stats ? 0 : 60);
 
+            if (!options.Verbose)
+                AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
             if (!audio)
@@ -71,6 +75,7 @@ internal static class WindowHost
             if (audio)
                 Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform.UI;
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -33,16 +32,10 @@ public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
     public void A_click_on_Play_starts_the_level_however_short_it_is(int holdMs)
     {
         if (display.Display is null)
-        {
-            log.WriteLine($"SKIPPED: no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({display.Why}). Install xvfb to run this test.");
         using var x = XInput.Open(display.Display);
         if (x is null)
-        {
-            log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
-            return;
-        }
+            Assert.Skip("the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
         var (play, inside) = PlayButton();
 
         var shot = Path.Combine(root, $"shot-{holdMs}.png");

@@ -24,8 +24,9 @@ internal static class GameProcess
     /// variables. Fails the test when it runs past <paramref name="timeout"/>.
     /// </summary>
     /// <param name="launcher">A program and its arguments that run the game in turn (another user's), or none.</param>
+    /// <param name="game">The entry assembly to run instead of <see cref="GameDll"/> (a copy of it).</param>
     public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout,
-        IReadOnlyList<string>? launcher = null)
+        IReadOnlyList<string>? launcher = null, string? game = null)
     {
         var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : DotnetHost())
         {
@@ -40,7 +41,7 @@ internal static class GameProcess
                 info.ArgumentList.Add(launcher[i]);
             info.ArgumentList.Add(DotnetHost());
         }
-        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add(game ?? GameDll);
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
         foreach (var (name, value) in environment)
@@ -63,6 +64,22 @@ internal static class GameProcess
 
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// Copies the built game into <paramref name="folder"/> and returns its entry assembly there. Another user
+    /// may not reach the build itself, for a clone inside a private home folder.
+    /// </summary>
+    public static string CopyOfGame(string folder)
+    {
+        var from = Path.GetDirectoryName(GameDll)!;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return Path.Combine(folder, Path.GetFileName(GameDll));
     }
 
     /// <summary>The same dotnet that runs these tests.</summary>

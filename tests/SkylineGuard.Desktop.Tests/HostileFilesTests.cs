@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -7,7 +6,7 @@ namespace SkylineGuard.Desktop.Tests;
 /// The built game against a data folder where the save is no regular file, or one it may not read: it never
 /// hangs, never takes either for damage, and never writes over what it could not read.
 /// </summary>
-public sealed class HostileFilesTests(ITestOutputHelper log) : IDisposable
+public sealed class HostileFilesTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
@@ -75,25 +74,23 @@ public sealed class HostileFilesTests(ITestOutputHelper log) : IDisposable
             return;
         // Root reads whatever the mode says, so as root the game is run as the unprivileged "nobody".
         IReadOnlyList<string>? asNobody = null;
+        string? game = null;
         if (Native.GetEffectiveUser() == 0)
         {
-            if (!File.Exists("/usr/bin/setpriv"))
-            {
-                log.WriteLine("SKIPPED: running as root without setpriv to run the game as another user.");
-                return;
-            }
+            Assert.SkipUnless(File.Exists("/usr/bin/setpriv"), "running as root without setpriv to run the game as another user.");
             asNobody = ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"];
             File.SetUnixFileMode(root, (UnixFileMode)0b111_111_111);
+            game = GameProcess.CopyOfGame(Directory.CreateDirectory(Path.Combine(root, "game")).FullName);
         }
         var data = Path.Combine(root, "data");
         var environment = new Dictionary<string, string?>(NoDisplay) { ["HOME"] = root, ["DOTNET_CLI_HOME"] = root };
-        var first = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "10"], environment, Timeout, asNobody);
+        var first = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "10"], environment, Timeout, asNobody, game);
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}\n{first.Errors}");
         var save = Path.Combine(data, "KOR.kor");
         var before = File.ReadAllBytes(save);
         File.SetUnixFileMode(save, UnixFileMode.None);
 
-        var run = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "10"], environment, Timeout, asNobody);
+        var run = GameProcess.Run(["--data-dir", data, "--headless", "--frames", "10"], environment, Timeout, asNobody, game);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
         Assert.Contains("The save file KOR.kor could not be read (it may not be read", run.Errors, StringComparison.Ordinal);

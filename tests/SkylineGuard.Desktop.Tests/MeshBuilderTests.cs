@@ -1,6 +1,6 @@
-using SkylineGuard.Game;
 using System.Numerics;
 using SkylineGuard.Desktop.Tests.Rendering;
+using SkylineGuard.Game;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 

@@ -26,6 +26,11 @@ public class OptionsTests
         { "save import -- --odd-name.json", "save-import file=--odd-name.json" },
         { "--ads-unready", "play ads=unready" },
         { "--headless --autoplay --ads-error", "play headless autoplay ads=error" },
+        { "--version", "version" },
+        { "--version --help", "help" },
+        { "save show --version", "version" },
+        { "--headless --verbose", "play headless verbose" },
+        { "--write-icons out", "write-icons icons=out" },
     };
 
     [Theory]
@@ -73,6 +78,9 @@ public class OptionsTests
         { "--ads-unready --ads-error", "--ads-unready and --ads-error cannot go together" },
         { "save show --ads-error", "--ads-error does not apply to 'save show'" },
         { "--ads-unready=yes", "--ads-unready takes no value" },
+        { "save show --verbose", "--verbose does not apply to 'save show'" },
+        { "--version=2", "--version takes no value" },
+        { "--write-icons", "--write-icons needs a folder" },
     };
 
     [Theory]
@@ -86,7 +94,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--ads-unready", "--ads-error", "--help", "save show", "save import FILE" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--ads-unready", "--ads-error", "--verbose", "--version", "--help", "save show", "save import FILE", "skylineguard.log" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -115,6 +123,8 @@ public class OptionsTests
             {
                 Command.Play => "play",
                 Command.Help => "help",
+                Command.Version => "version",
+                Command.WriteIcons => "write-icons",
                 Command.SaveShow => "save-show",
                 _ => "save-import",
             },
@@ -132,6 +142,8 @@ public class OptionsTests
         if (o.BenchScene) parts.Add("bench-scene");
         if (o.Raid) parts.Add("raid");
         if (o.HouseAds is not null) parts.Add($"ads={o.HouseAds}");
+        if (o.Verbose) parts.Add("verbose");
+        if (o.IconsDir is not null) parts.Add($"icons={o.IconsDir}");
         return string.Join(' ', parts);
     }
 }

@@ -34,8 +34,17 @@ public sealed class SaveCommandTests : IDisposable
         state.Add("SZ4-23", false);
         return new PlayerData
         {
-            level = 27, coins = coins, stars = 4, health = 0.62f, intZone = 4, misileCount = 12, fighterCount = 3,
-            gamesCount = 1, buildingState = state, freeAds = false, busEggBool = true,
+            level = 27,
+            coins = coins,
+            stars = 4,
+            health = 0.62f,
+            intZone = 4,
+            misileCount = 12,
+            fighterCount = 3,
+            gamesCount = 1,
+            buildingState = state,
+            freeAds = false,
+            busEggBool = true,
         };
     }
 

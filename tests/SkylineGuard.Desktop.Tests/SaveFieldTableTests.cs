@@ -139,7 +139,7 @@ public sealed class SaveFieldTableTests
     private static IEnumerable<(string Name, string Edge)> Cases()
     {
         foreach (var row in Edges())
-            yield return ((string)row[0], (string)row[1]);
+            yield return row.Data;
     }
 
     // Every field inside its range and apart from the others, so a value that went to another field shows.

@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -22,11 +21,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheWindowShowsTheMenuAndSavesIt()
     {
         if (_display.Display is null)
-        {
-            // xunit 2 has no run-time skip; say plainly why nothing was checked.
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         _log.WriteLine($"display: {_display.Why}");
         var shot = Path.Combine(_root, "shot.png");
@@ -67,13 +62,31 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     }
 
     [Fact]
+    public void RaylibsMessagesGoToTheLogAndTheConsoleKeepsToWarnings()
+    {
+        if (_display.Display is null)
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+
+        var data = Path.Combine(_root, "data");
+        var run = GameProcess.Run(
+            ["--frames", "30", "--no-news", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
+            Timeout);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
+        Assert.Equal("", run.Output);
+        Assert.DoesNotContain("[info]", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA lib", run.Errors, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(data, "skylineguard.log"));
+        Assert.Contains("INFO    raylib: Initializing raylib", log, StringComparison.Ordinal);
+        Assert.Contains("INFO    raylib: DISPLAY: Device initialized successfully", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheTourVisitsEveryScreenAndEachLooksLikeItself()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var tour = Path.Combine(_root, "tour");
         var run = GameProcess.Run(
@@ -84,21 +97,22 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
         var shots = Directory.GetFiles(tour, "*.png").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-settings-spanish.png", "06-menu-spanish.png",
-             "07-level.png", "08-pause.png", "09-settings-from-level.png", "10-end-panel.png", "11-zone-lost.png", "12-game-over.png",
-             "13-menu-banner.png", "14-reminder-toast.png", "15-permission-prompt.png", "16-rewarded.png", "17-interstitial.png"],
+            ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-controls.png", "06-controls-spanish.png",
+             "07-settings-spanish.png", "08-menu-spanish.png",
+             "09-level.png", "10-pause.png", "11-settings-from-level.png", "12-end-panel.png", "13-zone-lost.png", "14-game-over.png",
+             "15-menu-banner.png", "16-reminder-toast.png", "17-permission-prompt.png", "18-rewarded.png", "19-interstitial.png"],
             shots);
 
         // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
         // the game-over screen is nearly all dark red.
         Assert.True(Count(Path.Combine(tour, "01-news.png"), (0xED, 0xE6, 0xD3), 12) > 40_000, "no newspaper on the desk");
-        Assert.True(Count(Path.Combine(tour, "10-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
-        var png = Png.Read(Path.Combine(tour, "12-game-over.png"));
+        Assert.True(Count(Path.Combine(tour, "12-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
+        var png = Png.Read(Path.Combine(tour, "14-game-over.png"));
         var red = Count(png, (0x3A, 0x0A, 0x0C), 30);
         Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
 
         // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
-        var banner = Png.Read(Path.Combine(tour, "13-menu-banner.png"));
+        var banner = Png.Read(Path.Combine(tour, "15-menu-banner.png"));
         var edge = 0;
         for (var x = 0; x < 320; x++)
         {
@@ -113,7 +127,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             }
         }
         Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
-        var card = Png.Read(Path.Combine(tour, "17-interstitial.png"));
+        var card = Png.Read(Path.Combine(tour, "19-interstitial.png"));
         var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
         Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }
@@ -139,10 +153,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     public void TheBenchSceneShowsSkyCityAndInterfaceAndPrintsItsFigures()
     {
         if (_display.Display is null)
-        {
-            _log.WriteLine($"SKIPPED: no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
 
         var shot = Path.Combine(_root, "bench.png");
         var run = GameProcess.Run(

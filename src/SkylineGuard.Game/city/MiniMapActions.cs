@@ -35,7 +35,7 @@ public sealed class MiniMapActions : Component
     public Collider[] nearestbuildings = [];
     public SceneObject? SelectedBuilding;
     public SceneObject? LostZone;
-    public Main main = null!;
+    public Progress progress = null!;
     public float minDistance;
     public float distance;
     public Vector3 lastPosition;
@@ -54,14 +54,19 @@ public sealed class MiniMapActions : Component
     /// <summary>What the last action did, or why it was refused.</summary>
     public MiniMapOutcome outcome;
 
-    /// <summary>Counts every action, done or refused, so what shows the outcome knows a new one came.</summary>
+    /// <summary>Counts every action, done or refused.</summary>
     public int actions;
+
+    /// <summary>Every repair, done or refused (and why), as it happens.</summary>
+    public event Action<MiniMapOutcome>? Told;
+
+    /// <summary>The selection moved to another building or lost zone, or to none.</summary>
+    public event Action? Selected;
 
     private readonly List<Collider> found = new(64);
 
     protected override void OnFirstFrame()
     {
-        main = Main.Instance!;
         lastPosition = Transform.Position;
         coinClip = GetComponent<AudioSource>()!;
     }
@@ -70,7 +75,11 @@ public sealed class MiniMapActions : Component
     {
         if (Vector3.DistanceSquared(Transform.Position, lastPosition) < 1e-10f)
             return;
+        var building = SelectedBuilding;
+        var lostZone = LostZone;
         checknearestbuilding();
+        if (building != SelectedBuilding || lostZone != LostZone)
+            Selected?.Invoke();
         if (SelectedBuilding is not null)
         {
             var b = SelectedBuilding.Transform.Position;
@@ -109,77 +118,61 @@ public sealed class MiniMapActions : Component
     }
 
     /// <summary>Rebuilds the selected ruin for <see cref="HealthCost"/> coins.</summary>
-    public void Heal()
+    public MiniMapOutcome Heal()
     {
         // An object the record does not hold (not a building of the city) is refused like a standing one.
         var selected = SelectedBuilding;
         if (selected is null)
-            Refuse(MiniMapOutcome.NothingSelected);
-        else if (!main.dictionaryBuildingState.TryGetValue(selected.Name, out var standing) || standing)
-            Refuse(MiniMapOutcome.NotInRuins);
-        else if (main.intCoins < HealthCost)
-            Refuse(MiniMapOutcome.NotEnoughCoins);
-        else
-        {
-            Done(MiniMapOutcome.Healed);
-            selected.GetComponent<Building>()?.ActivedBuilding();
-            main.dictionaryBuildingState[selected.Name] = true;
-            main.intCoins -= HealthCost;
-            main.coins.SetNumber(main.intCoins);
-            SaveSystem.SavePlayer(main);
-        }
+            return Refuse(MiniMapOutcome.NothingSelected);
+        if (!progress.Record.TryGetValue(selected.Name, out var standing) || standing)
+            return Refuse(MiniMapOutcome.NotInRuins);
+        if (!progress.Spend(ProgressField.Coins, HealthCost))
+            return Refuse(MiniMapOutcome.NotEnoughCoins);
+        selected.GetComponent<Building>()?.ActivedBuilding();
+        progress.Stand(selected.Name);
+        progress.Keep();
+        return Done(MiniMapOutcome.Healed);
     }
 
     /// <summary>Replaces the selected standing building with a SAM site for <see cref="SAMCost"/> stars.</summary>
-    public void SetSAM()
+    public MiniMapOutcome SetSAM()
     {
         // Only a building the record holds as standing takes a site: anything else selected is refused.
         var selected = SelectedBuilding;
         if (selected is null)
-            Refuse(MiniMapOutcome.NothingSelected);
-        else if (selected.Name.StartsWith('S') || !main.dictionaryBuildingState.ContainsKey(selected.Name))
-            Refuse(MiniMapOutcome.NotABuilding);
-        else if (!main.dictionaryBuildingState[selected.Name])
-            Refuse(MiniMapOutcome.NotStanding);
-        else if (main.intStars < SAMCost)
-            Refuse(MiniMapOutcome.NotEnoughStars);
-        else
-        {
-            Done(MiniMapOutcome.SamPlaced);
-            main.intStars -= SAMCost;
-            main.stars.SetNumber(main.intStars);
-            main.dictionaryBuildingState[selected.Name] = false;
-            var site = Scene.Instantiate(SAMPrefab, selected.Transform.Position, selected.Transform.Rotation);
-            site.Name = "S" + selected.Name;
-            main.dictionaryBuildingState.Add(site.Name, true);
-            selected.SetActive(false);
-            SaveSystem.SavePlayer(main);
-        }
+            return Refuse(MiniMapOutcome.NothingSelected);
+        if (selected.Name.StartsWith('S') || !progress.Record.TryGetValue(selected.Name, out var standing))
+            return Refuse(MiniMapOutcome.NotABuilding);
+        if (!standing)
+            return Refuse(MiniMapOutcome.NotStanding);
+        if (!progress.Spend(ProgressField.Stars, SAMCost))
+            return Refuse(MiniMapOutcome.NotEnoughStars);
+        var site = Scene.Instantiate(SAMPrefab, selected.Transform.Position, selected.Transform.Rotation);
+        site.Name = "S" + selected.Name;
+        progress.PlaceSam(selected.Name, site.Name);
+        selected.SetActive(false);
+        progress.Keep();
+        return Done(MiniMapOutcome.SamPlaced);
     }
 
     /// <summary>Restores the selected lost zone for <see cref="BlitzCost"/> stars.</summary>
-    public void blitz()
+    public MiniMapOutcome blitz()
     {
         if (LostZone is null)
-            Refuse(MiniMapOutcome.NoLostZone);
-        else if (main.intStars < BlitzCost)
-            Refuse(MiniMapOutcome.NotEnoughStars);
-        else
+            return Refuse(MiniMapOutcome.NoLostZone);
+        if (!progress.Spend(ProgressField.Stars, BlitzCost))
+            return Refuse(MiniMapOutcome.NotEnoughStars);
+        LostZone.SetActive(false);
+        CheckLostTargets(zone);
+        for (var i = 0; i < targetsInLostZone.Count; i++)
         {
-            Done(MiniMapOutcome.ZoneRestored);
-            main.intStars -= BlitzCost;
-            main.stars.SetNumber(main.intStars);
-            LostZone.SetActive(false);
-            CheckLostTargets(zone);
-            for (var i = 0; i < targetsInLostZone.Count; i++)
-            {
-                var building = targetsInLostZone[i];
-                building.GetComponent<Building>()?.ActivedBuilding();
-                main.dictionaryBuildingState[building.Name] = true;
-            }
-            targetsInLostZone.Clear();
-            SaveSystem.SavePlayer(main);
+            var building = targetsInLostZone[i];
+            building.GetComponent<Building>()?.ActivedBuilding();
+            progress.Stand(building.Name);
         }
+        targetsInLostZone.Clear();
+        progress.Keep();
+        return Done(MiniMapOutcome.ZoneRestored);
     }
 
     /// <summary>Every active building of <paramref name="Zone"/>'s square, standing or not.</summary>
@@ -193,19 +186,25 @@ public sealed class MiniMapActions : Component
             targetsInLostZone.Add(lostColliders[i].SceneObject);
     }
 
-    private void Done(MiniMapOutcome what)
+    private MiniMapOutcome Done(MiniMapOutcome what)
+    {
+        if (coinUse is not null)
+            coinClip.PlayOneShot(coinUse);
+        return Tell(what);
+    }
+
+    private MiniMapOutcome Refuse(MiniMapOutcome why)
+    {
+        if (coinFail is not null)
+            coinClip.PlayOneShot(coinFail);
+        return Tell(why);
+    }
+
+    private MiniMapOutcome Tell(MiniMapOutcome what)
     {
         outcome = what;
         actions++;
-        if (coinUse is not null)
-            coinClip.PlayOneShot(coinUse);
-    }
-
-    private void Refuse(MiniMapOutcome why)
-    {
-        outcome = why;
-        actions++;
-        if (coinFail is not null)
-            coinClip.PlayOneShot(coinFail);
+        Told?.Invoke(what);
+        return what;
     }
 }

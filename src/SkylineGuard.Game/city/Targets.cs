@@ -21,6 +21,9 @@ public sealed class Targets : Component
     /// <summary>Whose save file the zone query reads.</summary>
     public GamePlatform platform = null!;
 
+    /// <summary>The progress whose record answers when the save file has none.</summary>
+    public Progress progress = null!;
+
     private readonly List<Collider> found = new(ZoneTable.BuildingsPerZone + 16);
 
     protected override void OnCreate() => Instance = this;
@@ -38,7 +41,7 @@ public sealed class Targets : Component
 
         // With no readable save (the file went away and could not be written again) the controller's own
         // record is the best account of the city there is.
-        IReadOnlyDictionary<string, bool>? record = SaveSystem.LoadBuildingState(platform) ?? Main.Instance?.dictionaryBuildingState;
+        IReadOnlyDictionary<string, bool>? record = SaveSystem.LoadBuildingState(platform) ?? progress.Record;
         if (record is null)
             return targets;
         for (var i = 0; i < targetColliders.Length; i++)

@@ -71,12 +71,13 @@ public static class DefenceContent
     }
 
     /// <summary>Builds the weapon station and the volumes; the interface's controls must exist.</summary>
-    public static DefenceParts Build(Scene scene, PlayerParts player, LevelControlsParts controls, Preferences preferences)
+    public static DefenceParts Build(Scene scene, Progress progress, PlayerParts player, LevelControlsParts controls, Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(progress);
 
         scene.CreateObject(GameNames.Places.EvacuateFigther).Transform.Position = EvacuateFigtherPosition;
 
@@ -97,6 +98,7 @@ public static class DefenceContent
         var fighterControl = crosshairObject.AddComponent<FighterShootingControl>();
         fighterControl.FigtherLaunch = fighterLaunch.Transform;
         fighterControl.fighterButton = controls.FighterButton;
+        fighterControl.progress = progress;
         controls.FighterLook.hotWhileActive = crosshairObject;
 
         var tone = player.Anchor.AddComponent<AudioSource>();
@@ -106,6 +108,7 @@ public static class DefenceContent
         var station = new Player
         {
             preferences = preferences,
+            progress = progress,
             miraNotHooked = GameNames.Pictures.Crosshair,
             miraHooked = GameNames.Pictures.CrosshairLocked,
             launchposition = launch.Transform,
@@ -122,13 +125,14 @@ public static class DefenceContent
             health = controls.AimedHealth,
         };
         player.Anchor.AddComponent(station);
+        fighterControl.player = station;
         launcher.Animation.player = station;
         controls.MissileAnimator.SceneObject.AddComponent(new SincroMissileBtnAni { player = station });
 
         var radar = BuildRadar(scene, camera, controls);
 
         var panel = controls.MissileButton.Transform.Parent!.SceneObject;
-        var stock = panel.AddComponent(new ActivatedButton { missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
+        var stock = panel.AddComponent(new ActivatedButton { progress = progress, missileButton = controls.MissileButton, fighterButton = controls.FighterButton });
         panel.AddComponent(new StockButtonsCheck { buttons = stock });
         return new DefenceParts(station, fighterControl, radar, stock);
     }
@@ -227,7 +231,6 @@ public static class DefenceContent
         var audio = launcher.AddComponent<AudioSource>();
         audio.Volume = 0.8f;
         var animation = launcher.AddComponent<LauncherAnimation>();
-        animation.canon = animator;
         animation.effects = effects;
         animation.tracer = tracer.Transform;
         animation.muzzle = muzzle.Transform;

@@ -18,12 +18,14 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(texts);
 
         GameNames.CollisionMatrix.Apply(scene.Physics);
+        // The player's progress, which every part that shows or changes it is handed.
+        var progress = new Progress();
         var world = WorldContent.Build(scene);
         var city = CityContent.Build(scene);
 
         // The scanner and the zone finder register themselves at creation; the controller needs both.
         scene.CreateObject("City Scanner").AddComponent<BuildingDictionaryKeys>();
-        var targets = scene.CreateObject("Targets").AddComponent(new Targets { platform = platform });
+        var targets = scene.CreateObject("Targets").AddComponent(new Targets { platform = platform, progress = progress });
         var ads = scene.CreateObject("Ads Manager").AddComponent(
             new AdsManager { advertising = platform.Advertising, gameId = BuildSettings.AdvertisingGameId });
         var notifications = scene.CreateObject("Notification Manager").AddComponent(new NotificationManager
@@ -41,6 +43,7 @@ public static class GameScene
 
         var controller = scene.CreateObject("Main", active: false);
         var main = controller.AddComponent<Main>();
+        main.progress = progress;
         main.playerAnchor = player.Anchor;
         main.cameraAnchor = player.CameraAnchor;
         main.SAMPrefab = city.SamPrefab;
@@ -51,7 +54,7 @@ public static class GameScene
         main.airplaneGenerator = raids.Generator;
         main.platform = platform;
         main.languages = texts.Languages;
-        RaidContent.Connect(raids, main);
+        RaidContent.Connect(raids, main, progress);
 
         // The player's keys and buttons, read before anything that shows or uses them.
         scene.Input.Bindings = GameControls.CreateDefaults();
@@ -61,15 +64,19 @@ public static class GameScene
         var language = new LanguageNotice(texts.Languages);
         // The stored volumes reach the sound before anything plays.
         var sound = new SoundLevels(scene.Audio, platform.Preferences);
-        var ui = GameInterface.Build(scene, platform, main, texts, language, sound);
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, sound);
+        CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
+        raids.Generator.dialogoSystem = ui.Controls.Instruction;
+        raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        MiniMapPanel.Build(ui.Kit, main, map, city.SamPrefab);
-        var dialog = TutorialPanel.Build(ui.Kit, main);
-        ZoneLostPanel.Build(ui.Kit, main, targets, city.LostZones, platform.Preferences);
+        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
+        var dialog = TutorialPanel.Build(ui.Kit, progress);
+        var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
+        Panels(main, ui, dialog, zoneLost);
         if (news)
             NewsPanel.Build(ui.Kit, dialog, platform.Preferences);
         PlatformPanels.Build(ui.Kit, platform, notifications);
-        var defences = DefenceContent.Build(scene, player, ui.Controls, platform.Preferences);
+        var defences = DefenceContent.Build(scene, progress, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
         WeaponHintLine.Build(ui.Kit, ui.Controls, defences.Player);
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
@@ -80,5 +87,34 @@ public static class GameScene
         // A first run has just chosen the language from the system's: show it from the first frame.
         language.Change(platform.Preferences.GetString(SettingsScript.LanguageKey));
         return main;
+    }
+
+    // The controller's panels and controls, from what the interface handed on: the one place they are set.
+    private static void Panels(Main main, InterfaceParts ui, SpecialDialog dialog, levelGameOver zoneLost)
+    {
+        var controls = ui.Controls;
+        main.controles = controls.Panel;
+        main.time = controls.Clock;
+        main.score = controls.Score;
+        main.health = controls.ZoneHealth;
+        main.totalHealth = controls.CityHealth;
+        main.dialogoSystemPanel = controls.Instruction;
+        main.misileCount = controls.MissileCount;
+        main.figtherCount = controls.FighterCount;
+        main.menu = ui.Menu.Panel;
+        main.coins = ui.Menu.Bar.Coins;
+        main.stars = ui.Menu.Bar.Stars;
+        main.level = ui.Menu.Bar.Level;
+        main.winpanel = ui.End.Panel;
+        main.winText = ui.End.WinText;
+        main.failText = ui.End.FailText;
+        main.winScore = ui.End.Score;
+        main.pauseMenu = ui.Pause;
+        main.settingsMenu = ui.SettingsCard.Panel;
+        main.backButton = ui.SettingsCard.Back;
+        main.backToGameButton = ui.SettingsCard.BackToGame;
+        main.gameOver = ui.GameOver;
+        main.specialDialog = dialog.SceneObject;
+        main.levelGameOver = zoneLost.SceneObject;
     }
 }

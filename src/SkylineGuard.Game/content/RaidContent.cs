@@ -105,12 +105,12 @@ public static class RaidContent
         return new RaidParts(generator, pools, selector, shaker, bus, evacuate.Transform);
     }
 
-    /// <summary>Hands the controller to the raids; call before the controller wakes.</summary>
-    public static void Connect(RaidParts raids, Main main)
+    /// <summary>Hands the controller to the raids and the progress to the bus; call before the controller wakes.</summary>
+    public static void Connect(RaidParts raids, Main main, Progress progress)
     {
         ArgumentNullException.ThrowIfNull(raids);
         raids.Generator.main = main;
-        raids.Bus.main = main;
+        raids.Bus.progress = progress;
     }
 
     /// <summary>Wakes what needs the loaded progress (the bus decides whether it is there); call once the controller is awake.</summary>

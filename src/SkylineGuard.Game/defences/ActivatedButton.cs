@@ -5,11 +5,9 @@ namespace SkylineGuard.Game;
 /// <summary>Shows the missile and fighter buttons exactly while there is stock for them.</summary>
 public sealed class ActivatedButton : Component
 {
-    public Main main = null!;
+    public Progress progress = null!;
     public SceneObject missileButton = null!;
     public SceneObject fighterButton = null!;
-
-    protected override void OnFirstFrame() => main = Main.Instance!;
 
     public void checkbutton()
     {
@@ -17,7 +15,7 @@ public sealed class ActivatedButton : Component
         CheckFighterButton();
     }
 
-    public void CheckMissileButton() => missileButton.SetActive(main.misileCountInt > 0);
+    public void CheckMissileButton() => missileButton.SetActive(progress.Missiles > 0);
 
-    public void CheckFighterButton() => fighterButton.SetActive(main.figtherCountInt > 0);
+    public void CheckFighterButton() => fighterButton.SetActive(progress.Fighters > 0);
 }

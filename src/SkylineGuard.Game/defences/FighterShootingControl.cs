@@ -13,7 +13,10 @@ public sealed class FighterShootingControl : Component
     public const int MaxSortie = 5;
     public const float LaunchInterval = 0.2f;
 
-    public Main main = null!;
+    public Progress progress = null!;
+
+    /// <summary>The station whose outcomes this crosshair's sorties are told with.</summary>
+    public Player player = null!;
     public Transform FigtherLaunch = null!;
     public SceneObject fighterButton = null!;
     public int totalattackedbombers = MaxSortie;
@@ -36,7 +39,6 @@ public sealed class FighterShootingControl : Component
     protected override void OnFirstFrame()
     {
         poolManager = PoolManager.Instance!;
-        main = Main.Instance!;
     }
 
     protected override void OnEnabled()
@@ -45,9 +47,12 @@ public sealed class FighterShootingControl : Component
         targetSelected.Clear();
     }
 
+    // A sortie cut short (the level ended under it) still tells what it spent.
+    protected override void OnDisabled() => progress.Release(ProgressField.Fighters);
+
     protected override void OnTriggerEnter(Collider other)
     {
-        var stock = main.figtherCountInt;
+        var stock = progress.Fighters;
         totalattackedbombers = Math.Min(stock, MaxSortie);
         actualTotalAttackedBombers = stock;
         var bomber = other.SceneObject.GetComponent<AirplaneController>();
@@ -72,10 +77,11 @@ public sealed class FighterShootingControl : Component
     public void figtherAttack()
     {
         attacking = true;
+        progress.Hold(ProgressField.Fighters);
         StartRoutine(sortie!.Attacking());
     }
 
-    // One fighter per picked bomber, 0.2 s of game time apart; the label is written once, at the end.
+    // One fighter per picked bomber, 0.2 s of game time apart; the stock is told once, as the sortie ends.
     private sealed class Sortie(FighterShootingControl owner) : ReusedRoutine
     {
         private int next;
@@ -92,20 +98,20 @@ public sealed class FighterShootingControl : Component
             while (next < list.Count)
             {
                 var bomber = list[next++];
-                var main = owner.main;
-                if (main.figtherCountInt <= 0)
+                var progress = owner.progress;
+                if (!progress.Spend(ProgressField.Fighters, 1))
                     continue;
-                main.figtherCountInt -= 1;
-                if (main.figtherCountInt <= 0)
+                if (progress.Fighters <= 0)
                     owner.fighterButton.SetActive(false);
                 owner.transformTarget = bomber.Transform;
                 owner.figtherLanzado = owner.poolManager.DequeuePool(owner.figtherTag, owner.FigtherLaunch.Position, owner.Transform.Rotation);
                 if (owner.figtherLanzado is not null)
                     owner.figtherLanzado.GetComponent<Fighter>()!.target = owner.transformTarget;
+                owner.player.Tell(Weapon.Fighters, WeaponResult.Fired);
                 Current = Wait.ForSeconds(LaunchInterval);
                 return true;
             }
-            owner.main.figtherCount.SetNumber(owner.main.figtherCountInt);
+            owner.progress.Release(ProgressField.Fighters);
             owner.SceneObject.SetActive(false);
             return false;
         }

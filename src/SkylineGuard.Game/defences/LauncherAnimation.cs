@@ -1,44 +1,48 @@
 using SkylineGuard.Platform;
-using SkylineGuard.Platform.Animation;
 
 namespace SkylineGuard.Game;
 
 /// <summary>
 /// The launcher model's animation: each gun shot flashes the muzzle and draws a tracer to the aim for a
-/// moment; each missile launch puffs smoke. These are the moments at which the model calls its effects.
+/// moment; each missile launch puffs smoke. The weapon station tells it of each; these are the moments at
+/// which the model calls its effects.
 /// </summary>
 public sealed class LauncherAnimation : Component
 {
     public const float TracerTime = 0.05f;
     public const float TracerReach = 900f;
 
-    public Animator canon = null!;
     public LanzaderaCanon effects = null!;
     public Transform tracer = null!;
     public Transform muzzle = null!;
     public Player player = null!;
 
-    private int shots;
-    private bool loaded = true;
     private double tracerUntil;
+
+    // The station is made after the launcher it drives, so it is heard from the first frame on.
+    protected override void OnFirstFrame() => player.Told += OnOutcome;
+
+    protected override void OnDestroyed() => player.Told -= OnOutcome;
 
     protected override void OnFrame()
     {
-        var fired = canon.GetTriggerCount("Canon");
-        if (fired != shots)
+        if (tracer.SceneObject.ActiveSelf && Scene.Time.RealTimeExact >= tracerUntil)
+            tracer.SceneObject.SetActive(false);
+    }
+
+    private void OnOutcome(WeaponOutcome outcome)
+    {
+        if (outcome.Result != WeaponResult.Fired)
+            return;
+        if (outcome.Weapon == Weapon.Gun)
         {
-            shots = fired;
             effects.oncanonPS();
             Tracer();
         }
-        else if (tracer.SceneObject.ActiveSelf && Scene.Time.RealTimeExact >= tracerUntil)
+        else if (outcome.Weapon == Weapon.Missile)
         {
-            tracer.SceneObject.SetActive(false);
-        }
-
-        if (loaded && !player.ischarged)
             effects.onshootPS();
-        loaded = player.ischarged;
+        }
     }
 
     // From the muzzle to the bomber under the crosshair, or far out along the aim.

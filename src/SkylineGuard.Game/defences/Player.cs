@@ -30,7 +30,7 @@ public sealed class Player : Component
     public const float CastRadius = 5f;
 
     public PoolManager poolManager = null!;
-    public Main main = null!;
+    public Progress progress = null!;
     public readonly string missileTag = GameNames.Pools.Missile;
     public readonly float sensibility = 50f;
     public float sensibilityPlayerPref;
@@ -69,6 +69,9 @@ public sealed class Player : Component
     public FighterShootingControl fighterControl = null!;
     public SceneObject missileButton = null!;
     public Label health = null!;
+
+    /// <summary>Every press of a weapon and every shot, fired or refused (and why), as it happens.</summary>
+    public event Action<WeaponOutcome>? Told;
 
     /// <summary>Where the "sensibility" factor is kept; handed over by the scene's builder.</summary>
     public Preferences preferences = null!;
@@ -110,7 +113,6 @@ public sealed class Player : Component
     protected override void OnFirstFrame()
     {
         poolManager = PoolManager.Instance!;
-        main = Main.Instance!;
         mainCamera = Camera.FindMain(Scene);
         ChangeSensibility();
     }
@@ -151,7 +153,7 @@ public sealed class Player : Component
         if (Scene.Physics.SphereCast(ray.Origin, ray.Direction, CastRadius, float.PositiveInfinity, enemylayer, out hit))
         {
             target = hit.Transform;
-            if (main.misileCountInt >= 1)
+            if (progress.Missiles >= 1)
             {
                 if (!playerAudio.IsPlaying)
                 {
@@ -187,33 +189,43 @@ public sealed class Player : Component
         }
     }
 
-    /// <summary>Launches one missile at the locked bomber, if loaded and in stock.</summary>
-    public void Shoot()
+    /// <summary>Launches one missile at the locked bomber, if loaded and in stock; says what it did.</summary>
+    public WeaponResult Shoot()
     {
-        if (!ischarged || main.misileCountInt < 1 || !hook)
-            return;
+        if (progress.Missiles < 1)
+            return Tell(Weapon.Missile, WeaponResult.NoStock);
+        if (!hook)
+            return Tell(Weapon.Missile, WeaponResult.NoLock);
+        if (!ischarged)
+            return Tell(Weapon.Missile, WeaponResult.Reloading);
         missileBtn.SetBool(Hot, false);
-        main.misileCountInt -= 1;
-        if (main.misileCountInt <= 0)
+        progress.Spend(ProgressField.Missiles, 1);
+        if (progress.Missiles <= 0)
             missileButton.SetActive(false);
-        main.misileCount.SetNumber(main.misileCountInt);
         hook = false;
         missileLanzado = poolManager.DequeuePool(missileTag, launchposition.Position, Transform.Rotation);
         if (missileLanzado is not null)
             missileLanzado.GetComponent<Misile>()!.target = target;
         ischarged = false;
         StartRoutine(reload!.charge());
+        return Tell(Weapon.Missile, WeaponResult.Fired);
     }
 
-    public void ActivateFighterHook()
+    /// <summary>Shows the fighter crosshair if there are fighters, and says so when there are none; true if shown.</summary>
+    public bool ActivateFighterHook()
     {
-        if (main.figtherCountInt >= 1)
-            miraFighter.SetActive(true);
+        if (progress.Fighters < 1)
+        {
+            Tell(Weapon.Fighters, WeaponResult.NoStock);
+            return false;
+        }
+        miraFighter.SetActive(true);
+        return true;
     }
 
     public void FigtherAttack()
     {
-        if (main.figtherCountInt <= 0 || !LevelData.isplaying)
+        if (progress.Fighters <= 0 || !LevelData.isplaying)
             miraFighter.SetActive(false);
         else
             fighterControl.figtherAttack();
@@ -233,6 +245,13 @@ public sealed class Player : Component
         }
     }
 
+    /// <summary>Tells a weapon's outcome; the fighter crosshair tells each fighter it sends through here.</summary>
+    public WeaponResult Tell(Weapon weapon, WeaponResult result)
+    {
+        Told?.Invoke(new WeaponOutcome(weapon, result));
+        return result;
+    }
+
     // One shot now, then one every 0.2 s of real time, until stopped.
     private sealed class GunRun(Player player) : ReusedRoutine
     {
@@ -250,6 +269,7 @@ public sealed class Player : Component
                 player.health.Text = NoHealth;
             waited = true;
             player.canonAnim.SetTrigger(Canon);
+            player.Tell(Weapon.Gun, WeaponResult.Fired);
             player.gunShootAudio.PlayOneShot(player.gunShootClip);
             if (player.target is not null)
             {

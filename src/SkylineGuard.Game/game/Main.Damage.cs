@@ -1,5 +1,4 @@
 using SkylineGuard.Platform;
-using SkylineGuard.Platform.Maths;
 
 namespace SkylineGuard.Game;
 
@@ -7,20 +6,15 @@ namespace SkylineGuard.Game;
 public sealed partial class Main
 {
     /// <summary>
-    /// A building (or SAM site) was hit: it leaves the targets and the record, the zone and city health and
-    /// the sky follow, and the level ends when the city or the zone has nothing left standing.
+    /// A building (or SAM site) was hit: it leaves the targets and the record, the gauges and the sky follow
+    /// the progress's notice, and the level ends when the city or the zone has nothing left standing.
     /// </summary>
     public void HealthDecrease(SceneObject attackTarget)
     {
         ArgumentNullException.ThrowIfNull(attackTarget);
         targets.Remove(attackTarget);
-        dictionaryBuildingState[attackTarget.Name] = false;
+        progress.Fall(attackTarget.Name);
         floatHealth = (float)targets.Count / totaltargets;
-        health.Value = floatHealth;
-        totalBuildingsActive -= 1;
-        totalHealth.Value = totalBuildingsActive / TotalBuildings;
-        var sky = redSky.Colour;
-        redSky.Colour = sky with { A = 1f - totalHealth.Value };
 
         if (totalBuildingsActive <= 0)
         {
@@ -33,7 +27,7 @@ public sealed partial class Main
             levelGameOver.GetComponent<levelGameOver>()?.resetZones();
             Ads.PlayAd();
         }
-        else if (health.Value <= 0f)
+        else if (floatHealth <= 0f)
         {
             StopClock();
             SaveSystem.SavePlayer(this);
@@ -49,7 +43,6 @@ public sealed partial class Main
     /// <summary>One more point for the running level: a bomber down or a missile hit.</summary>
     public void SumaScore()
     {
-        intScore = Mathx.AddSaturating(intScore, 1);
-        score.SetNumber(intScore);
+        progress.Grant(ProgressField.Score, 1);
     }
 }

@@ -133,13 +133,14 @@ public sealed partial class Main
                 fresh[key] = value;
         }
         platform.Log.Warning("The save's building record did not match this city; the buildings it did not name stand.");
-        dictionaryBuildingState = fresh;
+        progress.ReplaceRecord(fresh);
     }
 
     private void ApplyBuildingState()
     {
         LevelData.isLoading = true;
-        totalBuildingsActive = TotalBuildings;
+        // Counted here and told once, when the city is laid out.
+        float active = TotalBuildings;
 
         loadKeys.Clear();
         foreach (var key in dictionaryBuildingState.Keys)
@@ -153,7 +154,7 @@ public sealed partial class Main
             {
                 if (!v)
                 {
-                    totalBuildingsActive -= 1;
+                    active -= 1;
                     // The active building of that name (one hidden under its SAM site is not), without a walk of
                     // the whole scene for each: a city with zones in ruins made every level start slower.
                     CityBuildings();
@@ -171,7 +172,7 @@ public sealed partial class Main
                 b.SetActive(true);
                 if (v)
                 {
-                    totalBuildingsActive += 1;
+                    active += 1;
                     b.SetActive(false);
                     if (Scene.Find(k) is null)
                     {
@@ -181,7 +182,7 @@ public sealed partial class Main
                 }
                 else
                 {
-                    dictionaryBuildingState.Remove(k);
+                    progress.Forget(k);
                     // Its wreck goes with the entry: left standing, its trigger would be scanned as a 442nd
                     // building by the next new game.
                     if (Scene.FindIncludingInactive(k) is { } wreck)
@@ -192,9 +193,7 @@ public sealed partial class Main
         }
 
         LevelData.isLoading = false;
-        totalHealth.Value = totalBuildingsActive / TotalBuildings;
-        var sky = redSky.Colour;
-        redSky.Colour = sky with { A = 1f - totalHealth.Value };
+        progress.SetStandingBuildings(active);
     }
 
     // Every copy of the save failed to read and was set aside: begin again as on a first run.
@@ -229,14 +228,16 @@ public sealed partial class Main
             ClearSamSites();
         buildingDictionaryKeys = BuildingDictionaryKeys.Instance!;
         buildingDictionaryKeys.CallBuildingList();
-        dictionaryBuildingState = new Dictionary<string, bool>();
+        var fresh = new Dictionary<string, bool>();
         var list = buildingDictionaryKeys.buildingDictionaryKeys;
         for (var i = 0; i < list.Count; i++)
         {
-            dictionaryBuildingState.Add(list[i].Name, true);
+            fresh.Add(list[i].Name, true);
             if (standUp)
                 list[i].GetComponent<Building>()?.ActivedBuilding();
         }
+        progress.ReplaceRecord(fresh);
+        progress.SetStandingBuildings(TotalBuildings);
     }
 
     // Removes every SAM site standing on a building and brings the building back.
@@ -261,8 +262,7 @@ public sealed partial class Main
     /// <summary>Pays twice the level's score after a watched video, and goes back to the menu.</summary>
     public void Reward()
     {
-        intCoins = Mathx.AddSaturating(intCoins, Mathx.AddSaturating(intScore, intScore));
-        coins.SetNumber(intCoins);
+        progress.Grant(ProgressField.Coins, Mathx.AddSaturating(intScore, intScore));
         menu.SetActive(true);
         winpanel.SetActive(false);
         SaveSystem.SavePlayer(this);
@@ -271,8 +271,7 @@ public sealed partial class Main
     /// <summary>Pays the level's score once. The control that calls it leads back to the menu itself.</summary>
     public void withourReward()
     {
-        intCoins = Mathx.AddSaturating(intCoins, intScore);
-        coins.SetNumber(intCoins);
+        progress.Grant(ProgressField.Coins, intScore);
         SaveSystem.SavePlayer(this);
     }
 }

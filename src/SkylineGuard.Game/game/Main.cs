@@ -7,10 +7,10 @@ using SkylineGuard.Platform.UI;
 namespace SkylineGuard.Game;
 
 /// <summary>
-/// The game controller: holds the player's counters, starts a level over a zone, runs its clock, passes or
-/// fails it, and leads between the menu, the level, the pause and settings panels and the end panel.
-/// Fields keep their authored names and order; the scene assembly sets the authored ones before the object
-/// becomes active.
+/// The game controller: keeps the player's counters in its <see cref="Progress"/>, starts a level over a
+/// zone, runs its clock, passes or fails it, and leads between the menu, the level, the pause and settings
+/// panels and the end panel. Fields keep their authored names and order; the scene assembly sets the authored
+/// ones before the object becomes active.
 /// </summary>
 public sealed partial class Main : Component
 {
@@ -52,17 +52,23 @@ public sealed partial class Main : Component
     public int timePlayed;
     public int minutes;
     public int seconds;
-    public int intScore;
-    public int intZone;
-    public int intCoins;
-    public int intStars;
-    public int intLevel;
-    public int misileCountInt;
-    public int figtherCountInt;
-    public float floatHealth;
-    public Dictionary<string, bool> dictionaryBuildingState = null!;
-    public bool freeAds;
-    public bool busEggBool;
+
+    /// <summary>The player's progress; the counters below read and write it, so every change is told.</summary>
+    public Progress progress = new();
+
+    public int intScore { get => progress.Score; set => progress.Set(ProgressField.Score, value); }
+    public int intZone { get => progress.Zone; set => progress.Set(ProgressField.Zone, value); }
+    public int intCoins { get => progress.Coins; set => progress.Set(ProgressField.Coins, value); }
+    public int intStars { get => progress.Stars; set => progress.Set(ProgressField.Stars, value); }
+    public int intLevel { get => progress.Level; set => progress.Set(ProgressField.Level, value); }
+    public int misileCountInt { get => progress.Missiles; set => progress.Set(ProgressField.Missiles, value); }
+    public int figtherCountInt { get => progress.Fighters; set => progress.Set(ProgressField.Fighters, value); }
+    public float floatHealth { get => progress.ZoneHealth; set => progress.SetZoneHealth(value); }
+
+    /// <summary>The progress's building record; it changes only through <see cref="progress"/>'s operations.</summary>
+    public Dictionary<string, bool> dictionaryBuildingState => progress.Record;
+    public bool freeAds { get => progress.FreeAds; set => progress.Set(ProgressField.FreeAds, value ? 1 : 0); }
+    public bool busEggBool { get => progress.BusEgg; set => progress.Set(ProgressField.BusEgg, value ? 1 : 0); }
     public string path = "";
     public BuildingDictionaryKeys? buildingDictionaryKeys;
     public Targets targetsref = null!;
@@ -87,8 +93,8 @@ public sealed partial class Main : Component
     public List<SceneObject> targets = [];
     public List<SceneObject> targetsLocal = [];
     public int totaltargets;
-    public int gamesCount;
-    public float totalBuildingsActive;
+    public int gamesCount { get => progress.GamesCount; set => progress.Set(ProgressField.GamesCount, value); }
+    public float totalBuildingsActive { get => progress.StandingBuildings; set => progress.SetStandingBuildings(value); }
     public AirplaneGenerator airplaneGenerator = null!;
 
     /// <summary>The machine this game runs on: its save, preferences and shell.</summary>
@@ -127,7 +133,7 @@ public sealed partial class Main : Component
     protected override void OnCreate()
     {
         Instance = this;
-        dictionaryBuildingState = new Dictionary<string, bool>();
+        progress.Changed += KeepWhenAsked;
         path = platform.Data.PathOf(SaveFileName);
 
         if (platform.Saves.SaveExists())
@@ -145,11 +151,6 @@ public sealed partial class Main : Component
             SaveSystem.SavePlayer(this);
         }
 
-        coins.SetNumber(intCoins);
-        stars.SetNumber(intStars);
-        misileCount.SetNumber(misileCountInt);
-        figtherCount.SetNumber(figtherCountInt);
-        level.SetNumber(intLevel);
         Ads.ShowBanner();
         targetsref = Targets.Instance!;
     }
@@ -166,7 +167,7 @@ public sealed partial class Main : Component
             SaveSystem.SavePlayer(this);
 
         targets = SetTargets(intZone);
-        health.Value = (float)targets.Count / BuildingsPerZone;
+        floatHealth = (float)targets.Count / BuildingsPerZone;
         totaltargets = BuildingsPerZone;
 
         playerAnchor.Transform.Position = new Vector3(0f, 100f, LevelData.playerZPosition);
@@ -175,11 +176,6 @@ public sealed partial class Main : Component
             player.cameraAngle.Y = LevelData.playerYRotation;
 
         LevelData.isplaying = true;
-        level.SetNumber(intLevel);
-        score.SetNumber(intScore);
-        misileCount.SetNumber(misileCountInt);
-        figtherCount.SetNumber(figtherCountInt);
-        stars.SetNumber(intStars);
 
         timePlayed = intLevel < LevelCount
             ? airplaneGenerator.levelInfo[intLevel].time
@@ -263,10 +259,7 @@ public sealed partial class Main : Component
         }
 
         winScore.SetNumber(intScore);
-        misileCount.SetNumber(misileCountInt);
-        figtherCount.SetNumber(figtherCountInt);
         winpanel.SetActive(true);
-        level.SetNumber(intLevel);
 
         gamesCount += 1;
         SaveSystem.SavePlayer(this);
@@ -320,9 +313,6 @@ public sealed partial class Main : Component
     public void BackToMenu()
     {
         controles.SetActive(false);
-        misileCount.SetNumber(misileCountInt);
-        figtherCount.SetNumber(figtherCountInt);
-        level.SetNumber(intLevel);
         gamesCount += 1;
         SaveSystem.SavePlayer(this);
         StopClock();
@@ -343,6 +333,13 @@ public sealed partial class Main : Component
             Ads.PlayAd();
             SaveSystem.SavePlayer(this);
         }
+    }
+
+    // The save point of the components that change progress between the controller's own save points.
+    private void KeepWhenAsked(ProgressChange change)
+    {
+        if (change.Field == ProgressField.Kept)
+            SaveSystem.SavePlayer(this);
     }
 
     /// <summary>Stops the level clock; the zone-lost and city-lost paths end a level this way too.</summary>

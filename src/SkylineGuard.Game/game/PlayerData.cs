@@ -46,27 +46,39 @@ public sealed class PlayerData
     // health the gauge shows; a load sets the health the next hit starts from.
     private void Trade(Main player, bool toGame)
     {
-        Pass(ref level, ref player.intLevel, toGame);
-        Pass(ref coins, ref player.intCoins, toGame);
-        Pass(ref stars, ref player.intStars, toGame);
+        var progress = player.progress;
+        Pass(ref level, progress, ProgressField.Level, toGame);
+        Pass(ref coins, progress, ProgressField.Coins, toGame);
+        Pass(ref stars, progress, ProgressField.Stars, toGame);
         if (toGame)
             player.floatHealth = health;
         else
             health = player.health.Value;
-        Pass(ref intZone, ref player.intZone, toGame);
-        Pass(ref misileCount, ref player.misileCountInt, toGame);
-        Pass(ref fighterCount, ref player.figtherCountInt, toGame);
-        Pass(ref gamesCount, ref player.gamesCount, toGame);
-        Pass(ref buildingState, ref player.dictionaryBuildingState, toGame);
-        Pass(ref freeAds, ref player.freeAds, toGame);
-        Pass(ref busEggBool, ref player.busEggBool, toGame);
+        Pass(ref intZone, progress, ProgressField.Zone, toGame);
+        Pass(ref misileCount, progress, ProgressField.Missiles, toGame);
+        Pass(ref fighterCount, progress, ProgressField.Fighters, toGame);
+        Pass(ref gamesCount, progress, ProgressField.GamesCount, toGame);
+        if (toGame)
+            progress.ReplaceRecord(buildingState);
+        else
+            buildingState = progress.Record;
+        Pass(ref freeAds, progress, ProgressField.FreeAds, toGame);
+        Pass(ref busEggBool, progress, ProgressField.BusEgg, toGame);
     }
 
-    private static void Pass<T>(ref T saved, ref T held, bool toGame)
+    private static void Pass(ref int saved, Progress progress, ProgressField field, bool toGame)
     {
         if (toGame)
-            held = saved;
+            progress.Set(field, saved);
         else
-            saved = held;
+            saved = progress[field];
+    }
+
+    private static void Pass(ref bool saved, Progress progress, ProgressField field, bool toGame)
+    {
+        if (toGame)
+            progress.Set(field, saved ? 1 : 0);
+        else
+            saved = progress[field] != 0;
     }
 }

@@ -8,7 +8,7 @@ namespace SkylineGuard.Game;
 /// The line under the city map: what the cursor has selected and in what state, or why the last repair was
 /// refused, or what it did; and the three repair costs, red while the player cannot pay them.
 /// </summary>
-public sealed class MiniMapStatus : Component
+public sealed class MiniMapStatus : LanguageFollower
 {
     public MiniMapActions actions = null!;
     public GameTexts texts = null!;
@@ -17,46 +17,43 @@ public sealed class MiniMapStatus : Component
     public Label samCost = null!;
     public Label blitzCost = null!;
 
-    // What the line shows, so it is written again only when one of these changes.
-    private SceneObject? shownBuilding;
-    private SceneObject? shownZone;
-    private bool shownStanding;
-    private int shownActions = -1;
-    private int shownCoins = -1;
-    private int shownStars = -1;
-    private Language? shownLanguage;
-    private bool started;
+    private Progress progress = null!;
 
-    protected override void OnFrame()
+    protected override void OnEnabled()
     {
-        var main = actions.main;
-        if (main is null)
-            return;
-        var selected = actions.SelectedBuilding;
-        var standing = selected is not null && main.dictionaryBuildingState.TryGetValue(selected.Name, out var s) && s;
-        var language = texts.Languages.Current;
-        if (started && selected == shownBuilding && actions.LostZone == shownZone && standing == shownStanding
-            && actions.actions == shownActions && main.intCoins == shownCoins && main.intStars == shownStars && language == shownLanguage)
-            return;
+        progress = actions.progress;
+        actions.Told += ShowOutcome;
+        actions.Selected += ShowSelection;
+        progress.Changed += OnProgress;
+        ShowSelection();
+        ShowCosts();
+    }
 
-        // A new action's outcome is shown until the selection changes; a new selection shows what it is.
-        var newAction = started && actions.actions != shownActions;
-        var newSelection = selected != shownBuilding || actions.LostZone != shownZone;
-        if (!started || newAction || newSelection || language != shownLanguage)
-            line.Text = newAction ? Outcome() : Selection(main, standing);
+    protected override void OnDisabled()
+    {
+        actions.Told -= ShowOutcome;
+        actions.Selected -= ShowSelection;
+        progress.Changed -= OnProgress;
+    }
 
-        started = true;
-        shownBuilding = selected;
-        shownZone = actions.LostZone;
-        shownStanding = standing;
-        shownActions = actions.actions;
-        shownCoins = main.intCoins;
-        shownStars = main.intStars;
-        shownLanguage = language;
+    // A change of language shows the selection again in the new one.
+    protected override void OnLanguageChanged(Language language) => ShowSelection();
 
-        Cost(healCost, actions.HealthCost, main.intCoins);
-        Cost(samCost, actions.SAMCost, main.intStars);
-        Cost(blitzCost, actions.BlitzCost, main.intStars);
+    private void OnProgress(ProgressChange change)
+    {
+        if (change.Field is ProgressField.Coins or ProgressField.Stars)
+            ShowCosts();
+    }
+
+    private void ShowSelection() => line.Text = Selection();
+
+    private void ShowOutcome(MiniMapOutcome outcome) => line.Text = Outcome(outcome);
+
+    private void ShowCosts()
+    {
+        Cost(healCost, actions.HealthCost, progress.Coins);
+        Cost(samCost, actions.SAMCost, progress.Stars);
+        Cost(blitzCost, actions.BlitzCost, progress.Stars);
     }
 
     private static void Cost(Label label, int cost, int have)
@@ -65,21 +62,22 @@ public sealed class MiniMapStatus : Component
         label.Colour = have >= cost ? UiStyle.Text : UiStyle.Danger;
     }
 
-    private string Selection(Main main, bool standing)
+    private string Selection()
     {
         if (actions.LostZone is not null)
             return Format("minimap.lostZone", actions.zone.ToString(CultureInfo.InvariantCulture));
         if (actions.SelectedBuilding is not { } selected)
             return texts["minimap.hint"].Current;
-        if (selected.Name.StartsWith('S') && main.dictionaryBuildingState.ContainsKey(selected.Name))
+        if (selected.Name.StartsWith('S') && progress.Record.ContainsKey(selected.Name))
             return Format("minimap.sam", selected.Name[1..]);
+        var standing = progress.Record.TryGetValue(selected.Name, out var s) && s;
         return Format(standing ? "minimap.standing" : "minimap.ruin", selected.Name);
     }
 
-    private string Outcome()
+    private string Outcome(MiniMapOutcome outcome)
     {
         var name = actions.SelectedBuilding?.Name ?? "";
-        return actions.outcome switch
+        return outcome switch
         {
             MiniMapOutcome.ZoneRestored => Format("minimap.done.blitz", actions.zone.ToString(CultureInfo.InvariantCulture)),
             MiniMapOutcome.SamPlaced => Format("minimap.done.sam", name),

@@ -17,9 +17,6 @@ public sealed class SettingsScript : Component
 
     public Slider sensibility = null!;
 
-    /// <summary>The settings' card, where the pages opened from it put their buttons.</summary>
-    public Transform card = null!;
-
     /// <summary>The notice every text on screen follows.</summary>
     public LanguageNotice language = null!;
 

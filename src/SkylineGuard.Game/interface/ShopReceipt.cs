@@ -4,17 +4,24 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
 
-/// <summary>The line at the foot of the shop that says what a purchase added, or why it was refused.</summary>
+/// <summary>The line at the foot of the shop that says what a purchase added, or why it was refused, as the shop tells it.</summary>
 public sealed class ShopReceipt : Component
 {
     public const float ShownSeconds = 3f;
 
     public Label line = null!;
     public GameTexts texts = null!;
+    public ShopManager shop = null!;
 
     private float shownUntil;
 
-    protected override void OnEnabled() => line.Text = "";
+    protected override void OnEnabled()
+    {
+        line.Text = "";
+        shop.Told += Tell;
+    }
+
+    protected override void OnDisabled() => shop.Told -= Tell;
 
     protected override void OnFrame()
     {
@@ -22,14 +29,22 @@ public sealed class ShopReceipt : Component
             line.Text = "";
     }
 
-    /// <summary>Says what came of a purchase: <paramref name="added"/> of an item's <paramref name="key"/>, or refused for want of <paramref name="cost"/> coins.</summary>
-    public void Tell(string key, int added, bool done, int cost)
+    private void Tell(ShopOutcome outcome)
     {
-        var text = done
-            ? texts[key].Current.Replace("{0}", added.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            : texts["shop.refused"].Current.Replace("{0}", cost.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var text = outcome.Done
+            ? texts[AddedKey(outcome.What)].Current.Replace("{0}", outcome.Added.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            : texts["shop.refused"].Current.Replace("{0}", outcome.Cost.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         line.Text = text;
-        line.Colour = done ? UiStyle.Health : UiStyle.Danger;
+        line.Colour = outcome.Done ? UiStyle.Health : UiStyle.Danger;
         shownUntil = Scene.Time.RealTime + ShownSeconds;
     }
+
+    private static string AddedKey(ProgressField what) => what switch
+    {
+        ProgressField.Missiles => "shop.added.missiles",
+        ProgressField.Fighters => "shop.added.fighters",
+        ProgressField.Stars => "shop.added.stars",
+        ProgressField.Coins => "shop.added.coins",
+        _ => "shop.adsRemoved",
+    };
 }

@@ -24,7 +24,7 @@ public sealed class SpecialDialog : Component
     public string None = "";
     public string SAM = "";
     public string buyStars = "";
-    public Main main = null!;
+    public Progress progress = null!;
 
     /// <summary>Level index of the last showing in any language but Spanish.</summary>
     public int level;
@@ -36,8 +36,6 @@ public sealed class SpecialDialog : Component
     public GameTexts texts = null!;
 
     // Callers open the dialog and ask it to show in the same frame, so the controller is taken at once.
-    protected override void OnCreate() => main = Main.Instance!;
-
     /// <summary>Shows the hint in the current language.</summary>
     public void mostrashowMessage()
     {
@@ -47,21 +45,21 @@ public sealed class SpecialDialog : Component
             mostrarmensaje();
             return;
         }
-        level = main.intLevel;
+        level = progress.Level;
         Show(level, language);
     }
 
     /// <summary>Shows the English hint for the current level.</summary>
     public void showMessage()
     {
-        level = main.intLevel;
+        level = progress.Level;
         Show(level, texts.Languages.English);
     }
 
     /// <summary>Shows the Spanish hint for the current level.</summary>
     public void mostrarmensaje()
     {
-        nivel = main.intLevel;
+        nivel = progress.Level;
         Show(nivel, texts.Languages.Spanish);
     }
 
@@ -91,7 +89,7 @@ public sealed class SpecialDialog : Component
             return;
         }
         // The rebuild hint waits for coins to rebuild with; the dialog stays as its caller left it.
-        if (index == RebuildHint && main.intCoins < RebuildCoins)
+        if (index == RebuildHint && progress.Coins < RebuildCoins)
             return;
         message.Text = texts[key].In(language);
         instructionImage.Picture = picture;

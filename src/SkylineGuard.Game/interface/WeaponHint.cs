@@ -1,12 +1,11 @@
 using SkylineGuard.Platform;
-using SkylineGuard.Platform.Input;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
 
 /// <summary>
-/// Says in a short line by the weapon buttons why a missile or a sortie did not go: no missiles, no lock yet,
-/// still reloading, no fighters. A press that acts says nothing.
+/// Says in a short line by the weapon buttons why a missile or a sortie did not go, as the weapon station
+/// tells it: no missiles, no lock yet, still reloading, no fighters. A press that acts says nothing.
 /// </summary>
 public sealed class WeaponHint : Component
 {
@@ -16,57 +15,34 @@ public sealed class WeaponHint : Component
     public Label line = null!;
     public GameTexts texts = null!;
 
-    private InputAction? shoot;
-    private InputAction? fighters;
     private float shownUntil;
-    private int missilesBefore;
 
     protected override void OnEnabled()
     {
-        shoot = Scene.Input[GameNames.Actions.Shoot];
-        fighters = Scene.Input[GameNames.Actions.Figther];
-        shoot.Performed += OnShoot;
-        fighters.Performed += OnFighters;
+        player.Told += OnOutcome;
         line.Text = "";
     }
 
-    protected override void OnDisabled()
-    {
-        if (shoot is not null)
-            shoot.Performed -= OnShoot;
-        if (fighters is not null)
-            fighters.Performed -= OnFighters;
-        shoot = fighters = null;
-    }
+    protected override void OnDisabled() => player.Told -= OnOutcome;
 
     protected override void OnFrame()
     {
-        missilesBefore = player.main.misileCountInt;
         if (line.Text.Length > 0 && Scene.Time.RealTime > shownUntil)
             line.Text = "";
     }
 
-    // The player has already acted on the press: a missile gone since the last frame went, and is no refusal.
-    private void OnShoot(InputAction _)
+    private void OnOutcome(WeaponOutcome outcome)
     {
-        if (!LevelData.isplaying || player.main.misileCountInt < missilesBefore)
+        var key = (outcome.Weapon, outcome.Result) switch
+        {
+            (Weapon.Missile, WeaponResult.NoStock) => "hint.weapon.noMissiles",
+            (Weapon.Missile, WeaponResult.NoLock) => "hint.weapon.noLock",
+            (Weapon.Missile, WeaponResult.Reloading) => "hint.weapon.reloading",
+            (Weapon.Fighters, WeaponResult.NoStock) => "hint.weapon.noFighters",
+            _ => null,
+        };
+        if (key is null)
             return;
-        if (player.main.misileCountInt < 1)
-            Say("hint.weapon.noMissiles");
-        else if (!player.hook)
-            Say("hint.weapon.noLock");
-        else if (!player.ischarged)
-            Say("hint.weapon.reloading");
-    }
-
-    private void OnFighters(InputAction _)
-    {
-        if (LevelData.isplaying && player.main.figtherCountInt < 1)
-            Say("hint.weapon.noFighters");
-    }
-
-    private void Say(string key)
-    {
         line.Text = texts[key].Current;
         shownUntil = Scene.Time.RealTime + ShownSeconds;
     }

@@ -12,7 +12,7 @@ public sealed class BusEasterEgg : Component
     public const int HiddenUpToLevel = 7;
     public const float StarShown = 1.5f;
 
-    public Main main = null!;
+    public Progress progress = null!;
     public SceneObject? explosion;
     public SceneObject? starAnim;
     public readonly string missileTag = GameNames.Tags.Missile;
@@ -20,21 +20,19 @@ public sealed class BusEasterEgg : Component
     // Its check needs the saved progress, so it is woken only once the controller has loaded it.
     protected override void OnCreate()
     {
-        if (main.intLevel <= HiddenUpToLevel && !main.busEggBool)
+        if (progress.Level <= HiddenUpToLevel && !progress.BusEgg)
             SceneObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(missileTag) || main.busEggBool)
+        if (!other.CompareTag(missileTag) || !progress.Raise(ProgressField.BusEgg))
             return;
-        main.busEggBool = true;
         explosion?.SetActive(true);
         starAnim?.SetActive(true);
         StartRoutine(hideStar());
-        main.intStars += 1;
-        main.stars.SetNumber(main.intStars);
-        SaveSystem.SavePlayer(main);
+        progress.Grant(ProgressField.Stars, 1);
+        progress.Keep();
     }
 
     private IEnumerator<Wait> hideStar()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SkylineGuard.Platform.Physics;
 
 namespace SkylineGuard.Platform;
@@ -17,6 +18,8 @@ namespace SkylineGuard.Platform;
 /// </list>
 /// Frame and physics hooks are opt-in: only components that override them are visited.
 /// </summary>
+// Its hooks are looked up by reflection on each component's type, so a trimmed build keeps them findable.
+[DynamicallyAccessedMembers(FrameHookCache.Hooked)]
 public abstract class Component
 {
     private SceneObject? owner;

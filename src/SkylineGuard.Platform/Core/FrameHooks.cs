@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace SkylineGuard.Platform;
@@ -17,11 +18,19 @@ internal enum FrameHooks : byte
 /// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
 internal static class FrameHookCache
 {
+    public const DynamicallyAccessedMemberTypes Hooked =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, FrameHooks> Cache = new();
 
-    public static FrameHooks For(Type type) => Cache.GetOrAdd(type, Inspect);
+    public static FrameHooks For([DynamicallyAccessedMembers(Hooked)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out var hooks))
+            hooks = Cache[type] = Inspect(type);
+        return hooks;
+    }
 
-    private static FrameHooks Inspect(Type type)
+    private static FrameHooks Inspect([DynamicallyAccessedMembers(Hooked)] Type type)
     {
         var hooks = FrameHooks.None;
         if (Overrides(type, nameof(Component.OnFrame))) hooks |= FrameHooks.Frame;
@@ -32,16 +41,12 @@ internal static class FrameHookCache
         return hooks;
     }
 
-    private static bool Overrides(Type type, string name)
+    // The lookup without DeclaredOnly finds the most derived override (inherited protected ones included), so
+    // one call on the component's own type answers for its whole chain of base classes.
+    private static bool Overrides([DynamicallyAccessedMembers(Hooked)] Type type, string name)
     {
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component))
-            {
-                return true;
-            }
-        }
-        return false;
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method is not null && method.DeclaringType != typeof(Component)
+            && method.GetBaseDefinition().DeclaringType == typeof(Component);
     }
 }

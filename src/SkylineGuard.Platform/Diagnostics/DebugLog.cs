@@ -5,9 +5,11 @@ using System.Text;
 namespace SkylineGuard.Platform.Diagnostics;
 
 /// <summary>
-/// The game's debug log. Every line goes to stderr (unless silenced) and, when a file path is given, is
-/// appended to that file, flushed line by line so a crash loses nothing that was logged. The most recent
-/// lines stay in memory, with their exact text, for tests and an in-game console.
+/// The game's debug log. Every line at or above the console level goes to stderr (unless silenced) and, when a
+/// file path is given, every line is appended to that file, flushed line by line so a crash loses nothing that
+/// was logged. A capped file, once full, is moved aside to one older copy (<c>NAME.1</c>) and begun again, so
+/// the log never holds more than two files' worth. The most recent lines stay in memory, with their exact
+/// text, for tests and an in-game console.
 /// </summary>
 /// <remarks>
 /// Logging never throws because of the file: if it cannot be opened or written, the log keeps to stderr and
@@ -21,6 +23,8 @@ public sealed class DebugLog : IDisposable
 
     private readonly EntryRing _entries;
     private readonly TextWriter? _stderr;
+    private readonly LogLevel _consoleLevel;
+    private readonly long _fileCap;
     private StreamWriter? _file;
     private bool _fileClosed;
 
@@ -28,10 +32,15 @@ public sealed class DebugLog : IDisposable
     /// <param name="echoToStderr">False silences the console (tests).</param>
     /// <param name="capacity">How many of the latest lines <see cref="Entries"/> keeps.</param>
     /// <param name="stderr">Where console lines go; the process's stderr when null.</param>
+    /// <param name="consoleLevel">The least level that reaches the console; the file takes every line.</param>
+    /// <param name="fileCap">Bytes after which the file is moved aside and begun again; 0 for no cap.</param>
     public DebugLog(string? filePath = null, bool echoToStderr = true, int capacity = DefaultCapacity,
-        TextWriter? stderr = null)
+        TextWriter? stderr = null, LogLevel consoleLevel = LogLevel.Info, long fileCap = 0)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(fileCap);
+        _consoleLevel = consoleLevel;
+        _fileCap = fileCap;
         FilePath = string.IsNullOrEmpty(filePath) ? null : filePath;
         _entries = new EntryRing(capacity);
         _stderr = echoToStderr ? stderr ?? Console.Error : null;
@@ -59,7 +68,7 @@ public sealed class DebugLog : IDisposable
         ArgumentNullException.ThrowIfNull(text);
         _entries.Add(new LogEntry(level, text));
 
-        if (_stderr is not null)
+        if (_stderr is not null && level >= _consoleLevel)
         {
             TryWriteConsole(_stderr, ConsolePrefix(level) + text);
         }
@@ -92,6 +101,10 @@ public sealed class DebugLog : IDisposable
             _file.Write(text.Contains('\n', StringComparison.Ordinal) ? text.Replace("\n", "\n    ", StringComparison.Ordinal) : text);
             _file.Write('\n');
             _file.Flush();
+            if (_fileCap > 0 && _file.BaseStream.CanSeek && _file.BaseStream.Position >= _fileCap)
+            {
+                MoveFullFileAside();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or NotSupportedException or System.Security.SecurityException)
@@ -111,6 +124,13 @@ public sealed class DebugLog : IDisposable
         // A link at the name is not followed and a pipe is not waited on: the log writes only a file of its own.
         var stream = Storage.SafeFile.OpenAppend(path);
         return new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+    }
+
+    /// <summary>Keeps the full file as the one older copy; the next line begins a new file.</summary>
+    private void MoveFullFileAside()
+    {
+        CloseFile();
+        File.Move(FilePath!, FilePath + ".1", overwrite: true);
     }
 
     private void GiveUpFile(Exception e)

@@ -1,8 +1,8 @@
-using SkylineGuard.Game;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using SkylineGuard.Desktop.Input;
+using SkylineGuard.Game;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;

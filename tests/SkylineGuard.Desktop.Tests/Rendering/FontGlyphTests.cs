@@ -1,4 +1,3 @@
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
 
@@ -26,10 +25,7 @@ public sealed class FontGlyphTests
     public void EveryCharacterHasAGlyphInTheSystemFontAndTheBuiltInOne(string text)
     {
         if (!_window.Available)
-        {
-            _log.WriteLine($"SKIPPED: fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
 
         var path = FontLocator.FindSans();
         var (system, builtIn) = _window.Run(() =>
@@ -58,10 +54,7 @@ public sealed class FontGlyphTests
     public void ADraggedWindowRasterisesItsFontOnceTheSizeHoldsStill()
     {
         if (!_window.Available)
-        {
-            _log.WriteLine($"SKIPPED: fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
 
         var path = FontLocator.FindSans();
         var (duringDrag, settling, settled, back) = _window.Run(() =>
@@ -90,10 +83,7 @@ public sealed class FontGlyphTests
     public void ACharacterOutsideLatin1IsReportedMissing()
     {
         if (!_window.Available)
-        {
-            _log.WriteLine($"SKIPPED: fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"fonts need a GL context ({_window.Why}). Install xvfb to run this test.");
 
         // Latin-1 is what is loaded; anything past it must not pass as drawn ('?' stands in for it).
         var missing = _window.Run(() =>

@@ -4,7 +4,6 @@ using SkylineGuard.Game;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
-using Xunit.Abstractions;
 using Rect = SkylineGuard.Platform.UI.Rect;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
@@ -53,10 +52,7 @@ public sealed class TutorialPicturesTests
     public void EachPictureShowsInAWindowAtDialogSizeAndSmaller(string name)
     {
         if (!_window.Available)
-        {
-            _log.WriteLine($"SKIPPED: no window to draw into ({_window.Why}). Install xvfb to run this test.");
-            return;
-        }
+            Assert.Skip($"no window to draw into ({_window.Why}). Install xvfb to run this test.");
 
         var scene = new Scene();
         var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();

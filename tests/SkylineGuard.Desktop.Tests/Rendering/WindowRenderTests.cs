@@ -1,12 +1,11 @@
+using System.Numerics;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
-using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Animation;
 using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
-using Xunit.Abstractions;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
 
@@ -30,8 +29,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void TheWorldIsNotMirroredRightIsRightAndUpIsUp()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
         Block(scene, new Vector3(30f, -8f, 0f), Red);
@@ -52,8 +50,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void CopiesOfOneMovingMeshDrawnInOneCallEachStandWhereTheirObjectIs()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
         var box = SceneKit.Box(new Vector3(12f, 12f, 12f));
@@ -80,8 +77,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void TheBenchSceneKeepsToTheFrameBudgetOfAFullLevel()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var client = new BenchSceneClient(1967);
 
         var shot = _window.Render(client.Scene, frames: 4, fontPath: FontLocator.FindSans());
@@ -100,8 +96,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void FrontFacesAreDrawnAndBackFacesCulled()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
         // Seen from the camera (+X right, +Y up) the front one runs clockwise: it faces the camera.
@@ -123,8 +118,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void TheMinimapTextureShowsNorthUpAndIsRedrawnOnlyWhenItChanges()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
         var rect = scene.CreateObject("minimap", canvas.Transform).AddComponent<RectTransform>();
@@ -168,8 +162,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void APanelCoversItsModelRectangleWithItsOutlineOnTheEdge()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
         var rect = scene.CreateObject("panel", canvas.Transform).AddComponent<RectTransform>();
@@ -194,8 +187,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void ALevelOfTheRealGameStaysWellInsideTheDrawBudget()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var folder = Directory.CreateTempSubdirectory("sg-render-").FullName;
         try
         {
@@ -225,8 +217,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void ARunningEffectIsDrawnAndCountedAsOneMoreCall()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
         var fire = scene.CreateObject("fireball").AddComponent<ParticleEffect>();
@@ -242,8 +233,7 @@ public sealed class WindowRenderTests
     [Fact]
     public void EveryKindOfWidgetShowsItsColours()
     {
-        if (Skip())
-            return;
+        RequireWindow();
         var scene = new Scene();
         var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
         // One reference pixel per window pixel, so the small window shows the widgets at full size.
@@ -303,13 +293,8 @@ public sealed class WindowRenderTests
         return rect.SceneObject;
     }
 
-    private bool Skip()
-    {
-        if (_window.Available)
-            return false;
-        _log.WriteLine($"SKIPPED: no window to draw into ({_window.Why}). Install xvfb to run this test.");
-        return true;
-    }
+    private void RequireWindow() =>
+        Assert.SkipUnless(_window.Available, $"no window to draw into ({_window.Why}). Install xvfb to run this test.");
 
     private static void Looking(Scene scene, Vector3 from, Vector3 at)
     {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using SkylineGuard.Game.Content;
+using SkylineGuard.Game.Content.City;
 using SkylineGuard.Game.Tests.Flow;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
-using SkylineGuard.Game.Content.City;
 using static SkylineGuard.Game.Tests.City.CityTesting;
 
 namespace SkylineGuard.Game.Tests.City;

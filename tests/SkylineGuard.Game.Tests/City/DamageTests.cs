@@ -14,6 +14,18 @@ public sealed class DamageTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
+    public void A_first_run_opens_on_the_menu_under_a_clear_sky_with_the_whole_city_standing()
+    {
+        var game = folder.Start(levels: LongLevels);
+        game.Frames(1);
+        var main = game.Main;
+
+        Assert.Equal(0f, main.redSky.Colour.A);
+        Assert.Equal(1f, main.totalHealth.Value);
+        Assert.Equal(Main.TotalBuildings, main.totalBuildingsActive);
+    }
+
+    [Fact]
     public void The_49th_bomb_on_different_buildings_loses_a_full_zone_and_the_panel_hands_over_to_the_tutorial()
     {
         var game = folder.Start(levels: LongLevels);

@@ -11,7 +11,11 @@ public static class HouseAds
     {
         var options = new SimulatedAdOptions
         {
-            InterstitialDelay = 0.5, RewardedDelay = 0.5, BannerDelay = 0.5, InterstitialCloseDelay = 1, RewardedLength = 2,
+            InterstitialDelay = 0.5,
+            RewardedDelay = 0.5,
+            BannerDelay = 0.5,
+            InterstitialCloseDelay = 1,
+            RewardedLength = 2,
         };
         options.SetFill(fill);
         return options;

@@ -99,6 +99,28 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_buy_button_tells_its_outcome_and_the_receipt_shows_what_was_told()
+    {
+        var (game, shop) = OpenShop(coins: 3);
+        var told = new List<ShopOutcome>();
+        shop.Told += told.Add;
+        var heard = new List<ProgressField>();
+        game.Main.progress.Changed += c => heard.Add(c.Field);
+        var receipt = game.Find("Shop Receipt")!.GetComponent<Platform.UI.Label>()!;
+        var saved = File.ReadAllBytes(folder.SavePath);
+
+        game.Click("Shop Entry fighters1 Buy");
+        game.Click("Shop Entry fighters1 Buy");
+
+        Assert.Equal(new ShopOutcome(ProgressField.Fighters, 1, true, 2), told[0]);
+        Assert.Equal(new ShopOutcome(ProgressField.Fighters, 0, false, 2), told[1]);
+        Assert.Equal([ProgressField.Coins, ProgressField.Fighters, ProgressField.Kept], heard);
+        Assert.Equal((1, 1), (game.Main.intCoins, game.Main.figtherCountInt));
+        Assert.Equal("Not enough coins: this costs 2", receipt.Text);
+        Assert.NotEqual(saved, File.ReadAllBytes(folder.SavePath));
+    }
+
+    [Fact]
     public void An_entry_shows_its_own_cost_while_the_shop_charges_its_price()
     {
         var (game, shop) = OpenShop(coins: 10);

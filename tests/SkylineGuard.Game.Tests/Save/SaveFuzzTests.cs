@@ -55,10 +55,10 @@ public sealed class SaveFuzzTests : IDisposable
                 }
                 kinds[kind] = (r, f);
             }
-        });
+        }, TestContext.Current.CancellationToken);
 
         // A hang or a crawl ends the test with a timeout.
-        await run.WaitAsync(Limit);
+        await run.WaitAsync(Limit, TestContext.Current.CancellationToken);
         // Every kind of mutation was tried; each that breaks the format was refused at least once, and a record
         // whose counters alone changed always reads, for the game to mend.
         Assert.Equal(7, kinds.Count);
@@ -108,7 +108,7 @@ public sealed class SaveFuzzTests : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        var game = await Task.Run(() => folder.Start(levels: [TestLevels.Level(5)])).WaitAsync(TimeSpan.FromSeconds(20));
+        var game = await Task.Run(() => folder.Start(levels: [TestLevels.Level(5)]), TestContext.Current.CancellationToken).WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
         Assert.NotEqual(SaveFileStatus.Read, SaveSystem.Read(path + ".bak").Status);
         Assert.Equal((0, 1), (game.Main.intLevel, game.Main.intZone));
         game.Click(GameInterface.PlayButton);

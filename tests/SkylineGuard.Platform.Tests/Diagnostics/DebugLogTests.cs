@@ -91,6 +91,52 @@ public sealed class DebugLogTests : IDisposable
     }
 
     [Fact]
+    public void A_capped_file_keeps_one_older_copy_and_never_holds_more_than_two_files_worth()
+    {
+        const int cap = 4096;
+        var path = _temp.PathOf("game.log");
+        File.WriteAllText(path + ".1", "from long ago\n");
+        using var log = new DebugLog(path, echoToStderr: false, fileCap: cap);
+
+        var line = new string('x', 100);
+        for (var i = 0; i < 200; i++)
+            log.Log($"{i:D3} {line}");
+        log.Log("the latest");
+
+        var older = File.ReadAllText(path + ".1");
+        var current = ReadLines(path);
+        Assert.InRange(new FileInfo(path).Length, 1, cap + 200);
+        Assert.InRange(new FileInfo(path + ".1").Length, cap, cap + 200);
+        Assert.DoesNotContain("from long ago", older, StringComparison.Ordinal);
+        Assert.EndsWith(" the latest", current[^1], StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)!, "game.log*").Length);
+        // Nothing lost at the seam: the older copy ends where the current file begins.
+        static int Number(string fileLine) => int.Parse(
+            System.Text.RegularExpressions.Regex.Match(fileLine, @"INFO +(\d{3}) ").Groups[1].Value,
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Number(older.TrimEnd('\n').Split('\n')[^1]) + 1, Number(current[0]));
+        Assert.Null(log.FileError);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, new[] { "[info] told", "[warning] careful", "[error] broken" })]
+    [InlineData(LogLevel.Warning, new[] { "[warning] careful", "[error] broken" })]
+    public void The_console_shows_only_lines_from_its_level_up_and_the_file_takes_them_all(LogLevel level, string[] shown)
+    {
+        var console = new StringWriter();
+        var path = _temp.PathOf($"console-{level}.log");
+        using var log = new DebugLog(path, stderr: console, consoleLevel: level);
+
+        log.Log("told");
+        log.Warning("careful");
+        log.Error("broken");
+
+        Assert.Equal(shown, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(3, ReadLines(path).Length);
+        Assert.Equal(3, log.Entries.Count);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_leaves_the_log_working_on_the_console()
     {
         var console = new StringWriter();

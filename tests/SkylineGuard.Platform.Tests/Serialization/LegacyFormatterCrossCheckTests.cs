@@ -38,9 +38,17 @@ public sealed class LegacyFormatterCrossCheckTests
     {
         var data = new PlayerData
         {
-            level = save.Level, coins = save.Coins, stars = save.Stars, health = save.Health, intZone = save.Zone,
-            misileCount = save.Missiles, fighterCount = save.Fighters, gamesCount = save.Games,
-            buildingState = save.State, freeAds = save.FreeAds, busEggBool = save.Bus,
+            level = save.Level,
+            coins = save.Coins,
+            stars = save.Stars,
+            health = save.Health,
+            intZone = save.Zone,
+            misileCount = save.Missiles,
+            fighterCount = save.Fighters,
+            gamesCount = save.Games,
+            buildingState = save.State,
+            freeAds = save.FreeAds,
+            busEggBool = save.Bus,
         };
         using var stream = new MemoryStream();
 #pragma warning disable SYSLIB0011 // the point of this test

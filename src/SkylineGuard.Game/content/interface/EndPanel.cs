@@ -6,23 +6,24 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
+/// <summary>What the end panel hands on: the panel, its two headlines, the score and Collect, the panel's way out.</summary>
+public sealed record EndParts(SceneObject Panel, SceneObject WinText, SceneObject FailText, Label Score, Button Collect);
+
 /// <summary>The end of a level: the pass or fail headline, the score, and "double it" or "collect".</summary>
 public static class EndPanel
 {
     /// <summary>Builds the panel, hidden; collecting spins <paramref name="menuCoin"/> as the coins arrive on the menu.</summary>
-    /// <returns>The Collect button, the panel's way out.</returns>
-    public static Button Build(UiKit ui, Main main, CoinsAnimator menuCoin)
+    public static EndParts Build(UiKit ui, Main main, CoinsAnimator menuCoin)
     {
         var modal = ui.Modal("Win Panel", "Win", new Vector2(520f, 340f));
-        main.winpanel = modal.Panel;
         var card = modal.Card;
-        main.winText = ui.Words("Win Text", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(480f, 64f), "end.passed",
+        var winText = ui.Words("Win Text", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(480f, 64f), "end.passed",
             UiStyle.Title * 1.4f, UiStyle.Health).SceneObject;
-        main.failText = ui.Words("Fail Text", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(480f, 64f), "end.failed",
+        var failText = ui.Words("Fail Text", card, UiKit.Top, new Vector2(0f, -28f), new Vector2(480f, 64f), "end.failed",
             UiStyle.Title * 1.4f, UiStyle.Danger).SceneObject;
-        main.failText.SetActive(false);
+        failText.SetActive(false);
         ui.Words("Score Caption", card, UiKit.Top, new Vector2(0f, -100f), new Vector2(480f, 28f), "end.score", UiStyle.Body, UiStyle.TextSecondary);
-        main.winScore = ui.Text("Win Score", card, UiKit.Top, new Vector2(0f, -132f), new Vector2(480f, 56f), "0", UiStyle.Headline, UiStyle.Coin);
+        var score = ui.Text("Win Score", card, UiKit.Top, new Vector2(0f, -132f), new Vector2(480f, 56f), "0", UiStyle.Headline, UiStyle.Coin);
         WinCoin(ui, card);
 
         ui.Button(GameInterface.DoubleRewardButton, card, UiKit.Bottom, new Vector2(-122f, 28f), new Vector2(228f, 56f), "end.double",
@@ -30,7 +31,7 @@ public static class EndPanel
         var collect = ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
             () => Collect(main));
         collect.AddListener(menuCoin.wonCoins);
-        return collect;
+        return new EndParts(modal.Panel, winText, failText, score, collect);
     }
 
     // Beside the score: at each opening the coin flies in from above the card, large, spinning, and rings.

@@ -3,8 +3,17 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the interface hands on to the parts of the scene built after it.</summary>
-public sealed record InterfaceParts(UiKit Kit, RectTransform MiniMapArea, SettingsScript Settings, LevelControlsParts Controls);
+/// <summary>What the interface hands on to the parts of the scene built after it, and the controller's panels.</summary>
+public sealed record InterfaceParts(
+    UiKit Kit,
+    RectTransform MiniMapArea,
+    SettingsScript Settings,
+    LevelControlsParts Controls,
+    MenuParts Menu,
+    EndParts End,
+    SceneObject Pause,
+    SettingsParts SettingsCard,
+    SceneObject GameOver);
 
 /// <summary>
 /// The interface: one canvas whose panels are built in drawing order, each by the builder in its own file, and
@@ -49,32 +58,35 @@ public static class GameInterface
     public static string KeyEntry(string action) => action + " Key Entry";
     public static string PadEntry(string action) => action + " Pad Entry";
 
-    /// <summary>Builds the canvas under a new root and fills in the controller's interface references.</summary>
-    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, GameTexts texts, LanguageNotice language, SoundLevels sound)
+    /// <summary>Builds the canvas under a new root; its panels lead into <paramref name="main"/>'s flow and show <paramref name="progress"/>.</summary>
+    public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, Progress progress, AdsManager ads, GameTexts texts,
+        LanguageNotice language, SoundLevels sound)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
         ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(progress);
+        ArgumentNullException.ThrowIfNull(ads);
         ArgumentNullException.ThrowIfNull(texts);
 
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
         var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
-        var controls = LevelControls.Build(ui, main);
-        var menu = MenuPanel.Build(ui, main, platform);
-        var collect = EndPanel.Build(ui, main, menu.Coin);
-        var resume = PausePanel.Build(ui, main, sound);
+        var controls = LevelControls.Build(ui, progress, main.PauseGame);
+        var menu = MenuPanel.Build(ui, main, progress, platform);
+        var end = EndPanel.Build(ui, main, menu.Bar.Coin);
+        var pause = PausePanel.Build(ui, main, sound);
         var settings = SettingsPanel.Build(ui, main, platform.Preferences, sound);
-        var controlsBack = ControlsPanel.Build(ui, settings.card, scene.Input.Bindings ?? throw new InvalidOperationException("The scene has no bindings yet."), platform.Preferences);
-        var shopBack = ShopPanel.Build(ui, main, menu.ShopButton, ShopItems.Load(texts));
-        GameOverPanel.Build(ui, main);
+        var controlsBack = ControlsPanel.Build(ui, settings.Card, scene.Input.Bindings ?? throw new InvalidOperationException("The scene has no bindings yet."), platform.Preferences);
+        var shopBack = ShopPanel.Build(ui, progress, menu.ShopButton, ShopItems.Load(texts));
+        var gameOver = GameOverPanel.Build(ui, ads);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();
-        keys.pauseMenu = main.pauseMenu;
-        keys.settingsMenu = main.settingsMenu;
+        keys.pauseMenu = pause.Panel;
+        keys.settingsMenu = settings.Panel;
         // Topmost panel first: Esc presses the first of these that shows.
-        keys.backControls = [controlsBack, shopBack, main.backToGameButton.GetComponent<Button>()!, main.backButton.GetComponent<Button>()!, collect, resume];
-        return new InterfaceParts(ui, menu.MiniMapArea, settings, controls);
+        keys.backControls = [controlsBack, shopBack, settings.BackToGame.GetComponent<Button>()!, settings.Back.GetComponent<Button>()!, end.Collect, pause.Resume];
+        return new InterfaceParts(ui, menu.MiniMapArea, settings.Script, controls, menu, end, pause.Panel, settings, gameOver);
     }
 }

@@ -7,10 +7,20 @@ using SkylineGuard.Platform.UI;
 namespace SkylineGuard.Game.Content;
 
 /// <summary>
-/// What the level's controls hand on: the radar's box and its face, and for the defences the crosshair, the
-/// aimed bomber's health, and the missile and fighter buttons with their state.
+/// What the level's controls hand on: the controls themselves, the clock, the score, the two gauges, the
+/// instruction card and its text, the radar's box and its face, and for the defences the crosshair, the aimed
+/// bomber's health, and the missile and fighter buttons with their counts and state.
 /// </summary>
 public sealed record LevelControlsParts(
+    SceneObject Panel,
+    Label Clock,
+    Label Score,
+    Slider ZoneHealth,
+    Slider CityHealth,
+    SceneObject Instruction,
+    Label InstructionText,
+    Label MissileCount,
+    Label FighterCount,
     RectTransform Radar,
     UiImage Crosshair,
     Label AimedHealth,
@@ -28,37 +38,36 @@ public sealed record LevelControlsParts(
 /// </summary>
 public static class LevelControls
 {
-    public static LevelControlsParts Build(UiKit ui, Main main)
+    /// <param name="pause">What the pause button does.</param>
+    public static LevelControlsParts Build(UiKit ui, Progress progress, Action pause)
     {
         var controls = ui.Fill("Controles", ui.Root, active: false);
-        main.controles = controls.SceneObject;
         var c = controls.Transform;
 
-        main.time = ui.Text("Clock", c, UiKit.Top, new Vector2(0f, -40f), new Vector2(220f, 52f), "00:00", UiStyle.Clock);
-        main.score = ui.Text("Score", c, UiKit.Top, new Vector2(0f, -82f), new Vector2(220f, 28f), "0", UiStyle.Body, UiStyle.Amber);
+        var clock = ui.Text("Clock", c, UiKit.Top, new Vector2(0f, -40f), new Vector2(220f, 52f), "00:00", UiStyle.Clock);
+        var score = ui.Text("Score", c, UiKit.Top, new Vector2(0f, -82f), new Vector2(220f, 28f), "0", UiStyle.Body, UiStyle.Amber);
 
         var bars = ui.Box("Health Bars", c, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(300f, 92f));
         ui.Card(bars);
         ui.Words("Zone Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -8f), new Vector2(272f, 22f), "hud.zoneHealth",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
-        main.health = ui.Bar("Zone Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -30f), new Vector2(272f, 16f), UiStyle.Health);
+        var zoneHealth = ui.Bar("Zone Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -30f), new Vector2(272f, 16f), UiStyle.Health);
         ui.Words("City Health Caption", bars.Transform, UiKit.TopLeft, new Vector2(14f, -48f), new Vector2(272f, 22f), "hud.cityHealth",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
-        main.totalHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
+        var cityHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
+        CounterLabel.Show(progress, ProgressField.Score, score);
 
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);
         var face = RadarPanel.Build(ui, radar);
-        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, main.PauseGame, icon: "pause");
+        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, pause, icon: "pause");
 
         var crosshair = ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
         var aimedHealth = ui.Text("Aimed Health", c, UiKit.Centre, new Vector2(0f, -52f), new Vector2(80f, 28f), "", UiStyle.Body, UiStyle.Health);
 
         var instruction = ui.Box("Instruction Card", c, UiKit.Top, new Vector2(0f, -120f), new Vector2(560f, 84f), active: false);
-        main.dialogoSystemPanel = instruction.SceneObject;
         ui.Card(instruction, UiStyle.Amber);
-        main.airplaneGenerator.dialogoSystem = instruction.SceneObject;
-        main.airplaneGenerator.instructions = ui.Text("Instruction Text", instruction.Transform, UiKit.Centre, Vector2.Zero,
+        var instructionText = ui.Text("Instruction Text", instruction.Transform, UiKit.Centre, Vector2.Zero,
             new Vector2(530f, 76f), "", UiStyle.Body);
         // It closes itself after five seconds, or at a tap once read.
         instruction.SceneObject.AddComponent<CloseDialog>();
@@ -75,11 +84,14 @@ public static class LevelControls
         var missileAnimator = missile.SceneObject.AddComponent<Animator>();
         missileAnimator.Controller = "missileButton";
         missileLook.animator = missileAnimator;
-        main.misileCount = Badge(ui, missile, "Missile Button", GameNames.Pictures.Missile, 100f);
+        var missileCount = Badge(ui, missile, "Missile Button", GameNames.Pictures.Missile, 100f);
         var fighter = HoldButton(ui, c, "Fighter Button", new Vector2(-70f, 214f), 100f, GameNames.Actions.Figther, UiStyle.ButtonFill);
         var fighterLook = StockLook(ui, fighter);
-        main.figtherCount = Badge(ui, fighter, "Fighter Button", GameNames.Pictures.Fighter, 100f);
-        return new LevelControlsParts(radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
+        var fighterCount = Badge(ui, fighter, "Fighter Button", GameNames.Pictures.Fighter, 100f);
+        CounterLabel.Show(progress, ProgressField.Missiles, missileCount);
+        CounterLabel.Show(progress, ProgressField.Fighters, fighterCount);
+        return new LevelControlsParts(controls.SceneObject, clock, score, zoneHealth, cityHealth, instruction.SceneObject, instructionText,
+            missileCount, fighterCount, radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
             face.Points, face.Marker, c);
     }
 

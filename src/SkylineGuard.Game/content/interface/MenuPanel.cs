@@ -1,19 +1,20 @@
 using System.Numerics;
+using SkylineGuard.Platform;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
-/// <summary>What the menu hands on: the area the city map is drawn into, the button that opens the shop and the top bar's coin.</summary>
-public sealed record MenuParts(RectTransform MiniMapArea, Button ShopButton, CoinsAnimator Coin);
+/// <summary>What the menu hands on: the menu itself, the area the city map is drawn into, the button that opens the shop and the top bar.</summary>
+public sealed record MenuParts(SceneObject Panel, RectTransform MiniMapArea, Button ShopButton, TopBarParts Bar);
 
 /// <summary>The menu: title, the column of Play, Shop, Settings and Quit, the top bar, the map's place and the save notice.</summary>
 public static class MenuPanel
 {
-    public static MenuParts Build(UiKit ui, Main main, GamePlatform platform)
+    /// <param name="main">The flow the menu's buttons lead into.</param>
+    public static MenuParts Build(UiKit ui, Main main, Progress progress, GamePlatform platform)
     {
         var menu = ui.Fill("Menu", ui.Root);
-        main.menu = menu.SceneObject;
         // A faint veil keeps the menu readable over the city and clicks on it off the world.
         ui.Image(menu, new Colour(0.02f, 0.04f, 0.08f, 0.35f), raycast: true);
         var m = menu.Transform;
@@ -39,7 +40,7 @@ public static class MenuPanel
         ui.Button(GameInterface.VideoChannelButton, column, UiKit.TopLeft, new Vector2(0f, -280f), new Vector2(300f, 40f), "menu.videoChannel",
             link.OpenLink, icon: "video", fontSize: UiStyle.Small);
 
-        var coin = TopBar.Build(ui, m, main);
+        var bar = TopBar.Build(ui, m, progress);
 
         var map = ui.Box(GameInterface.MiniMapArea, m, UiKit.Right, new Vector2(-60f, 20f), new Vector2(420f, 420f));
         ui.Card(map);
@@ -51,7 +52,7 @@ public static class MenuPanel
         notice.line = ui.Text("Save Notice Text", strip.Transform, UiKit.Centre, Vector2.Zero, new Vector2(620f, 52f), "", UiStyle.Small);
         notice.strip = strip.SceneObject;
         notice.texts = ui.Texts;
-        return new MenuParts(map, shop, coin);
+        return new MenuParts(menu.SceneObject, map, shop, bar);
     }
 
     private static void Play(Main main)

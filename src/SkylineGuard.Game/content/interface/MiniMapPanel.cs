@@ -18,33 +18,38 @@ public static class MiniMapPanel
     public const string BlitzButton = "Restore Zone Button";
     public const string StatusName = "MiniMap Status";
 
-    public static void Build(UiKit ui, Main main, MiniMapParts map, ObjectTemplate samPrefab)
+    public static void Build(UiKit ui, Progress progress, SceneObject player, MiniMapParts map, ObjectTemplate samPrefab)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(progress);
+        ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(map);
 
         var image = map.Image.Transform;
         var touch = map.Image.SceneObject.AddComponent<OnMiniMapTouch>();
-        touch.player = main.playerAnchor;
+        touch.player = player;
         touch.doctor = map.Cursor;
         touch.origin = ui.Box("MiniMap Origin", image, UiKit.BottomLeft, Vector2.Zero, Vector2.Zero);
         touch.final = ui.Box("MiniMap Final", image, UiKit.TopRight, Vector2.Zero, Vector2.Zero);
 
         var actions = map.Cursor.AddComponent<MiniMapActions>();
         actions.SAMPrefab = samPrefab;
+        actions.progress = progress;
         actions.coinUse = ui.CoinUse;
         actions.coinFail = ui.CoinFail;
 
         // Under the map's card: the status line, then the three repairs.
         var area = map.Image.Transform.Parent!;
-        var status = map.Image.SceneObject.AddComponent<MiniMapStatus>();
-        status.actions = actions;
-        status.texts = ui.Texts;
-        status.line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary);
-        status.healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", actions.Heal);
-        status.samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", actions.SetSAM);
-        status.blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", actions.blitz);
+        // Whole before it is added: it starts listening as it wakes.
+        map.Image.SceneObject.AddComponent(new MiniMapStatus
+        {
+            actions = actions,
+            texts = ui.Texts,
+            line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary),
+            healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", () => actions.Heal()),
+            samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", () => actions.SetSAM()),
+            blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", () => actions.blitz()),
+        }).Follow(ui.Language);
     }
 
     // A repair button with the currency icon and a badge with its cost.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Platform;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
@@ -6,11 +7,10 @@ namespace SkylineGuard.Game.Content;
 /// <summary>The pause card over the dimmed level: Resume, Settings, Back to menu, and the sound's controls.</summary>
 public static class PausePanel
 {
-    /// <returns>The Resume button, the card's way out.</returns>
-    public static Button Build(UiKit ui, Main main, SoundLevels sound)
+    /// <returns>The card, and its way out: the Resume button.</returns>
+    public static (SceneObject Panel, Button Resume) Build(UiKit ui, Main main, SoundLevels sound)
     {
         var modal = ui.Modal("Pause Menu", "Pause", new Vector2(420f, 300f + SoundControls.Height), "pause.title");
-        main.pauseMenu = modal.Panel;
         var resume = ui.Button(GameInterface.ResumeButton, modal.Card, UiKit.Top, new Vector2(0f, -88f), new Vector2(300f, 56f), "pause.resume",
             main.ResumeGame, ButtonLook.Primary);
         ui.Button(GameInterface.PauseSettingsButton, modal.Card, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 52f), "pause.settings",
@@ -18,6 +18,6 @@ public static class PausePanel
         ui.Button(GameInterface.BackToMenuButton, modal.Card, UiKit.Top, new Vector2(0f, -228f), new Vector2(300f, 52f), "pause.backToMenu",
             main.BackToMenu);
         SoundControls.Build(ui, modal.Card, 0f, -292f, sound, GameInterface.PausePrefix);
-        return resume;
+        return (modal.Panel, resume);
     }
 }

@@ -5,6 +5,9 @@ using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
 
+/// <summary>What the settings hand on: the card, its script, and its two ways out (Back, and Back to game from a level).</summary>
+public sealed record SettingsParts(SceneObject Panel, SettingsScript Script, SceneObject Back, SceneObject BackToGame, Transform Card);
+
 /// <summary>
 /// The settings card in two columns: on the left a button per language and the aiming sensitivity, on the
 /// right the sound; under them the way to the Controls page and Back (or Back to game from a level).
@@ -15,17 +18,16 @@ public static class SettingsPanel
     public const float LeftColumn = -220f;
     public const float RightColumn = 220f;
 
-    public static SettingsScript Build(UiKit ui, Main main, Preferences preferences, SoundLevels sound)
+    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, SoundLevels sound)
     {
         var modal = ui.Modal("Settings Menu", "Settings", new Vector2(880f, 560f), "settings.title");
-        main.settingsMenu = modal.Panel;
         var card = modal.Card;
         // Opened over the pause card too, so it hides what lies under it.
         modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(LeftColumn, -76f), new Vector2(400f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
-        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language, card = card });
+        var settings = modal.Panel.AddComponent(new SettingsScript { preferences = preferences, language = ui.Language });
         var marks = modal.Panel.AddComponent(new LanguageMarks { languages = ui.Languages });
         marks.Follow(ui.Language);
         LanguageButtons(ui, card, settings, marks);
@@ -46,12 +48,12 @@ public static class SettingsPanel
             UiStyle.Body, UiStyle.TextSecondary);
         SoundControls.Build(ui, card, RightColumn, -112f, sound, "");
 
-        main.backButton = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
-            "settings.back", () => main.settingsMenu.SetActive(false)).SceneObject;
-        main.backToGameButton = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
+        var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
+            "settings.back", () => modal.Panel.SetActive(false)).SceneObject;
+        var backToGame = ui.Button(GameInterface.BackToGameButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
             "settings.backToGame", () => BackToGame(main), ButtonLook.Primary).SceneObject;
-        main.backToGameButton.SetActive(false);
-        return settings;
+        backToGame.SetActive(false);
+        return new SettingsParts(modal.Panel, settings, back, backToGame, card);
     }
 
     // One button per language of the list, in a row across the card, each named by its text in the texts file.

@@ -23,7 +23,7 @@ public static class ShopPanel
     /// Builds the shop, hidden, opened by <paramref name="open"/>, its entries following the language.
     /// Returns its Back button, the panel's way out for Esc.
     /// </summary>
-    public static Button Build(UiKit ui, Main main, Button open, IReadOnlyList<ShopEntry> entries)
+    public static Button Build(UiKit ui, Progress progress, Button open, IReadOnlyList<ShopEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(open);
@@ -35,22 +35,24 @@ public static class ShopPanel
         modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
         panel.AddComponent<AudioSource>();
         var shop = panel.AddComponent<ShopManager>();
+        shop.progress = progress;
         shop.coinFail = ui.CoinFail;
         open.AddListener(() => panel.SetActive(true));
         shop.Follow(ui.Language);
 
-        Wallet(ui, modal.Card, panel);
+        Wallet(ui, modal.Card, progress);
         var receiptLine = ui.Text("Shop Receipt", modal.Card, UiKit.BottomLeft, new Vector2(28f, 34f), new Vector2(330f, 30f), "",
             UiStyle.Body, UiStyle.Health, TextAlignment.Left);
         var receipt = receiptLine.SceneObject.AddComponent<ShopReceipt>();
         receipt.line = receiptLine;
         receipt.texts = ui.Texts;
+        receipt.shop = shop;
         var buy = ui.Texts["shop.buy"];
         var grid = ui.Box("Shop Grid", modal.Card, UiKit.Top, new Vector2(0f, -84f), new Vector2((EntrySize.X + 16f) * Columns - 16f, 410f)).Transform;
         for (var i = 0; i < entries.Count; i++)
         {
             var position = new Vector2((i % Columns) * (EntrySize.X + 16f), -(i / Columns) * (EntrySize.Y + 16f));
-            var entry = Entry(ui, grid, position, entries[i], shop, receipt, buy);
+            var entry = Entry(ui, grid, position, entries[i], shop, buy);
             shop.shopitems.Add(entry);
             if (entries[i].Buy == ShopBuy.removeAds)
                 shop.FreeAdsButton = entry.SceneObject;
@@ -61,24 +63,22 @@ public static class ShopPanel
     }
 
     // The coins and stars the player has, always in view while the shop is open.
-    private static void Wallet(UiKit ui, Transform card, SceneObject host)
+    private static void Wallet(UiKit ui, Transform card, Progress progress)
     {
         var wallet = ui.Box("Shop Wallet", card, UiKit.TopRight, new Vector2(-24f, -24f), new Vector2(220f, 44f));
         ui.Card(wallet);
-        Counter(ui, wallet.Transform, host, "Shop Coins", "coin", UiStyle.Coin, 12f, CounterMirror.Counter.Coins);
-        Counter(ui, wallet.Transform, host, "Shop Stars", "star", UiStyle.Star, 116f, CounterMirror.Counter.Stars);
+        Counter(ui, wallet.Transform, progress, "Shop Coins", "coin", UiStyle.Coin, 12f, ProgressField.Coins);
+        Counter(ui, wallet.Transform, progress, "Shop Stars", "star", UiStyle.Star, 116f, ProgressField.Stars);
     }
 
-    private static void Counter(UiKit ui, Transform parent, SceneObject host, string name, string icon, Colour colour, float x, CounterMirror.Counter counter)
+    private static void Counter(UiKit ui, Transform parent, Progress progress, string name, string icon, Colour colour, float x, ProgressField counter)
     {
         ui.Image(ui.Box(name + " Icon", parent, UiKit.Left, new Vector2(x, 0f), new Vector2(28f, 28f)), Colour.White, icon);
-        var mirror = host.AddComponent<CounterMirror>();
-        mirror.counter = counter;
-        mirror.label = ui.Text(name, parent, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 36f), "0", UiStyle.Body, colour, TextAlignment.Left);
+        CounterLabel.Show(progress, counter,
+            ui.Text(name, parent, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 36f), "0", UiStyle.Body, colour, TextAlignment.Left));
     }
 
-    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, ShopReceipt receipt,
-        GameText buy)
+    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, GameText buy)
     {
         var name = "Shop Entry " + entry.Key;
         var box = ui.Box(name, grid, UiKit.TopLeft, position, EntrySize);
@@ -95,33 +95,24 @@ public static class ShopPanel
         view.currency = ui.Image(ui.Box(name + " Currency", t, UiKit.BottomLeft, new Vector2(14f, 18f), new Vector2(24f, 24f)), Colour.White, entry.Item.currency);
         view.cost = ui.Text(name + " Cost", t, UiKit.BottomLeft, new Vector2(44f, 14f), new Vector2(60f, 32f), "", UiStyle.Body, UiStyle.Coin,
             TextAlignment.Left);
-        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, receipt, entry),
+        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, entry),
             ButtonLook.Primary);
         view.buyButton = ui.Text(name + " Buy Label", button.Transform, UiKit.Centre, Vector2.Zero, new Vector2(96f, 36f), buy.Current,
             UiStyle.Body, UiStyle.OnAmber);
         return view;
     }
 
-    // The shop's operation for the entry's button, then a word on what came of it.
-    private static Action Action(ShopManager shop, ShopReceipt receipt, ShopEntry entry)
+    // The shop's operation for the entry's button; the shop tells the receipt what came of it.
+    private static Action Action(ShopManager shop, ShopEntry entry)
     {
         var quantity = entry.Quantity;
         return entry.Buy switch
         {
-            ShopBuy.missiles => () => Bought(receipt, "shop.added.missiles", quantity, quantity * shop.costMissile,
-                () => shop.main.misileCountInt, () => shop.missileComprado(quantity)),
-            ShopBuy.fighters => () => Bought(receipt, "shop.added.fighters", quantity, quantity * shop.costFigther,
-                () => shop.main.figtherCountInt, () => shop.fightercomprado(quantity)),
-            ShopBuy.stars => () => Bought(receipt, "shop.added.stars", quantity, 0, () => shop.main.intStars, () => shop.starComprado(quantity)),
-            ShopBuy.coins => () => Bought(receipt, "shop.added.coins", quantity, 0, () => shop.main.intCoins, () => shop.coinComprado(quantity)),
-            _ => () => Bought(receipt, "shop.adsRemoved", 1, 0, () => shop.main.freeAds ? 1 : 0, shop.removeAds),
+            ShopBuy.missiles => () => shop.missileComprado(quantity),
+            ShopBuy.fighters => () => shop.fightercomprado(quantity),
+            ShopBuy.stars => () => shop.starComprado(quantity),
+            ShopBuy.coins => () => shop.coinComprado(quantity),
+            _ => () => shop.removeAds(),
         };
-    }
-
-    private static void Bought(ShopReceipt receipt, string key, int quantity, int cost, Func<int> count, Action buy)
-    {
-        var before = count();
-        buy();
-        receipt.Tell(key, quantity, count() > before, cost);
     }
 }

@@ -14,10 +14,9 @@ public static class TutorialPanel
     public const string PanelName = "Special Dialog";
     public const string CloseButton = "Special Dialog Close";
 
-    public static SpecialDialog Build(UiKit ui, Main main)
+    public static SpecialDialog Build(UiKit ui, Progress progress)
     {
         var panel = ui.Box(PanelName, ui.Root, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(600f, 168f), active: false);
-        main.specialDialog = panel.SceneObject;
         var frame = ui.Card(panel, UiStyle.Amber);
         frame.Colour = UiStyle.Panel.WithAlpha(0.96f);
         frame.RaycastTarget = true;
@@ -25,6 +24,7 @@ public static class TutorialPanel
 
         var dialog = panel.SceneObject.AddComponent<SpecialDialog>();
         dialog.texts = ui.Texts;
+        dialog.progress = progress;
         dialog.cityMap = GameNames.Pictures.Tutorial.CityMap;
         dialog.rebuildImage = GameNames.Pictures.Tutorial.Rebuild;
         dialog.missileBuy = GameNames.Pictures.Tutorial.MissileBuy;

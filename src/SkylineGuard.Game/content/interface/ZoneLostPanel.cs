@@ -17,12 +17,14 @@ public static class ZoneLostPanel
     public const string DescriptionKey = "zoneLost.description";
 
     /// <summary>
-    /// Builds the panel, hidden, and gives it to the controller as its <see cref="Main.levelGameOver"/>.
+    /// Builds the panel, hidden, handing over to <paramref name="tutorial"/> as it closes.
     /// </summary>
-    public static levelGameOver Build(UiKit ui, Main main, Targets targets, IReadOnlyList<SceneObject> markers, Preferences preferences)
+    public static levelGameOver Build(UiKit ui, AdsManager ads, SpecialDialog tutorial, Targets targets, IReadOnlyList<SceneObject> markers,
+        Preferences preferences)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(ads);
+        ArgumentNullException.ThrowIfNull(tutorial);
         ArgumentNullException.ThrowIfNull(targets);
         ArgumentNullException.ThrowIfNull(markers);
         ArgumentNullException.ThrowIfNull(preferences);
@@ -44,14 +46,12 @@ public static class ZoneLostPanel
         panel.SceneObject.AddComponent(new ZoneLostLanguage { description = description, text = text }).Follow(ui.Language);
         var lost = panel.SceneObject.AddComponent(new levelGameOver
         {
-            Ads = main.Ads,
-            specialDialog = main.specialDialog,
+            Ads = ads,
+            specialDialog = tutorial.SceneObject,
             targetsRef = targets,
             zoneLoss = [.. markers],
             preferences = preferences,
         });
-
-        main.levelGameOver = panel.SceneObject;
         return lost;
     }
 }
