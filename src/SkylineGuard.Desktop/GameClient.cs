@@ -17,6 +17,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     private readonly AppShell shell;
     private readonly ScreenTour? tour;
+    private readonly GamePlatform display;
 
     /// <param name="houseAds">The house ads' behaviour for this run, as the setting names it; null keeps the setting.</param>
     /// <param name="news">Whether the launch news plays before the menu.</param>
@@ -34,6 +35,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
             houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds));
         platform.DesktopNotifier = NotifySend.IfAvailable(Log);
         shell = platform.Shell;
+        display = platform;
         Main = GameStart.Build(Scene, platform, levels, news: news);
         if (autoplay)
         {
@@ -53,6 +55,8 @@ internal sealed class GameClient : IFrameClient, IDisposable
     public Main Main { get; }
 
     public DebugLog Log { get; }
+
+    public DisplaySettings? Display => display.Display;
 
     public bool WantsQuit => shell.QuitRequested || tour is { Finished: true };
 

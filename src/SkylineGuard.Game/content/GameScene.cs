@@ -64,7 +64,8 @@ public static class GameScene
         var language = new LanguageNotice(texts.Languages);
         // The stored volumes reach the sound before anything plays.
         var sound = new SoundLevels(scene.Audio, platform.Preferences);
-        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, sound);
+        platform.Display = new DisplaySettings(platform.Preferences, player.Camera);
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, sound, platform.Display);
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;

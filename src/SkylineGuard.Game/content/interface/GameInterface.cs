@@ -45,6 +45,10 @@ public static class GameInterface
     public const string MasterVolumeSlider = "Master Volume Slider";
     public const string EffectsVolumeSlider = "Effects Volume Slider";
     public const string MuteButton = "Mute Button";
+    public const string FieldOfViewSlider = "Field Of View Slider";
+    public const string InterfaceSmallerButton = "Interface Smaller Button";
+    public const string InterfaceLargerButton = "Interface Larger Button";
+    public const string FullscreenButton = "Fullscreen Button";
 
     /// <summary>Before the names of the pause card's own sound controls.</summary>
     public const string PausePrefix = "Pause ";
@@ -60,7 +64,7 @@ public static class GameInterface
 
     /// <summary>Builds the canvas under a new root; its panels lead into <paramref name="main"/>'s flow and show <paramref name="progress"/>.</summary>
     public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, Progress progress, AdsManager ads, GameTexts texts,
-        LanguageNotice language, SoundLevels sound)
+        LanguageNotice language, SoundLevels sound, DisplaySettings display)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -70,14 +74,14 @@ public static class GameInterface
         ArgumentNullException.ThrowIfNull(texts);
 
         var canvasObject = scene.CreateObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
+        display.Scale(canvasObject.AddComponent<Canvas>());
         var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
         var controls = LevelControls.Build(ui, progress, main.PauseGame);
         var menu = MenuPanel.Build(ui, main, progress, platform);
         var end = EndPanel.Build(ui, main, menu.Bar.Coin);
         var pause = PausePanel.Build(ui, main, sound);
-        var settings = SettingsPanel.Build(ui, main, platform.Preferences, sound);
+        var settings = SettingsPanel.Build(ui, main, platform.Preferences, sound, display);
         var controlsBack = ControlsPanel.Build(ui, settings.Card, scene.Input.Bindings ?? throw new InvalidOperationException("The scene has no bindings yet."), platform.Preferences);
         var shopBack = ShopPanel.Build(ui, progress, menu.ShopButton, ShopItems.Load(texts));
         var gameOver = GameOverPanel.Build(ui, ads);

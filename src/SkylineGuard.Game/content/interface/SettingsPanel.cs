@@ -18,7 +18,7 @@ public static class SettingsPanel
     public const float LeftColumn = -220f;
     public const float RightColumn = 220f;
 
-    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, SoundLevels sound)
+    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, SoundLevels sound, DisplaySettings display)
     {
         var modal = ui.Modal("Settings Menu", "Settings", new Vector2(880f, 560f), "settings.title");
         var card = modal.Card;
@@ -47,6 +47,7 @@ public static class SettingsPanel
         ui.Words("Sound Caption", card, UiKit.Top, new Vector2(RightColumn, -76f), new Vector2(400f, 26f), "settings.sound",
             UiStyle.Body, UiStyle.TextSecondary);
         SoundControls.Build(ui, card, RightColumn, -112f, sound, "");
+        DisplayControls(ui, card, display);
 
         var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
             "settings.back", () => modal.Panel.SetActive(false)).SceneObject;
@@ -54,6 +55,35 @@ public static class SettingsPanel
             "settings.backToGame", () => BackToGame(main), ButtonLook.Primary).SceneObject;
         backToGame.SetActive(false);
         return new SettingsParts(modal.Panel, settings, back, backToGame, card);
+    }
+
+    // The field of view and the interface scale on the left, under the aim; full screen on the right, under the sound.
+    private static void DisplayControls(UiKit ui, Transform card, DisplaySettings display)
+    {
+        var view = card.SceneObject.AddComponent(new DisplayControlsView { display = display, texts = ui.Texts });
+        view.Follow(ui.Language);
+        ui.Words("Field Of View Caption", card, UiKit.Top, new Vector2(LeftColumn, -318f), new Vector2(400f, 24f), "settings.fieldOfView",
+            UiStyle.Small, UiStyle.TextSecondary);
+        var fov = ui.Box(GameInterface.FieldOfViewSlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -348f), new Vector2(300f, 28f))
+            .SceneObject.AddComponent<Slider>();
+        fov.Min = DisplaySettings.MinFieldOfView;
+        fov.Max = DisplaySettings.MaxFieldOfView;
+        fov.WholeNumbers = true;
+        view.fieldOfView = fov;
+        view.fieldOfViewValue = ui.Text("Field Of View Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -348f), new Vector2(64f, 28f), "", UiStyle.Small);
+
+        ui.Words("Interface Scale Caption", card, UiKit.Top, new Vector2(LeftColumn, -390f), new Vector2(400f, 24f), "settings.interfaceScale",
+            UiStyle.Small, UiStyle.TextSecondary);
+        ui.Button(GameInterface.InterfaceSmallerButton, card, UiKit.Top, new Vector2(LeftColumn - 100f, -420f), new Vector2(64f, 40f), "settings.smaller",
+            view.Smaller);
+        view.scaleValue = ui.Text("Interface Scale Value", card, UiKit.Top, new Vector2(LeftColumn, -420f), new Vector2(100f, 40f), "", UiStyle.Body);
+        ui.Button(GameInterface.InterfaceLargerButton, card, UiKit.Top, new Vector2(LeftColumn + 100f, -420f), new Vector2(64f, 40f), "settings.larger",
+            view.Larger);
+
+        ui.Button(GameInterface.FullscreenButton, card, UiKit.Top, new Vector2(RightColumn - 30f, -336f), new Vector2(260f, 44f), "settings.fullscreen",
+            display.ToggleFullscreen, fontSize: UiStyle.Small);
+        view.fullscreenValue = ui.Text("Fullscreen Value", card, UiKit.Top, new Vector2(RightColumn + 140f, -336f), new Vector2(64f, 44f), "",
+            UiStyle.Small, UiStyle.Amber);
     }
 
     // One button per language of the list, in a row across the card, each named by its text in the texts file.

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.Services;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
@@ -63,6 +64,17 @@ public sealed class UiKit
         var rect = Scene.CreateObject(name, parent, active).AddComponent<RectTransform>();
         rect.Stretch(inset, inset, inset, inset);
         return rect;
+    }
+
+    /// <summary>
+    /// A full-screen layer over the canvas, laid out for the 1280 × 720 reference: where a large interface scale
+    /// leaves the canvas less room than that, the layer is drawn smaller so that all of it stays on screen.
+    /// </summary>
+    public RectTransform Layer(string name, bool active = true)
+    {
+        var layer = Fill(name, Root, active: active);
+        layer.SceneObject.AddComponent(new RoomFit { canvas = Root.SceneObject.GetComponent<Canvas>(), needs = Canvas.DefaultReferenceResolution, fill = true });
+        return layer;
     }
 
     /// <summary>A card: the translucent panel colour, a thin border, rounded corners.</summary>
@@ -171,6 +183,7 @@ public sealed class UiKit
         var panel = Fill(name, Root, active: false);
         Veil(panel.Transform, part + " Veil", veil);
         var card = Box(part + " Card", panel.Transform, Centre, Vector2.Zero, cardSize);
+        card.SceneObject.AddComponent(new RoomFit { canvas = Root.SceneObject.GetComponent<Canvas>(), needs = cardSize + new Vector2(2f * RoomFit.Margin, 2f * (BannerState.Height + RoomFit.Margin)) });
         var frame = Card(card);
         if (titleKey is not null)
             Words(part + " Title", card.Transform, Top, new Vector2(0f, -24f), new Vector2(cardSize.X - 40f, 44f), titleKey, UiStyle.Title);
