@@ -12,9 +12,6 @@ internal static class App
     /// <summary>The command line could not be understood (an unknown option, a bad value), as command-line tools answer.</summary>
     public const int ExitUsage = 2;
 
-    // The bench scene looks the same on every run unless a seed is asked for.
-    private const int BenchSeed = 1967;
-
     /// <summary>The game's name and the version the build was given.</summary>
     public static string VersionLine { get; } = "Skyline Guard " + (typeof(App).Assembly
         .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
@@ -46,17 +43,24 @@ internal static class App
                 return SaveCommand.Import(options.ImportFile!, DesktopPaths.DataFolder(options.DataDir), output, errors);
         }
 
-        // Before the game is built: without a display the window library would take the process down.
+        return RunClient(options, () => new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay,
+            options.TourDir, options.HouseAds, news: !options.NoNews, verbose: options.Verbose,
+            levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null), output, errors);
+    }
+
+    /// <summary>Runs the client <paramref name="makeClient"/> builds, in a window or headless as the options say.</summary>
+    public static int RunClient(Options options, Func<IFrameClient> makeClient, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(makeClient);
+        // Before anything is built: without a display the window library would take the process down.
         if (!options.Headless && DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } noDisplay)
         {
             errors.WriteLine($"SkylineGuard: cannot open a window: {noDisplay}. --headless runs without one.");
             return ExitFailure;
         }
 
-        IFrameClient client = options.BenchScene
-            ? new BenchSceneClient(options.Seed ?? BenchSeed, options.Verbose)
-            : new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay, options.TourDir, options.HouseAds,
-                news: !options.NoNews, verbose: options.Verbose, levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null);
+        var client = makeClient();
         try
         {
             var exit = options.Headless ? HeadlessRun.Run(client, options.Frames) : WindowHost.Run(options, client, output, errors);

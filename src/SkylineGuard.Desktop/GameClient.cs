@@ -15,9 +15,9 @@ internal sealed class GameClient : IFrameClient, IDisposable
     /// <summary>The log file's cap: with its one older copy, the log never holds more than twice this.</summary>
     public const long LogFileCap = 1024 * 1024;
 
+    private readonly GameSession session;
     private readonly AppShell shell;
     private readonly ScreenTour? tour;
-    private readonly GamePlatform display;
 
     /// <param name="houseAds">The house ads' behaviour for this run, as the setting names it; null keeps the setting.</param>
     /// <param name="news">Whether the launch news plays before the menu.</param>
@@ -30,33 +30,32 @@ internal sealed class GameClient : IFrameClient, IDisposable
         Log = new DebugLog(TryLogPath(StateFolder.For(data)), consoleLevel: verbose ? LogLevel.Info : LogLevel.Warning,
             fileCap: LogFileCap);
         Log.Log(App.VersionLine);
-        Scene = new Scene(seed, Log);
-        var platform = GamePlatform.OnFolder(data, Log, Scene, SystemLocale.LanguageCode(), new SystemUrlLauncher(),
-            houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds));
-        platform.DesktopNotifier = NotifySend.IfAvailable(Log);
-        shell = platform.Shell;
-        display = platform;
-        Main = GameStart.Build(Scene, platform, levels, news: news);
-        if (autoplay)
+        session = GameSession.Open(new GameSetup(data, Log)
         {
-            var bot = Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
-            bot.main = Main;
-            bot.defend = true;
-        }
+            Seed = seed,
+            SystemLanguage = SystemLocale.LanguageCode(),
+            Pages = new SystemUrlLauncher(),
+            Ads = houseAds is null ? null : GamePlatform.HouseAdOptions(houseAds),
+            Levels = levels,
+            News = news,
+            Notifier = NotifySend.IfAvailable(Log),
+            Autoplay = autoplay,
+        });
+        shell = session.Platform.Shell;
         if (tourFolder is not null)
         {
             Directory.CreateDirectory(tourFolder);
-            tour = new ScreenTour(Main, tourFolder, platform);
+            tour = new ScreenTour(Main, tourFolder, session.Platform);
         }
     }
 
-    public Scene Scene { get; }
+    public Scene Scene => session.Scene;
 
-    public Main Main { get; }
+    public Main Main => session.Main;
 
     public DebugLog Log { get; }
 
-    public DisplaySettings? Display => display.Display;
+    public DisplaySettings? Display => session.Platform.Display;
 
     public bool WantsQuit => shell.QuitRequested || tour is { Finished: true };
 
@@ -64,11 +63,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     public void Draw(DesktopRenderer renderer) => renderer.DrawScene(Scene);
 
-    public void Dispose()
-    {
-        GameStart.ResetStatics();
-        Log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
 
     // Without a writable folder the log goes to stderr only.
     private static string? TryLogPath(StateFolder state)

@@ -38,8 +38,8 @@ internal sealed class Options
     /// <summary>Every level is the heavy raid the game is measured against.</summary>
     public bool Raid { get; private set; }
 
-    /// <summary>Draw the render benchmark scene (the full city, aircraft and a busy interface) instead of the game.</summary>
-    public bool BenchScene { get; private set; }
+    /// <summary>Whether an option that only the game itself takes was given (the data folder, the bot, the tour, the raid, the ads, the news).</summary>
+    public bool PlaysTheGame => DataDir is not null || Autoplay || Raid || NoNews || TourDir is not null || HouseAds is not null;
 
     /// <summary>Walk through every screen of the game, writing a screenshot of each into this folder, then quit.</summary>
     public string? TourDir { get; private set; }
@@ -75,8 +75,6 @@ internal sealed class Options
           --no-news          start on the menu, without the launch newspapers
           --stats            run uncapped and print frame times (against a blank window first),
                              draw calls, triangles and bytes allocated per frame when it ends
-          --bench-scene      show the render benchmark scene instead of the game
-                             (the full city, 30 aircraft and a busy interface; try with --stats)
           --tour DIR         visit every screen of the game, save a PNG of each into DIR, and quit
           --ads-unready      no house ad is ever ready (the game's retries and plain reward)
           --ads-error        every house ad fails to load and reports an error
@@ -195,7 +193,6 @@ internal sealed class Options
             case "--raid":
             case "--no-news":
             case "--stats":
-            case "--bench-scene":
             case "--ads-unready":
             case "--ads-error":
             case "--verbose":
@@ -271,9 +268,6 @@ internal sealed class Options
                 return true;
             case "--stats":
                 Stats = true;
-                return true;
-            case "--bench-scene":
-                BenchScene = true;
                 return true;
             case "--ads-unready":
             case "--ads-error":
@@ -357,11 +351,8 @@ internal sealed class Options
                 return Fail(out error, "--tour takes pictures of a window; it cannot go with --headless.");
         }
 
-        if (Raid && BenchScene)
-            return Fail(out error, "--raid is a way to play the game; it cannot go with --bench-scene.");
-
-        if (TourDir is not null && (BenchScene || Autoplay))
-            return Fail(out error, $"--tour drives the game itself; it cannot go with {(BenchScene ? "--bench-scene" : "--autoplay")}.");
+        if (TourDir is not null && Autoplay)
+            return Fail(out error, "--tour drives the game itself; it cannot go with --autoplay.");
 
         return true;
     }
@@ -379,7 +370,6 @@ internal sealed class Options
         if (Raid) return "--raid";
         if (NoNews) return "--no-news";
         if (Stats) return "--stats";
-        if (BenchScene) return "--bench-scene";
         if (TourDir is not null) return "--tour";
         if (HouseAds is not null) return HouseAds == Game.GamePlatform.HouseAdsUnready ? "--ads-unready" : "--ads-error";
         return null;

@@ -15,17 +15,13 @@ namespace SkylineGuard.Game;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    private bool disposed;
+    private readonly GameSession session;
 
-    private HeadlessGame(string dataFolder, int seed, string systemLanguage, IReadOnlyList<LevelSO>? levels, bool news,
-        SimulatedAdOptions? ads, TimeProvider? clock, GameTexts? texts)
+    private HeadlessGame(GameSetup setup, PageRecorder pages)
     {
-        Log = DebugLog.Silent();
-        Scene = new Scene(seed, Log);
-        // A headless game opens no browser: the pages it asks for are kept for whoever drives it.
-        Platform = GamePlatform.OnFolder(new DataFolder(dataFolder, Log), Log, Scene, systemLanguage, Pages, adOptions: ads, clock: clock);
-        Host = new HeadlessHost(Scene);
-        Main = GameStart.Build(Scene, Platform, levels, news, texts);
+        Pages = pages;
+        session = GameSession.Open(setup);
+        Host = new HeadlessHost(session.Scene);
     }
 
     /// <summary>
@@ -36,19 +32,34 @@ public sealed class HeadlessGame : IDisposable
     /// <param name="clock">The wall clock reminders go by; null is the system's.</param>
     /// <param name="texts">The texts in their languages; null takes the game's own.</param>
     public static HeadlessGame Start(string dataFolder, int seed = 1, string systemLanguage = "en", IReadOnlyList<LevelSO>? levels = null,
-        SimulatedAdOptions? ads = null, TimeProvider? clock = null, bool news = false, GameTexts? texts = null) =>
-        new(dataFolder, seed, systemLanguage, levels, news, ads, clock, texts);
+        SimulatedAdOptions? ads = null, TimeProvider? clock = null, bool news = false, GameTexts? texts = null)
+    {
+        var log = DebugLog.Silent();
+        var pages = new PageRecorder();
+        // A headless game opens no browser: the pages it asks for are kept for whoever drives it.
+        return new HeadlessGame(new GameSetup(new DataFolder(dataFolder, log), log)
+        {
+            Seed = seed,
+            SystemLanguage = systemLanguage,
+            Pages = pages,
+            Ads = ads,
+            Clock = clock,
+            Levels = levels,
+            News = news,
+            Texts = texts,
+        }, pages);
+    }
 
-    public Scene Scene { get; }
-    public Main Main { get; }
+    public Scene Scene => session.Scene;
+    public Main Main => session.Main;
 
     /// <summary>The web pages the game asked to open.</summary>
-    public PageRecorder Pages { get; } = new();
+    public PageRecorder Pages { get; }
     public HeadlessHost Host { get; }
-    public DebugLog Log { get; }
+    public DebugLog Log => session.Log;
     public Preferences Preferences => Platform.Preferences;
     public AppShell Shell => Platform.Shell;
-    public GamePlatform Platform { get; }
+    public GamePlatform Platform => session.Platform;
 
     /// <summary>The house-ad network the game is shown ads by.</summary>
     public SimulatedAdNetwork Ads => (SimulatedAdNetwork)Platform.Advertising;
@@ -77,12 +88,5 @@ public sealed class HeadlessGame : IDisposable
 
     public SceneObject? Find(string name) => Scene.Find(name);
 
-    public void Dispose()
-    {
-        if (disposed)
-            return;
-        disposed = true;
-        GameStart.ResetStatics();
-        Log.Dispose();
-    }
+    public void Dispose() => session.Dispose();
 }

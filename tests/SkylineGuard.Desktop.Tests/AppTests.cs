@@ -11,13 +11,11 @@ public class AppTests
         { "--help", 0, "--screenshot FILE", "" },
         { "save show --data-dir /nonexistent/skyline-guard-test", 2, "", "there is no save in" },
         { "save import /nonexistent/progress.json --data-dir /nonexistent/skyline-guard-test", 2, "", "there is no file" },
-        { "--help", 0, "--bench-scene", "" },
         // A mistake on the command line is a usage error, as command-line tools answer it.
         { "--frames nine", 2, "", "SkylineGuard: --frames needs a whole number" },
         { "--wat", 2, "", "SkylineGuard: unknown option '--wat'. Run with --help to see the options." },
         { "--headless --wat --frames 3", 2, "", "unknown option '--wat'" },
         { "--headless --frames 3 --data-dir {data}", 0, "", "" },
-        { "--headless --bench-scene --frames 3", 0, "", "" },
     };
 
     [Theory]
@@ -44,6 +42,18 @@ public class AppTests
         Assert.Contains(stderr, errors.ToString(), StringComparison.Ordinal);
         if (stderr.Length == 0)
             Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--headless --frames 3", 0)]
+    [InlineData("--headless --frames 3 --seed 5", 0)]
+    // The bench scene takes the window's options only: nothing that runs the game.
+    [InlineData("--headless --autoplay", 2)]
+    [InlineData("--data-dir /tmp", 2)]
+    [InlineData("save show", 2)]
+    public void TheBenchSceneTakesTheWindowOptionsAndNoneOfTheGames(string commandLine, int exitCode)
+    {
+        Assert.Equal(exitCode, SkylineGuard.BenchScene.Program.Main(commandLine.Split(' ')));
     }
 
     [Fact]

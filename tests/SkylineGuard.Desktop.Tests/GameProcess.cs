@@ -19,6 +19,17 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>The render benchmark scene's entry assembly, built beside the tests.</summary>
+    public static string BenchSceneDll
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "SkylineGuard.BenchScene.dll");
+            Assert.True(File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")), $"the bench scene is not built beside the tests: {path}");
+            return path;
+        }
+    }
+
     /// <summary>
     /// Starts <c>dotnet SkylineGuard.dll args</c>; <paramref name="environment"/> sets (or, with null, removes)
     /// variables. Fails the test when it runs past <paramref name="timeout"/>.

@@ -15,8 +15,6 @@ public class OptionsTests
         { "--headless --frames 10 --seed 3", "play seed=3 frames=10 headless" },
         { "--headless --autoplay", "play headless autoplay" },
         { "--stats --frames 900", "play frames=900 stats" },
-        { "--bench-scene --stats --frames 900", "play frames=900 stats bench-scene" },
-        { "--headless --bench-scene", "play headless bench-scene" },
         { "--raid --autoplay --stats", "play autoplay stats raid" },
         { "-h", "help" },
         { "--frames 5 --help", "help frames=5" },
@@ -64,9 +62,8 @@ public class OptionsTests
         { "--headless --msaa", "--msaa needs a window" },
         { "--headless --stats", "--stats times a window" },
         { "save show --stats", "--stats does not apply to 'save show'" },
-        { "save show --bench-scene", "--bench-scene does not apply to 'save show'" },
-        { "--bench-scene=yes", "--bench-scene takes no value" },
-        { "--raid --bench-scene", "--raid is a way to play the game" },
+        // The bench scene is a program of its own, not a way to run the game.
+        { "--bench-scene", "unknown option '--bench-scene'" },
         { "play", "unexpected argument 'play'" },
         { "save", "save needs 'show' or 'import FILE'" },
         { "save import", "save import needs the JSON file" },
@@ -94,7 +91,7 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--bench-scene", "--ads-unready", "--ads-error", "--verbose", "--version", "--help", "save show", "save import FILE", "skylineguard.log" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--ads-unready", "--ads-error", "--verbose", "--version", "--help", "save show", "save import FILE", "skylineguard.log" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
     }
 
@@ -139,7 +136,6 @@ public class OptionsTests
         if (o.Msaa) parts.Add("msaa");
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Stats) parts.Add("stats");
-        if (o.BenchScene) parts.Add("bench-scene");
         if (o.Raid) parts.Add("raid");
         if (o.HouseAds is not null) parts.Add($"ads={o.HouseAds}");
         if (o.Verbose) parts.Add("verbose");

@@ -157,9 +157,9 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
 
         var shot = Path.Combine(_root, "bench.png");
         var run = GameProcess.Run(
-            ["--bench-scene", "--stats", "--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data")],
+            ["--stats", "--frames", "300", "--screenshot", shot],
             new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null },
-            Timeout);
+            Timeout, game: GameProcess.BenchSceneDll);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
         _log.WriteLine(run.Output);

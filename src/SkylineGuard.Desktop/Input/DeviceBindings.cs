@@ -19,6 +19,12 @@ namespace SkylineGuard.Desktop.Input;
 /// minimap.
 /// </para>
 /// <para>
+/// While the interface has something to focus (a menu or a panel is up), the arrows, Tab, Enter and Space,
+/// the D-pad, the left stick, the shoulders and A drive the focus through the navigation actions instead,
+/// and B backs out as Esc does; a key or button taken by the interface plays again only once let go, so the
+/// press on Play or Resume never fires the gun.
+/// </para>
+/// <para>
 /// Which key and button each action answers to, the inverted aim and the dead zone come from the scene's
 /// bindings model, read afresh every frame, so a rebinding counts from the next frame on. While the model
 /// waits for a new key, the first key or button pressed is offered to it (Esc gives up) and nothing else
@@ -27,6 +33,22 @@ namespace SkylineGuard.Desktop.Input;
 /// </summary>
 public sealed class DeviceBindings
 {
+    public const string NavigateUp = "navigateUp";
+    public const string NavigateDown = "navigateDown";
+    public const string NavigateLeft = "navigateLeft";
+    public const string NavigateRight = "navigateRight";
+    public const string NavigateNext = "navigateNext";
+    public const string NavigatePrevious = "navigatePrevious";
+    public const string NavigatePress = "navigatePress";
+
+    /// <summary>A held arrow, D-pad or stick steps again after this long, then every <see cref="RepeatEvery"/>.</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatEvery = 0.12f;
+
+    /// <summary>Stick deflection that counts as an arrow while the interface has the focus, and the one it must fall under again.</summary>
+    public const float StickStep = 0.6f;
+    public const float StickRest = 0.35f;
+
     /// <summary>Stick deflection ignored around the centre by default; past it the value grows from 0 again.</summary>
     public const float StickDeadZone = InputBindings.DefaultDeadZone;
 
@@ -50,6 +72,16 @@ public sealed class DeviceBindings
     private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape]);
     // A scene without a bindings model of its own (a bare test scene) plays on the defaults.
     private readonly InputBindings defaults = GameControls.CreateDefaults();
+    private readonly NavigationAction[] navigation =
+    [
+        new(NavigateUp, UiNavigation.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp], repeats: true),
+        new(NavigateDown, UiNavigation.Down, [KeyboardKey.Down], [GamepadButton.LeftFaceDown], repeats: true),
+        new(NavigateLeft, UiNavigation.Left, [KeyboardKey.Left], [GamepadButton.LeftFaceLeft], repeats: true),
+        new(NavigateRight, UiNavigation.Right, [KeyboardKey.Right], [GamepadButton.LeftFaceRight], repeats: true),
+        new(NavigateNext, UiNavigation.Next, [KeyboardKey.Tab], [GamepadButton.RightTrigger1], repeats: true),
+        new(NavigatePrevious, UiNavigation.Previous, [KeyboardKey.Tab], [GamepadButton.LeftTrigger1], repeats: true),
+        new(NavigatePress, UiNavigation.Press, [KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space], [GamepadButton.RightFaceDown], repeats: false),
+    ];
     private readonly List<Camera> cameras = [];
 
     private Scene? scene;
@@ -67,6 +99,8 @@ public sealed class DeviceBindings
     private bool quiet;
     private float lastLeftPull;
     private float lastRightPull;
+    private bool aimKeysTaken;
+    private bool stickTaken;
 
     public DeviceBindings(IDeviceState devices)
     {
@@ -113,16 +147,26 @@ public sealed class DeviceBindings
         }
 
         var gunTap = LeftButton(target, ui);
-        UpdateAim(target, gamepad);
+        // What shows now, after whatever changed the screen since the last frame began (a Play pressed).
+        ui.Focus.Refresh();
+        var menus = ui.Focus.HasTargets;
+        UpdateAim(target, gamepad, menus);
+        if (menus && !rebinding)
+            Navigate(ui, gamepad, target.Time.UnscaledDeltaTime);
+        else
+            for (var i = 0; i < navigation.Length; i++)
+                navigation[i].Reset();
 
         var input = target.Input;
         if (!rebinding)
         {
-            gun.Update(devices, input, this, gamepad, worldGun || gunTap, bindings);
+            gun.Update(devices, input, this, gamepad, worldGun || gunTap, menus, bindings);
             triggerHeld = gun.TriggerHeld;
-            shoot.Update(devices, input, this, gamepad, false, bindings);
-            figther.Update(devices, input, this, gamepad, false, bindings);
-            pause.Update(devices, input, this, gamepad, false, bindings);
+            shoot.Update(devices, input, this, gamepad, false, menus, bindings);
+            figther.Update(devices, input, this, gamepad, false, menus, bindings);
+            // B backs out of a panel as Esc does; in a level it is nothing.
+            var back = menus && gamepad && (devices.IsGamepadDown(GamepadButton.RightFaceRight) || devices.IsGamepadPressed(GamepadButton.RightFaceRight));
+            pause.Update(devices, input, this, gamepad, back, menus: false, bindings);
         }
 
         if (minimapPerform)
@@ -258,7 +302,40 @@ public sealed class DeviceBindings
 
     private KeyboardKey Key(string action) => bindings.Find(action) is { } bound ? (KeyboardKey)bound.KeyCode : KeyboardKey.Null;
 
-    private void UpdateAim(Scene target, bool gamepad)
+
+    /// <summary>Each navigation action's keys and buttons, and the left stick as arrows, step the interface's focus.</summary>
+    private void Navigate(UiSystem ui, bool gamepad, float delta)
+    {
+        var shift = devices.IsKeyDown(KeyboardKey.LeftShift) || devices.IsKeyDown(KeyboardKey.RightShift);
+        var stick = gamepad ? new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), devices.GetGamepadAxis(GamepadAxis.LeftY)) : Vector2.Zero;
+        for (var i = 0; i < navigation.Length; i++)
+        {
+            var action = navigation[i];
+            var down = action.IsDown(devices, gamepad);
+            if (action.Step == UiNavigation.Next || action.Step == UiNavigation.Previous)
+            {
+                // Tab goes on, Shift+Tab goes back; the shoulders are each one way already.
+                var tab = devices.IsKeyDown(KeyboardKey.Tab) || devices.IsKeyPressed(KeyboardKey.Tab);
+                var pads = gamepad && action.IsPadDown(devices);
+                down = pads || (tab && shift == (action.Step == UiNavigation.Previous));
+            }
+            else if (action.Step <= UiNavigation.Right)
+            {
+                down |= StickPoints(stick, action.Step, action.Held);
+            }
+            if (action.Update(down, delta))
+                ui.Navigate(action.Step);
+        }
+    }
+
+    // Past the step along the arrow's own axis, and more along it than across; once held, until it rests.
+    private static bool StickPoints(Vector2 stick, UiNavigation step, bool held)
+    {
+        var along = Vector2.Dot(stick, UiFocus.Direction(step));
+        return held ? along > StickRest : along > StickStep && along >= MathF.Abs(Vector2.Dot(stick, new Vector2(-UiFocus.Direction(step).Y, UiFocus.Direction(step).X)));
+    }
+
+    private void UpdateAim(Scene target, bool gamepad, bool menus)
     {
         var keys = new Vector2(
             Axis(KeyboardKey.Right, Key(GameNames.Actions.AimRight)) - Axis(KeyboardKey.Left, Key(GameNames.Actions.AimLeft)),
@@ -281,6 +358,14 @@ public sealed class DeviceBindings
             keys.Y = -keys.Y;
             stick.Y = -stick.Y;
         }
+
+        // Keys and the stick that moved the focus aim only once they are let go.
+        aimKeysTaken = menus ? aimKeysTaken || keys != Vector2.Zero : aimKeysTaken && keys != Vector2.Zero;
+        stickTaken = menus ? stickTaken || stick != Vector2.Zero : stickTaken && stick != Vector2.Zero;
+        if (aimKeysTaken)
+            keys = Vector2.Zero;
+        if (stickTaken)
+            stick = Vector2.Zero;
 
         if (devices.IsMousePressed(MouseButton.Right))
         {
@@ -382,6 +467,10 @@ public sealed class DeviceBindings
         shoot.Release(input, this);
         figther.Release(input, this);
         pause.Release(input, this);
+        aimKeysTaken = false;
+        stickTaken = false;
+        for (var i = 0; i < navigation.Length; i++)
+            navigation[i].Reset();
         if (minimap is not null)
         {
             input.Cancel(GameNames.Actions.MiniMapTouch);
@@ -391,32 +480,97 @@ public sealed class DeviceBindings
         minimapCancel = false;
     }
 
+    /// <summary>A step of the interface's focus and the keys and gamepad buttons bound to it.</summary>
+    private sealed class NavigationAction(string name, UiNavigation step, KeyboardKey[] keys, GamepadButton[] buttons, bool repeats)
+    {
+        private float heldFor;
+        private float nextRepeat;
+
+        public string Name => name;
+
+        public UiNavigation Step => step;
+
+        public bool Held { get; private set; }
+
+        public bool IsDown(IDeviceState devices, bool gamepad) => AnyKey(devices, keys) || (gamepad && IsPadDown(devices));
+
+        public bool IsPadDown(IDeviceState devices) => AnyButton(devices, buttons);
+
+        /// <summary>Whether to step this frame: on the press, then on the repeats of a held one.</summary>
+        public bool Update(bool down, float delta)
+        {
+            if (!down)
+            {
+                Reset();
+                return false;
+            }
+            if (!Held)
+            {
+                Held = true;
+                heldFor = 0f;
+                nextRepeat = RepeatDelay;
+                return true;
+            }
+            heldFor += delta;
+            if (!repeats || heldFor < nextRepeat)
+                return false;
+            nextRepeat += RepeatEvery;
+            return true;
+        }
+
+        public void Reset()
+        {
+            Held = false;
+            heldFor = 0f;
+        }
+    }
+
+    // A tap inside one frame is pressed but no longer down: it still counts for this frame.
+    private static bool AnyKey(IDeviceState devices, KeyboardKey[] keys)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (devices.IsKeyDown(keys[i]) || devices.IsKeyPressed(keys[i]))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool AnyButton(IDeviceState devices, GamepadButton[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (devices.IsGamepadDown(buttons[i]) || devices.IsGamepadPressed(buttons[i]))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>A button action: the key and gamepad button the bindings give it, and keys of its own no binding takes.</summary>
     private sealed class HeldAction(string name, KeyboardKey[] fixedKeys)
     {
         private bool held;
+        private bool taken;
 
         /// <summary>Its pad binding is a trigger, pulled far enough to hold it.</summary>
         public bool TriggerHeld { get; private set; }
 
         /// <param name="source">Who holds the action in the input system's eyes: the bindings as a whole.</param>
-        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld, InputBindings bindings)
+        /// <param name="menus">The interface has the focus: the keys and buttons are its own until let go.</param>
+        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld, bool menus, InputBindings bindings)
         {
             var bound = bindings.Find(name);
-            var now = alsoHeld;
-            for (var i = 0; !now && i < fixedKeys.Length; i++)
-            {
-                // A tap inside one frame is pressed but no longer down: it still counts for this frame.
-                now = devices.IsKeyDown(fixedKeys[i]) || devices.IsKeyPressed(fixedKeys[i]);
-            }
+            var own = AnyKey(devices, fixedKeys);
             if (bound is not null)
             {
                 var key = (KeyboardKey)bound.KeyCode;
-                now = now || devices.IsKeyDown(key) || devices.IsKeyPressed(key);
-                now = now || (gamepad && PadHeld(devices, bound.Pad, (GamepadButton)bound.PadCode));
+                own = own || devices.IsKeyDown(key) || devices.IsKeyPressed(key);
+                own = own || (gamepad && PadHeld(devices, bound.Pad, (GamepadButton)bound.PadCode));
             }
             if (!gamepad)
                 TriggerHeld = false;
+            taken = menus ? taken || own : taken && own;
+            var now = alsoHeld || (own && !taken);
             if (now == held)
             {
                 return;
@@ -436,6 +590,7 @@ public sealed class DeviceBindings
         {
             input.Release(name, source);
             held = false;
+            taken = false;
             TriggerHeld = false;
         }
 

@@ -26,6 +26,7 @@ internal sealed class UiRenderer
     private static readonly Colour Amber = Colour.Parse("#FFB020");
     private static readonly Colour StickBase = Colour.Parse("#0E1A2B").WithAlpha(0.6f);
     private static readonly Colour StickEdge = Colour.Parse("#29405F");
+    private static readonly Colour FocusShadow = Colour.Parse("#0E1A2B");
 
     /// <summary>Line advance as a share of the font size.</summary>
     public const float LineSpacing = 1.2f;
@@ -50,6 +51,28 @@ internal sealed class UiRenderer
             if (canvas.IsActiveAndEnabled)
                 DrawNode(canvas.Transform);
         }
+        DrawFocus(ui.Focus.Current);
+    }
+
+    /// <summary>Clear of the control's own edge, so the ring reads on an amber button as on a dark one.</summary>
+    public const float FocusGap = 4f;
+    public const float FocusWidth = 3f;
+
+    // Over everything: the focus only ever rests on a control nothing covers.
+    private void DrawFocus(UiControl? focused)
+    {
+        if (focused?.RectTransform is not { } rect)
+            return;
+        var size = rect.GetSize(_screen);
+        var pivot = rect.Pivot;
+        var outer = FocusGap + FocusWidth;
+        var ring = new Rect((-pivot.X * size.X) - outer, (-pivot.Y * size.Y) - outer, size.X + (2f * outer), size.Y + (2f * outer));
+        var radius = (focused.GetComponent<UiImage>()?.CornerRadius ?? 0f) + outer;
+        _batch.SetTransform(rect.GetLocalToScreen(_screen));
+        // A dark line inside the amber keeps it apart from an amber button's own fill.
+        var inner = new Rect(ring.X + FocusWidth, ring.Y + FocusWidth, ring.Width - (2f * FocusWidth), ring.Height - (2f * FocusWidth));
+        _batch.RoundedOutline(inner, radius - FocusWidth, 1.5f, FocusShadow);
+        _batch.RoundedOutline(ring, radius, FocusWidth, Amber);
     }
 
     private void DrawNode(Transform node)

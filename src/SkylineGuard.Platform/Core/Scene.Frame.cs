@@ -6,7 +6,7 @@ public sealed partial class Scene
 
     /// <summary>
     /// Runs one frame: pointer and input events, start pass, the physics steps owed, start pass again, every-frame
-    /// calls, timed routines, after-frame calls. Rendering follows, outside the scene.
+    /// calls, timed routines, after-frame calls, the focus brought up to date. Rendering follows, outside the scene.
     /// </summary>
     public void Frame(float realDeltaSeconds)
     {
@@ -40,5 +40,7 @@ public sealed partial class Scene
         Routines.Resume();
         Lifecycle.RunAfterFrame();
         Lifecycle.Compact();
+        // Drawn next: the focus is on what this frame left on screen, never on a control a new card covers.
+        Ui.Focus.Refresh();
     }
 }

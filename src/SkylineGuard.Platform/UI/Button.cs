@@ -27,6 +27,12 @@ public sealed class Button : UiControl
         listeners.Add(new ArgumentBinding<T>(action, argument));
     }
 
+    protected override bool OnFocusPress()
+    {
+        InvokeClick();
+        return true;
+    }
+
     /// <summary>Runs the listeners present when the click began.</summary>
     internal void InvokeClick()
     {

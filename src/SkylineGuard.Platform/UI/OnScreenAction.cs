@@ -31,6 +31,8 @@ public sealed class OnScreenAction : Component
         }
         control = GetComponent<UiControl>()
             ?? throw new InvalidOperationException($"'{Name}' has no on-screen control to bind to '{Action}'.");
+        // The action has keys and buttons of its own; the interface's focus never lands on its twin on screen.
+        control.Focusable = false;
         if (control is OnScreenStick stick)
         {
             stick.ValueChanged += moved;

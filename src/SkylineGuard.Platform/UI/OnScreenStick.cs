@@ -9,6 +9,9 @@ namespace SkylineGuard.Platform.UI;
 /// </summary>
 public sealed class OnScreenStick : UiControl
 {
+    // Dragged by a finger or the mouse; the keys and the pad aim through the action itself.
+    public OnScreenStick() => Focusable = false;
+
     public Vector2 Value { get; private set; }
 
     public event Action<Vector2>? ValueChanged;

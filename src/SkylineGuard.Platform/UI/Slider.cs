@@ -100,6 +100,34 @@ public sealed class Slider : UiControl
         return Maths.Mathx.LerpUnclamped(min, max, t);
     }
 
+    /// <summary>A twentieth of the range per arrow along the slider, a whole number at least when values are whole.</summary>
+    public float KeyStep => wholeNumbers ? MathF.Max(1f, MathF.Round(MathF.Abs(max - min) / 20f)) : MathF.Abs(max - min) / 20f;
+
+    protected override bool OnFocusMove(UiNavigation step)
+    {
+        var horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        int sign;
+        if (horizontal)
+        {
+            sign = step switch { UiNavigation.Right => 1, UiNavigation.Left => -1, _ => 0 };
+            sign = Direction == SliderDirection.RightToLeft ? -sign : sign;
+        }
+        else
+        {
+            sign = step switch { UiNavigation.Up => 1, UiNavigation.Down => -1, _ => 0 };
+            sign = Direction == SliderDirection.TopToBottom ? -sign : sign;
+        }
+        if (sign == 0)
+        {
+            return false;
+        }
+        if (Interactable)
+        {
+            Value = value + (sign * KeyStep * (max >= min ? 1f : -1f));
+        }
+        return true;
+    }
+
     protected override void OnPress(Vector2 screenPoint) => Follow(screenPoint);
 
     protected override void OnDrag(Vector2 screenPoint) => Follow(screenPoint);

@@ -15,6 +15,15 @@ public abstract class UiControl : Component
 
     public bool IsHovered => Hovers > 0;
 
+    /// <summary>Whether keyboard and gamepad navigation can land on it (controls bound to a level's own keys opt out).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The screen's main action: the focus starts here whenever it comes into reach.</summary>
+    public bool FocusFirst { get; set; }
+
+    /// <summary>Whether the keyboard and gamepad focus is on it.</summary>
+    public bool IsFocused => Scene.Ui.Focus.Current == this;
+
     /// <summary>A pointer went down on it and has not come up yet, wherever it is now.</summary>
     public bool IsHeld => Holders > 0;
 
@@ -39,6 +48,12 @@ public abstract class UiControl : Component
     /// <param name="screenPoint">Where the pointer came up.</param>
     /// <param name="over">Whether it came up over this control.</param>
     protected virtual void OnRelease(Vector2 screenPoint, bool over) { }
+
+    /// <summary>The focus is on this control and an arrow came; return true to keep the step (a slider's value).</summary>
+    protected virtual bool OnFocusMove(UiNavigation step) => false;
+
+    /// <summary>The focus is on this control and the press key came; return whether it acted.</summary>
+    protected virtual bool OnFocusPress() => false;
 
     /// <summary>Runs when the control stops being active; held presses have already ended.</summary>
     protected virtual void OnControlDisabled() { }
@@ -68,6 +83,10 @@ public abstract class UiControl : Component
         OnPress(screenPoint);
         PressStarted?.Invoke(this);
     }
+
+    internal bool NotifyFocusMove(UiNavigation step) => OnFocusMove(step);
+
+    internal bool NotifyFocusPress() => OnFocusPress();
 
     internal void NotifyDrag(Vector2 screenPoint) => OnDrag(screenPoint);
 

@@ -23,10 +23,17 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<PointerEvent> queue = [];
     private readonly List<PointerEvent> delivering = [];
+    private readonly List<UiNavigation> steps = [];
+    private readonly List<UiNavigation> applying = [];
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
     private Vector2 screenSize = DefaultScreenSize;
     private bool orderDirty;
     private int nextSequence;
+
+    public UiSystem() => Focus = new UiFocus(this);
+
+    /// <summary>The keyboard and gamepad focus over the screen on top.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The window's size in pixels, set by the host; every canvas is laid out again when it changes.</summary>
     public Vector2 ScreenSize
@@ -60,7 +67,10 @@ public sealed class UiSystem
     /// <summary>The control under the mouse (pointer 0), if any.</summary>
     public UiControl? Hovered => pointers[0].Over;
 
-    public int PendingCount => queue.Count;
+    public int PendingCount => queue.Count + steps.Count;
+
+    /// <summary>Queues a navigation step (a key or a pad button); it acts at the frame's start, after the pointers.</summary>
+    public void Navigate(UiNavigation step) => steps.Add(step);
 
     public void PointerDown(Vector2 screenPoint, int pointerId = 0) => queue.Add(new PointerEvent(PointerPhase.Down, pointerId, screenPoint));
 
@@ -117,8 +127,33 @@ public sealed class UiSystem
     /// <summary>An interface world position (pixels, y up) as a screen point (pixels, y down).</summary>
     public Vector2 CanvasWorldToScreen(Vector3 world) => new(world.X, screenSize.Y - world.Y);
 
-    /// <summary>Delivers the queued pointer events; events queued meanwhile wait for the next frame.</summary>
+    /// <summary>
+    /// Delivers the queued pointer events, finds what the focus can reach, then delivers the navigation steps;
+    /// events queued meanwhile wait for the next frame.
+    /// </summary>
     internal void Dispatch()
+    {
+        DispatchPointers();
+        Focus.Refresh();
+        if (steps.Count == 0)
+        {
+            return;
+        }
+        applying.AddRange(steps);
+        steps.Clear();
+        for (var i = 0; i < applying.Count; i++)
+        {
+            Focus.Apply(applying[i]);
+            if (applying[i] == UiNavigation.Press)
+            {
+                // What the press opened or closed is what the next step moves over.
+                Focus.Refresh();
+            }
+        }
+        applying.Clear();
+    }
+
+    private void DispatchPointers()
     {
         if (queue.Count == 0)
         {
@@ -211,7 +246,12 @@ public sealed class UiSystem
         }
         ref var p = ref pointers[slot];
         p.Position = point;
-        SetOver(ref p, HitTest(point));
+        var over = HitTest(point);
+        if (id == 0 && over is not null && over != p.Over)
+        {
+            Focus.Hover(over);
+        }
+        SetOver(ref p, over);
         p.Held?.NotifyDrag(point);
     }
 

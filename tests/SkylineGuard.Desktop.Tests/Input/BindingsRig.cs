@@ -41,6 +41,8 @@ internal sealed class BindingsRig
         Bindings = new DeviceBindings(Devices);
         var canvas = Scene.CreateObject("canvas").AddComponent<Canvas>();
         Button = Box("button", ButtonArea, canvas.Transform).SceneObject.AddComponent<Button>();
+        // A level's on-screen button: the keys play rather than move a menu's focus.
+        Button.Focusable = false;
         Minimap = Box("minimap", MinimapArea, canvas.Transform).SceneObject.GetComponent<UiImage>()!;
         Box("badge", BadgeArea, canvas.Transform);
         var camera = Scene.CreateObject("minimapCamera").AddComponent<Camera>();
@@ -144,6 +146,13 @@ internal sealed class BindingsRig
     private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>A rectangle with a plain image covering the given screen area (pixels, y down) at 1280 × 720.</summary>
+    /// <summary>A menu's button beside the rest, for the focus to move to; the rig's own button joins the menu too.</summary>
+    public Button MenuButton(string name, Rect area)
+    {
+        Button.Focusable = true;
+        return Box(name, area, Button.Transform.Parent!).SceneObject.AddComponent<Button>();
+    }
+
     private RectTransform Box(string name, Rect area, Transform parent)
     {
         var obj = Scene.CreateObject(name, parent);

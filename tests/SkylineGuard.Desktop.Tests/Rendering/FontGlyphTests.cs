@@ -1,3 +1,4 @@
+using SkylineGuard.BenchScene;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
 

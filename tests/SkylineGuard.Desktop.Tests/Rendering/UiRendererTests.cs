@@ -198,6 +198,8 @@ public class UiRendererTests
         var ui = new UiScene(1280f, 720f);
         var image = ui.Image("play", ui.Root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 60f), Colour.FromBytes(200, 150, 40));
         var button = image.SceneObject.AddComponent<Button>();
+        // Its tint alone is looked at here: the focus ring is another test's.
+        button.Focusable = false;
         var centre = new Vector2(640f, 360f);
 
         var idle = ui.Draw().Colours.Single();
@@ -214,6 +216,31 @@ public class UiRendererTests
         Assert.True(hovered.R > idle.R && hovered.G > idle.G, $"hover {hovered}");
         Assert.True(pressed.R < idle.R && pressed.G < idle.G, $"pressed {pressed}");
         Assert.True(disabled.A < 200, $"disabled {disabled}");
+    }
+
+    [Fact]
+    public void TheFocusedControlWearsAnAmberRingClearOfItsEdgeAtAnyWindowSize()
+    {
+        foreach (var (width, height) in new[] { (1280f, 720f), (1920f, 1080f) })
+        {
+            var ui = new UiScene(width, height);
+            var play = ui.Image("play", ui.Root, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 60f), Colour.FromBytes(30, 40, 60));
+            play.SceneObject.AddComponent<Button>();
+            var amber = Colour.Parse("#FFB020");
+
+            Assert.Empty(ui.Draw().Points(amber)); // no frame yet: nothing focused
+            ui.Scene.Frame(1f / 60f);
+            var ring = ui.Draw().Bounds(amber);
+
+            var rect = play.RectTransform!.GetScreenRect(ui.Scene.Ui.ScreenSize);
+            var scale = ScaleAt(width, height);
+            var outer = (UiRenderer.FocusGap + UiRenderer.FocusWidth) * scale;
+            Near(new Rect(rect.X - outer, rect.Y - outer, rect.Width + (2f * outer), rect.Height + (2f * outer)), ring, $"ring at {width}x{height}");
+
+            play.SceneObject.SetActive(false);
+            ui.Scene.Frame(1f / 60f);
+            Assert.Empty(ui.Draw().Points(amber));
+        }
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.BenchScene;
 using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;

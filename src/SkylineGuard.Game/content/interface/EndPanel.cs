@@ -31,6 +31,8 @@ public static class EndPanel
         var collect = ui.Button(GameInterface.CollectButton, card, UiKit.Bottom, new Vector2(122f, 28f), new Vector2(228f, 56f), "end.collect",
             () => Collect(main));
         collect.AddListener(menuCoin.wonCoins);
+        // The keys land on the plain reward: a video is asked for, never started by a stray Enter.
+        collect.FocusFirst = true;
         return new EndParts(modal.Panel, winText, failText, score, collect);
     }
 

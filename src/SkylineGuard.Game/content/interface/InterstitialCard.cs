@@ -49,6 +49,7 @@ public static class InterstitialCard
             UiStyle.Title, UiStyle.Amber);
         var closeButton = ui.Button(CloseButtonName, card, UiKit.TopRight, new Vector2(-24f, -16f), new Vector2(160f, 48f),
             "ads.close", close, ButtonLook.Primary);
+        closeButton.FocusFirst = true;
         closeButton.SceneObject.SetActive(false);
         return new InterstitialParts(modal.Panel, countdown.SceneObject, seconds, closeButton.SceneObject);
     }

@@ -60,7 +60,9 @@ public static class LevelControls
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);
         var face = RadarPanel.Build(ui, radar);
-        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, pause, icon: "pause");
+        // Esc, P and Start pause; the focus never lands on the level's own button, so the keys stay the level's.
+        ui.Button(GameInterface.PauseButton, c, UiKit.TopRight, new Vector2(-20f, -20f), new Vector2(56f, 56f), null, pause, icon: "pause")
+            .Focusable = false;
 
         var crosshair = ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
         var aimedHealth = ui.Text("Aimed Health", c, UiKit.Centre, new Vector2(0f, -52f), new Vector2(80f, 28f), "", UiStyle.Body, UiStyle.Health);
@@ -71,7 +73,10 @@ public static class LevelControls
             new Vector2(530f, 76f), "", UiStyle.Body);
         // It closes itself after five seconds, or at a tap once read.
         instruction.SceneObject.AddComponent<CloseDialog>();
-        instruction.SceneObject.AddComponent<Button>().AddListener(() => instruction.SceneObject.SetActive(false));
+        var dismiss = instruction.SceneObject.AddComponent<Button>();
+        dismiss.AddListener(() => instruction.SceneObject.SetActive(false));
+        // A tap's target only: while it shows, the keys and the pad go on aiming and firing.
+        dismiss.Focusable = false;
 
         var stick = ui.Box("Aim Stick", c, UiKit.BottomLeft, new Vector2(48f, 48f), new Vector2(200f, 200f));
         stick.SceneObject.AddComponent<OnScreenStick>();

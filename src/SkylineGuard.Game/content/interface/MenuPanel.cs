@@ -28,7 +28,7 @@ public static class MenuPanel
 
         var column = ui.Box("Menu Column", m, UiKit.Left, new Vector2(40f, -40f), new Vector2(300f, 320f)).Transform;
         ui.Button(GameInterface.PlayButton, column, UiKit.TopLeft, new Vector2(0f, 0f), new Vector2(300f, 72f), "menu.play",
-            () => Play(main), ButtonLook.Primary, fontSize: UiStyle.Title);
+            () => Play(main), ButtonLook.Primary, fontSize: UiStyle.Title).FocusFirst = true;
         var shop = ui.Button(GameInterface.ShopButton, column, UiKit.TopLeft, new Vector2(0f, -88f), new Vector2(300f, 52f), "menu.shop",
             static () => { }, icon: "coin");
         ui.Button(GameInterface.MenuSettingsButton, column, UiKit.TopLeft, new Vector2(0f, -152f), new Vector2(300f, 52f), "menu.settings",

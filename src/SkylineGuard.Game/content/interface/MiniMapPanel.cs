@@ -40,23 +40,34 @@ public static class MiniMapPanel
 
         // Under the map's card: the status line, then the three repairs.
         var area = map.Image.Transform.Parent!;
+        var line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary);
+        var (heal, healCost) = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", () => actions.Heal());
+        var (sam, samCost) = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", () => actions.SetSAM());
+        var (blitz, blitzCost) = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", () => actions.blitz());
         // Whole before it is added: it starts listening as it wakes.
         map.Image.SceneObject.AddComponent(new MiniMapStatus
         {
             actions = actions,
             texts = ui.Texts,
-            line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary),
-            healCost = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", () => actions.Heal()),
-            samCost = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", () => actions.SetSAM()),
-            blitzCost = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", () => actions.blitz()),
+            line = line,
+            healCost = healCost,
+            samCost = samCost,
+            blitzCost = blitzCost,
         }).Follow(ui.Language);
+
+        var keys = map.Image.SceneObject.AddComponent<MiniMapKeys>();
+        keys.actions = actions;
+        keys.healButton = heal;
+        keys.samButton = sam;
+        keys.blitzButton = blitz;
     }
 
     // A repair button with the currency icon and a badge with its cost.
-    private static Label Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
+    private static (Button Button, Label Cost) Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
     {
-        var button = ui.Button(name, area, UiKit.Bottom, new Vector2(x, -108f), new Vector2(136f, 52f), key, onClick, icon: currency,
-            fontSize: UiStyle.Small).Transform;
+        var control = ui.Button(name, area, UiKit.Bottom, new Vector2(x, -108f), new Vector2(136f, 52f), key, onClick, icon: currency,
+            fontSize: UiStyle.Small);
+        var button = control.Transform;
         var badge = ui.Box(name + " Cost", button, UiKit.TopRight, new Vector2(6f, 10f), new Vector2(36f, 22f));
         var plate = badge.SceneObject.AddComponent<UiImage>();
         plate.Colour = UiStyle.Panel.WithAlpha(0.95f);
@@ -64,6 +75,6 @@ public static class MiniMapPanel
         plate.OutlineWidth = UiStyle.BorderWidth;
         plate.CornerRadius = 10f;
         plate.RaycastTarget = false;
-        return ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small);
+        return (control, ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small));
     }
 }

@@ -13,6 +13,7 @@ public static class PausePanel
         var modal = ui.Modal("Pause Menu", "Pause", new Vector2(420f, 300f + SoundControls.Height), "pause.title");
         var resume = ui.Button(GameInterface.ResumeButton, modal.Card, UiKit.Top, new Vector2(0f, -88f), new Vector2(300f, 56f), "pause.resume",
             main.ResumeGame, ButtonLook.Primary);
+        resume.FocusFirst = true;
         ui.Button(GameInterface.PauseSettingsButton, modal.Card, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 52f), "pause.settings",
             main.GoToConfig);
         ui.Button(GameInterface.BackToMenuButton, modal.Card, UiKit.Top, new Vector2(0f, -228f), new Vector2(300f, 52f), "pause.backToMenu",

@@ -24,7 +24,7 @@ public static class PermissionPrompt
         ui.Button(DenyButtonName, card, UiKit.Bottom, new Vector2(-124f, 28f), new Vector2(220f, 56f), "permission.deny",
             () => answer(false));
         ui.Button(AllowButtonName, card, UiKit.Bottom, new Vector2(124f, 28f), new Vector2(220f, 56f), "permission.allow",
-            () => answer(true), ButtonLook.Primary);
+            () => answer(true), ButtonLook.Primary).FocusFirst = true;
         return modal.Panel;
     }
 }

@@ -28,7 +28,7 @@ public static class RewardedCountdown
         var progress = ui.Bar("Rewarded Progress", card, UiKit.Top, new Vector2(0f, -218f), new Vector2(480f, 14f), UiStyle.Amber, 0f);
         ui.Words("Rewarded Text", card, UiKit.Top, new Vector2(0f, -246f), new Vector2(500f, 56f), "ads.rewarded.text",
             UiStyle.Body, UiStyle.Text);
-        ui.Button(SkipButtonName, card, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(200f, 52f), "ads.skip", skip);
+        ui.Button(SkipButtonName, card, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(200f, 52f), "ads.skip", skip).FocusFirst = true;
         return new RewardedParts(modal.Panel, seconds, progress);
     }
 }

@@ -39,7 +39,7 @@ public static class TutorialPanel
         dialog.message = ui.Text("Special Dialog Message", t, UiKit.TopLeft, new Vector2(172f, -14f), new Vector2(412f, 96f), "",
             UiStyle.Body, UiStyle.Text, TextAlignment.Left);
         ui.Button(CloseButton, t, UiKit.BottomRight, new Vector2(-14f, 12f), new Vector2(150f, 40f), "tutorial.close",
-            () => panel.SceneObject.SetActive(false), ButtonLook.Primary, fontSize: UiStyle.Small);
+            () => panel.SceneObject.SetActive(false), ButtonLook.Primary, fontSize: UiStyle.Small).FocusFirst = true;
         return dialog;
     }
 }

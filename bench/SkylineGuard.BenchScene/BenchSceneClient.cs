@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using SkylineGuard.Desktop;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Diagnostics;
 using SkylineGuard.Platform.Maths;
 using SkylineGuard.Platform.Rendering;
 using SkylineGuard.Platform.UI;
 
-namespace SkylineGuard.Desktop;
+namespace SkylineGuard.BenchScene;
 
 /// <summary>
 /// The heaviest frame the renderer is held to, built from platform parts alone so it can be timed before the
