@@ -151,4 +151,28 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal("Espacio", LabelOf(game, GameInterface.KeyEntry(GameNames.Actions.Gun) + " Label"));
         Assert.Equal("No", LabelOf(game, "Invert Aim Value"));
     }
+
+    [Fact]
+    public void Every_entry_and_option_of_the_page_is_in_reach_of_the_focus_and_Enter_on_an_entry_waits_for_a_key()
+    {
+        var game = OpenControls(folder.Start());
+        var reachable = game.Scene.Ui.Focus.Reachable.Select(c => c.Name).ToList();
+        foreach (var action in Bindings(game).Actions)
+        {
+            Assert.Contains(GameInterface.KeyEntry(action.Name), reachable);
+            if (!action.PadFixed)
+                Assert.Contains(GameInterface.PadEntry(action.Name), reachable);
+        }
+        Assert.Contains(GameInterface.InvertAimButton, reachable);
+        Assert.Contains(GameInterface.DeadZoneSlider, reachable);
+        Assert.Contains(GameInterface.RestoreDefaultsButton, reachable);
+        Assert.Contains(GameInterface.ControlsBackButton, reachable);
+        // Nothing of the settings under the page is.
+        Assert.DoesNotContain(GameInterface.ControlsButton, reachable);
+
+        game.Scene.Ui.Focus.Set(game.Scene.FindIncludingInactive(GameInterface.KeyEntry(GameNames.Actions.Figther))!.GetComponent<Button>()!);
+        game.Scene.Ui.Navigate(UiNavigation.Press);
+        game.Frames(1);
+        Assert.Same(Bindings(game).Find(GameNames.Actions.Figther), Bindings(game).Listening);
+    }
 }
