@@ -59,7 +59,11 @@ public static class GameScene
         // The player's keys and buttons, read before anything that shows or uses them.
         scene.Input.Bindings = GameControls.CreateDefaults();
         if (GameControls.Load(scene.Input.Bindings, platform.Preferences))
+        {
+            // Told once, and written back mended so the next start finds nothing to tell.
             platform.TellOnce(SaveNotice.BindingsReset);
+            GameControls.Store(scene.Input.Bindings, platform.Preferences);
+        }
 
         var language = new LanguageNotice(texts.Languages);
         // The stored volumes reach the sound before anything plays.

@@ -124,6 +124,12 @@ public sealed class ControlsTests : IDisposable
         Assert.Equal("E", Bindings(game).Find(GameNames.Actions.Shoot)!.Key);
         game.Frames(1);
         Assert.Contains("A stored control could not be read", LabelOf(game, "Save Notice Text"), StringComparison.Ordinal);
+
+        // Mended in the file: the next start has nothing to tell.
+        var next = folder.Start();
+        next.Frames(1);
+        Assert.False(next.Scene.FindIncludingInactive("Save Notice")!.ActiveSelf);
+        Assert.Equal("R", Bindings(next).Find(GameNames.Actions.Figther)!.Key);
     }
 
     [Fact]
