@@ -32,13 +32,13 @@ public static class SettingsPanel
         marks.Follow(ui.Language);
         LanguageButtons(ui, card, settings, marks);
 
-        ui.Words("Sensitivity Caption", card, UiKit.Top, new Vector2(LeftColumn, -176f), new Vector2(400f, 26f), "settings.sensitivity",
+        ui.Words("Sensitivity Caption", card, UiKit.Top, new Vector2(LeftColumn, -166f), new Vector2(400f, 26f), "settings.sensitivity",
             UiStyle.Body, UiStyle.TextSecondary);
-        var slider = ui.Box(GameInterface.SensitivitySlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -210f), new Vector2(300f, 32f))
+        var slider = ui.Box(GameInterface.SensitivitySlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -198f), new Vector2(300f, 32f))
             .SceneObject.AddComponent<Slider>();
         slider.Min = SettingsScript.SensibilityMin;
         slider.Max = SettingsScript.SensibilityMax;
-        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -210f), new Vector2(64f, 32f), "", UiStyle.Body);
+        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -198f), new Vector2(64f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
         marks.sensitivityValue = value;
@@ -62,22 +62,22 @@ public static class SettingsPanel
     {
         var view = card.SceneObject.AddComponent(new DisplayControlsView { display = display, texts = ui.Texts });
         view.Follow(ui.Language);
-        ui.Words("Field Of View Caption", card, UiKit.Top, new Vector2(LeftColumn, -318f), new Vector2(400f, 24f), "settings.fieldOfView",
+        ui.Words("Field Of View Caption", card, UiKit.Top, new Vector2(LeftColumn, -310f), new Vector2(400f, 24f), "settings.fieldOfView",
             UiStyle.Small, UiStyle.TextSecondary);
-        var fov = ui.Box(GameInterface.FieldOfViewSlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -348f), new Vector2(300f, 28f))
+        var fov = ui.Box(GameInterface.FieldOfViewSlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -338f), new Vector2(300f, 28f))
             .SceneObject.AddComponent<Slider>();
         fov.Min = DisplaySettings.MinFieldOfView;
         fov.Max = DisplaySettings.MaxFieldOfView;
         fov.WholeNumbers = true;
         view.fieldOfView = fov;
-        view.fieldOfViewValue = ui.Text("Field Of View Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -348f), new Vector2(64f, 28f), "", UiStyle.Small);
+        view.fieldOfViewValue = ui.Text("Field Of View Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -338f), new Vector2(64f, 28f), "", UiStyle.Small);
 
-        ui.Words("Interface Scale Caption", card, UiKit.Top, new Vector2(LeftColumn, -390f), new Vector2(400f, 24f), "settings.interfaceScale",
+        ui.Words("Interface Scale Caption", card, UiKit.Top, new Vector2(LeftColumn, -380f), new Vector2(400f, 24f), "settings.interfaceScale",
             UiStyle.Small, UiStyle.TextSecondary);
-        ui.Button(GameInterface.InterfaceSmallerButton, card, UiKit.Top, new Vector2(LeftColumn - 100f, -420f), new Vector2(64f, 40f), "settings.smaller",
+        ui.Button(GameInterface.InterfaceSmallerButton, card, UiKit.Top, new Vector2(LeftColumn - 100f, -408f), new Vector2(64f, 40f), "settings.smaller",
             view.Smaller);
-        view.scaleValue = ui.Text("Interface Scale Value", card, UiKit.Top, new Vector2(LeftColumn, -420f), new Vector2(100f, 40f), "", UiStyle.Body);
-        ui.Button(GameInterface.InterfaceLargerButton, card, UiKit.Top, new Vector2(LeftColumn + 100f, -420f), new Vector2(64f, 40f), "settings.larger",
+        view.scaleValue = ui.Text("Interface Scale Value", card, UiKit.Top, new Vector2(LeftColumn, -408f), new Vector2(100f, 40f), "", UiStyle.Body);
+        ui.Button(GameInterface.InterfaceLargerButton, card, UiKit.Top, new Vector2(LeftColumn + 100f, -408f), new Vector2(64f, 40f), "settings.larger",
             view.Larger);
 
         ui.Button(GameInterface.FullscreenButton, card, UiKit.Top, new Vector2(RightColumn - 30f, -336f), new Vector2(260f, 44f), "settings.fullscreen",
