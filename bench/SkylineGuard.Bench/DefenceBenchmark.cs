@@ -8,9 +8,8 @@ namespace SkylineGuard.Bench;
 /// The real game under the heavy raid with every defence in play: the bot aims, fires the gun and missiles and
 /// sends sorties, SAM sites stand in the attacked zone, the radar tracks the raid. Reports game seconds per
 /// wall second and bytes allocated per frame in steady play (frames that begin and end inside a level), and
-/// how many missile and fighter copies the pools had to make: a missile's or fighter's flights after its
-/// first have no time limit, so one whose bomber went down first stays out until the level ends, and each
-/// copy made is an allocation in play.
+/// how many missile and fighter copies the pools hold before play, after the warm-up and at the end: a pool
+/// that runs dry makes a copy mid-raid, an allocation in play, so the authored sizes must hold the raid.
 /// </summary>
 internal static class DefenceBenchmark
 {
@@ -30,6 +29,7 @@ internal static class DefenceBenchmark
         foreach (var name in (string[])["Z1-30", "Z1-33", "Z1-36", "Z1-63"])
             main.dictionaryBuildingState["S" + name] = true;
         main.SavePlayer();
+        var made = Copies(game);
         var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
         bot.main = main;
         bot.defend = true;
@@ -44,19 +44,19 @@ internal static class DefenceBenchmark
         var missiles = main.misileCountInt;
         var fighters = main.figtherCountInt;
         var score = main.intScore;
-        var copies = Copies(game);
+        var warm = Copies(game);
         var (frames, steady, bytes, wall) = Run(game, seconds * 60);
         var after = Copies(game);
-        var made = (Missiles: after.Missiles - copies.Missiles, Fighters: after.Fighters - copies.Fighters);
 
         var speed = frames / 60.0 / wall;
-        var met = speed >= TargetSpeed && bytes == 0;
+        var met = speed >= TargetSpeed && bytes == 0 && after == made;
         Console.WriteLine($"defence: {seconds} s of heavy raid defended by the bot after {warmup} s warm-up, seed 11");
         Console.WriteLine($"  speed       {speed:F0} game seconds per wall second   (target >= {TargetSpeed:F0})");
         Console.WriteLine($"  allocated   {(steady == 0 ? 0 : (double)bytes / steady):F2} bytes per frame over {steady} steady frames ({bytes} bytes)   (target 0)");
         Console.WriteLine($"  defences    {player.canonAnim.GetTriggerCount("Canon") - shots} gun shots, {missiles - main.misileCountInt} missiles, "
             + $"{fighters - main.figtherCountInt} fighters, score {main.intScore - score} in the level under way");
-        Console.WriteLine($"  pools       {made.Missiles} missile and {made.Fighters} fighter copies made during the run");
+        Console.WriteLine($"  pools       missiles {made.Missiles} made before play, {warm.Missiles} after warm-up, {after.Missiles} at the end; "
+            + $"fighters {made.Fighters}, {warm.Fighters}, {after.Fighters}   (target: no copy made in play)");
         Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
     }

@@ -32,6 +32,9 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
     private static readonly TextSize[] Sizes = [TextSize.Small, TextSize.Body, TextSize.Title, TextSize.Clock, TextSize.Headline];
     private static readonly int[] Latin1 = BuildLatin1();
 
+    // Side of the white square in the shared atlas that shapes are drawn with.
+    private const int WhiteBlock = 4;
+
     private readonly string? _path;
 
     private Atlases _current;
@@ -54,6 +57,15 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
     internal int Loads { get; private set; } = 1;
 
     private Atlases Current => _current;
+
+    /// <summary>
+    /// The texture interface shapes are drawn with: the one every size of text shares, so shapes and text go
+    /// out in one draw call; the built-in white texture when the sizes have no shared atlas.
+    /// </summary>
+    public uint ShapeTexture => Current.Shared.Id != 0 ? Current.Shared.Id : Rlgl.GetTextureIdDefault();
+
+    /// <summary>Where in <see cref="ShapeTexture"/> it is solid white.</summary>
+    public System.Numerics.Vector2 ShapeTexel => Current.WhiteTexel;
 
     /// <summary>Called once a frame with the interface scale: rasterises again when it has changed enough to blur or waste the atlases.</summary>
     public void EnsureScale(float scale)
@@ -163,6 +175,11 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
 
         public bool IsSystemFont { get; private set; }
 
+        /// <summary>One texture holding every size's glyphs and a white block; none when the sizes could not be put together.</summary>
+        public Texture2D Shared { get; private set; }
+
+        public System.Numerics.Vector2 WhiteTexel { get; private set; }
+
         /// <summary>Close enough to <paramref name="scale"/> that it neither blurs nor wastes.</summary>
         public bool Fits(float scale) => Scale > 0f && MathF.Abs(scale - Scale) <= 0.05f * Scale;
 
@@ -216,7 +233,84 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
                 }
             }
 
+            set.Share();
             return set;
+        }
+
+        /// <summary>
+        /// Stacks every size's atlas, and a white block for shapes, into one texture, and points each size's
+        /// glyph rectangles into it: the whole interface then draws from one texture, without a draw call for
+        /// each change between text sizes and shapes.
+        /// </summary>
+        private void Share()
+        {
+            var distinct = new List<int>();
+            var offsets = new int[Sizes.Length];
+            var width = WhiteBlock;
+            var height = 0;
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (!_owned[i])
+                    continue;
+                distinct.Add(i);
+                width = Math.Max(width, Fonts[i].Texture.Width);
+                height += Fonts[i].Texture.Height;
+            }
+
+            height += WhiteBlock;
+            // Native memory, given back as soon as the texture is up: a managed buffer this size would sit in
+            // the large-object heap until a full collection, at every new scale (window resizes).
+            var count = width * height;
+            var pixels = (Color*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)count, (nuint)sizeof(Color));
+            Texture2D shared;
+            try
+            {
+                var all = new Span<Color>(pixels, count);
+                // Clear texels are white too, so filtering at a glyph's edge never darkens it.
+                all.Fill(new Color(255, 255, 255, 0));
+                var y = 0;
+                foreach (var i in distinct)
+                {
+                    var texture = Fonts[i].Texture;
+                    var image = Raylib.LoadImageFromTexture(texture);
+                    var colours = Raylib.LoadImageColors(image);
+                    for (var row = 0; row < image.Height; row++)
+                        new ReadOnlySpan<Color>(colours + (row * image.Width), image.Width).CopyTo(all.Slice((y + row) * width, image.Width));
+                    Raylib.UnloadImageColors(colours);
+                    Raylib.UnloadImage(image);
+                    offsets[i] = y;
+                    y += texture.Height;
+                }
+
+                for (var row = height - WhiteBlock; row < height; row++)
+                    all.Slice(row * width, WhiteBlock).Fill(Color.White);
+                var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                shared = Raylib.LoadTextureFromImage(atlas);
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(pixels);
+            }
+
+            if (shared.Id == 0)
+                return;
+            Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
+            foreach (var i in distinct)
+            {
+                var font = Fonts[i];
+                for (var g = 0; g < font.GlyphCount; g++)
+                    font.Recs[g].Y += offsets[i];
+                Raylib.UnloadTexture(font.Texture);
+            }
+
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (Fonts[i].Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                    Fonts[i].Texture = shared;
+            }
+
+            Shared = shared;
+            WhiteTexel = new System.Numerics.Vector2((WhiteBlock * 0.5f) / width, (height - (WhiteBlock * 0.5f)) / height);
         }
 
         public void Unload()
@@ -224,10 +318,26 @@ internal sealed unsafe class FontSet : IDisposable, ITextMeasure
             for (var i = 0; i < Sizes.Length; i++)
             {
                 if (_owned[i])
-                    Raylib.UnloadFont(Fonts[i]);
+                {
+                    if (Shared.Id != 0)
+                    {
+                        // The texture is shared: each size gives back its own glyph data, the texture goes once.
+                        Raylib.UnloadFontData(Fonts[i].Glyphs, Fonts[i].GlyphCount);
+                        Raylib.MemFree(Fonts[i].Recs);
+                    }
+                    else
+                    {
+                        Raylib.UnloadFont(Fonts[i]);
+                    }
+                }
+
                 _owned[i] = false;
                 Fonts[i] = default;
             }
+
+            if (Shared.Id != 0)
+                Raylib.UnloadTexture(Shared);
+            Shared = default;
         }
     }
 }

@@ -29,7 +29,37 @@ internal sealed class FrameTimer(int capacity)
         }
         var sorted = new double[n];
         Array.Copy(milliseconds, sorted, n);
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(share * n) - 1, 0, n - 1)];
+        return PercentileOf(sorted, share);
+    }
+
+    /// <summary>
+    /// As <see cref="Percentile"/>, over the first (or the last) frames that together took
+    /// <paramref name="spanMilliseconds"/> of wall time: whether a long run stays as fast as it began.
+    /// Only while the ring has not wrapped; zero otherwise.
+    /// </summary>
+    public double WindowPercentile(double share, double spanMilliseconds, bool fromEnd)
+    {
+        var n = count;
+        if (n == 0 || n > milliseconds.Length)
+        {
+            return 0;
+        }
+        var taken = 0;
+        var total = 0.0;
+        while (taken < n && total < spanMilliseconds)
+        {
+            total += milliseconds[fromEnd ? n - 1 - taken : taken];
+            taken++;
+        }
+        var window = new double[taken];
+        Array.Copy(milliseconds, fromEnd ? n - taken : 0, window, 0, taken);
+        return PercentileOf(window, share);
+    }
+
+    private static double PercentileOf(double[] values, double share)
+    {
+        Array.Sort(values);
+        var n = values.Length;
+        return values[Math.Clamp((int)Math.Ceiling(share * n) - 1, 0, n - 1)];
     }
 }

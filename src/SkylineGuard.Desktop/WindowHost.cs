@@ -240,6 +240,8 @@ internal static class WindowHost
         private int collectionsAtStart;
         private FrameStats heaviest;
         private FrameStats last;
+        private readonly int[] worldTriangles = new int[100_000];
+        private int worldFrames;
 
         public void MeasureBlank(DesktopRenderer renderer)
         {
@@ -275,6 +277,7 @@ internal static class WindowHost
             game.End();
             var now = GC.GetAllocatedBytesForCurrentThread();
             last = drawn;
+            worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
             if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
                 heaviest = drawn;
             if (!steady)
@@ -300,8 +303,19 @@ internal static class WindowHost
             output.WriteLine(string.Create(inv, $"scene:        p50 {gameP50:F2} ms, p95 {gameP95:F2} ms ({game.Count} frames after {WarmupFrames} warm-up)"));
             output.WriteLine(string.Create(inv,
                 $"ratio:        p50 {ratio50:F2}x, p95 {ratio95:F2}x (aim <= {AimRatio:F1}x at both: {(Math.Max(ratio50, ratio95) <= AimRatio ? "met" : "missed")}); p95 budget {BudgetMilliseconds} ms: {(gameP95 <= BudgetMilliseconds ? "met" : "missed")}"));
+            var first10 = game.WindowPercentile(0.5, 10_000, fromEnd: false);
+            var last10 = game.WindowPercentile(0.5, 10_000, fromEnd: true);
+            output.WriteLine(string.Create(inv,
+                $"over the run: p50 {first10:F2} ms in the first 10 s, {last10:F2} ms in the last 10 s ({(first10 > 0 ? (last10 / first10 - 1) * 100 : 0):+0;-0}%)"));
             output.WriteLine(string.Create(inv, $"per frame:    {last.DrawCalls} draw calls, {last.Triangles} triangles (last frame; most in one frame {heaviest.DrawCalls} calls, {heaviest.Triangles} triangles)"));
             output.WriteLine($"last frame:   {last}");
+            var counted = Math.Min(worldFrames, worldTriangles.Length);
+            if (counted > 0)
+            {
+                var sorted = worldTriangles[..counted];
+                Array.Sort(sorted);
+                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame, most {sorted[^1]}"));
+            }
             output.WriteLine(string.Create(inv,
                 $"allocated:    {perFrame:F1} bytes/frame over {steadyFrames} frames (renderer {drawPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
         }

@@ -40,8 +40,12 @@ internal sealed class BakedMesh
 /// </summary>
 internal sealed class BakedMeshCache
 {
-    /// <summary>Frames a copy may go unused before it is dropped (a minute at 60 frames a second).</summary>
-    public const int KeepUnusedFrames = 3600;
+    /// <summary>
+    /// Frames a copy may go unused before it is dropped (ten minutes at 60 frames a second, two or three
+    /// uncapped): long enough that a kind of aircraft or effect not seen for a while in a level is not baked
+    /// and uploaded again when it comes back.
+    /// </summary>
+    public const int KeepUnusedFrames = 36_000;
 
     private readonly Dictionary<Key, BakedMesh> _entries = [];
     private readonly List<BakedMesh> _all = [];

@@ -38,8 +38,8 @@ internal struct DrawItem
 /// </summary>
 internal sealed class DrawList
 {
-    /// <summary>Plans a batch may go unused before it is dropped (a minute of one camera at 60 frames a second).</summary>
-    public const int KeepUnusedBuilds = 3600;
+    /// <summary>Plans a batch may go unused before it is dropped (ten minutes of one camera at 60 frames a second, as baked copies).</summary>
+    public const int KeepUnusedBuilds = BakedMeshCache.KeepUnusedFrames;
 
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
 
@@ -65,7 +65,12 @@ internal sealed class DrawList
 
     public int BatchCount => _allBatches.Count;
 
-    public void Build(Camera camera, StaticBatcher batcher, List<MeshRenderer> dynamic, BakedMeshCache cache)
+    /// <param name="fogEnd">
+    /// Distance from the eye at which the fog has the world wholly in the horizon colour (the sky's colour at
+    /// and below the horizon); ground lying wholly beyond it and below the eye cannot be told from the sky, so it
+    /// is left out. Infinite without fog.
+    /// </param>
+    public void Build(Camera camera, StaticBatcher batcher, List<MeshRenderer> dynamic, BakedMeshCache cache, float fogEnd = float.PositiveInfinity)
     {
         Opaque.Clear();
         Transparent.Clear();
@@ -96,7 +101,7 @@ internal sealed class DrawList
             var far = chunk.IsFar ? chunk.Group : chunk.Group.FarGroup;
             if (far is not null && chunk.IsFar != far.DrawFar)
                 continue;
-            if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max))
+            if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max) || Fogged(eye, chunk.Min, chunk.Max, fogEnd))
                 continue;
             var hidden = 0UL;
             if (!chunk.Tiled)
@@ -105,7 +110,7 @@ internal sealed class DrawList
                 var parts = chunk.Parts;
                 for (var p = 0; p < parts.Count && p < 64; p++)
                 {
-                    if (parts[p].IndexCount == 0 || !frustum.Intersects(parts[p].Min, parts[p].Max))
+                    if (parts[p].IndexCount == 0 || !frustum.Intersects(parts[p].Min, parts[p].Max) || Fogged(eye, parts[p].Min, parts[p].Max, fogEnd))
                         hidden |= 1UL << p;
                 }
             }
@@ -204,6 +209,10 @@ internal sealed class DrawList
             return (true, chunk.AltFacingEnds[1]);
         return (false, chunk.FacingEnds[2]);
     }
+
+    /// <summary>Wholly in the fog's colour and below the eye, where the sky behind has that colour too.</summary>
+    private static bool Fogged(Vector3 eye, Vector3 min, Vector3 max, float fogEnd) =>
+        max.Y <= eye.Y && Vector3.Distance(eye, Vector3.Clamp(eye, min, max)) >= fogEnd;
 
     /// <summary>From the eye to the nearest point of the group's geometry (zero inside it).</summary>
     private static float DistanceToGroup(Vector3 eye, StaticBatcher.Group group)

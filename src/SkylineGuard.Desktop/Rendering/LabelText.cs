@@ -157,7 +157,8 @@ internal sealed class LabelText
 /// <summary>Each label's <see cref="LabelText"/>, kept while the label is drawn and dropped a while after it stops.</summary>
 internal sealed class LabelTextCache
 {
-    private const int KeepUnusedFrames = 1800;
+    // As long as baked meshes are kept: a panel shown again after a while should not encode its labels anew.
+    private const int KeepUnusedFrames = BakedMeshCache.KeepUnusedFrames;
 
     private readonly Dictionary<Label, LabelText> _texts = [];
     private readonly List<Label> _stale = [];

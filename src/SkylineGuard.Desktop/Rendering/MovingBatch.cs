@@ -10,7 +10,8 @@ namespace SkylineGuard.Desktop.Rendering;
 /// </summary>
 internal sealed class MovingBatch
 {
-    private readonly List<Matrix4x4> _instances = [];
+    // Room for a heavy raid's copies of one kind from the start: growing mid-level allocates.
+    private readonly List<Matrix4x4> _instances = new(64);
 
     internal MovingBatch(BakedMesh baked, Material material)
     {
@@ -55,15 +56,18 @@ internal sealed class MovingBatch
 
 /// <summary>
 /// The GPU side of a <see cref="MovingBatch"/>: one dynamic mesh holding room for several copies of the baked
-/// part, colours and indices uploaded once, positions rewritten each draw. It grows (doubling, up to what
-/// 16-bit indices reach) only when more copies are seen than ever before, so steady frames allocate nothing.
+/// part, colours and indices uploaded once, positions rewritten each draw from a scratch all batches share.
+/// It grows (doubling, up to what 16-bit indices reach) only when more copies are seen than ever before.
 /// </summary>
 internal sealed unsafe class GpuBatch
 {
+    // One scratch for every batch, as large as a draw can be (batches draw one at a time on the render
+    // thread), so a batch meeting more copies than ever before allocates nothing managed.
+    private static readonly float[] Positions = new float[MeshPart.MaxVertices * 3];
+
     private Mesh _mesh;
     private int _capacity;
     private int _version = -1;
-    private float[] _positions = [];
 
     public int Capacity => _capacity;
 
@@ -101,13 +105,13 @@ internal sealed unsafe class GpuBatch
                 for (var v = 0; v < source.Length; v += 3)
                 {
                     var p = Vector3.Transform(new Vector3(source[v], source[v + 1], source[v + 2]), world);
-                    _positions[o + v] = p.X;
-                    _positions[o + v + 1] = p.Y;
-                    _positions[o + v + 2] = p.Z;
+                    Positions[o + v] = p.X;
+                    Positions[o + v + 1] = p.Y;
+                    Positions[o + v + 2] = p.Z;
                 }
             }
 
-            fixed (float* data = _positions)
+            fixed (float* data = Positions)
                 Raylib.UpdateMeshBuffer(_mesh, 0, data, n * vertices * 3 * sizeof(float), 0);
             var mesh = _mesh;
             mesh.VertexCount = n * vertices;
@@ -158,7 +162,5 @@ internal sealed unsafe class GpuBatch
         mesh.Colors = null;
         _mesh = mesh;
         _capacity = capacity;
-        if (_positions.Length < vertices * capacity * 3)
-            _positions = new float[vertices * capacity * 3];
     }
 }

@@ -4,16 +4,15 @@ using Raylib_cs;
 namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
-/// Sends the interface to Raylib's immediate-mode batch. Shapes are plain triangles on the default white
-/// texture; text and pictures from render textures switch the texture, and each switch is one more draw call
-/// in the batch, which is what gets counted.
+/// Sends the interface to Raylib's immediate-mode batch, all of it quads. Shapes are drawn from the white
+/// block of the atlas every text size shares, so shapes and text are one draw call; a picture from a render
+/// texture switches the texture, and each switch is one more draw call in the batch, which is what gets counted.
 /// </summary>
 internal sealed unsafe class RaylibShapeSink : IShapeSink
 {
     private readonly FontSet _fonts;
     private FrameCounters? _stats;
     private uint _texture;
-    private bool _shapes;
 
     public RaylibShapeSink(FontSet fonts) => _fonts = fonts;
 
@@ -22,7 +21,6 @@ internal sealed unsafe class RaylibShapeSink : IShapeSink
     {
         _stats = stats;
         _texture = 0;
-        _shapes = false;
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color colour)
@@ -30,23 +28,24 @@ internal sealed unsafe class RaylibShapeSink : IShapeSink
         var triangles = points.Length - 2;
         if (triangles <= 0)
             return;
-        if (!_shapes)
-        {
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            _shapes = true;
-            _texture = 0;
-            Count(1, 0);
-        }
+        Switch(_fonts.ShapeTexture);
+        var texel = _fonts.ShapeTexel;
 
-        Rlgl.CheckRenderBatchLimit(triangles * 3);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // Quads like the text's, each two triangles of the fan (the last one doubled up when the count is odd):
+        // a change of primitive would split the batch as surely as a change of texture.
+        var quads = (triangles + 1) / 2;
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.TexCoord2f(texel.X, texel.Y);
         var first = points[0];
-        for (var i = 1; i + 1 < points.Length; i++)
+        for (var i = 1; i + 1 < points.Length; i += 2)
         {
+            var last = points[Math.Min(i + 2, points.Length - 1)];
             Rlgl.Vertex2f(first.X, first.Y);
             Rlgl.Vertex2f(points[i].X, points[i].Y);
             Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            Rlgl.Vertex2f(last.X, last.Y);
         }
 
         Rlgl.End();
@@ -71,9 +70,8 @@ internal sealed unsafe class RaylibShapeSink : IShapeSink
 
     private void Switch(uint texture)
     {
-        if (!_shapes && _texture == texture)
+        if (_texture == texture)
             return;
-        _shapes = false;
         _texture = texture;
         Count(1, 0);
     }

@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     {
         if (_targetsByImage.TryGetValue(image, out var target) && target.Drawn && target.Camera.TargetImage == image)
         {
-            texture = target.Texture.Texture;
+            texture = target.Copy;
             return true;
         }
 
@@ -93,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             if (camera.TargetImage is not null)
                 continue;
             camera.Aspect = width / (float)Math.Max(1, height);
-            _list.Build(camera, _static, _gather.Dynamic, _baked);
+            _list.Build(camera, _static, _gather.Dynamic, _baked, FogEnd(camera));
             // The frame began cleared (colour and depth); a later camera that paints the sky clears the depth
             // under it, and one without a sky paints its background if it has one.
             var paintsSky = camera.ClearToSky && _gather.Sky is not null;
@@ -165,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         }
 
         camera.Aspect = width / (float)height;
-        _list.Build(camera, _static, _gather.Dynamic, _baked);
+        _list.Build(camera, _static, _gather.Dynamic, _baked, FogEnd(camera));
         var signature = Signature(camera);
         if (target.Drawn && (signature == target.Signature || _frame - target.DrawnFrame < TargetRedrawInterval))
             return;
@@ -178,7 +178,14 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         Raylib.ClearBackground(ToColor(camera.Background));
         DrawPass(camera, width, height, stats);
         Raylib.EndTextureMode();
+        target.TakeCopy();
     }
+
+    /// <summary>Where the fog this camera is drawn with is complete; infinite when it has none.</summary>
+    private float FogEnd(Camera camera) =>
+        _shader.HasFog && camera.ClearToSky && _gather.Sky is { } sky && !camera.Orthographic && sky.FogEnd > sky.FogStart
+            ? sky.FogEnd
+            : float.PositiveInfinity;
 
     private int Signature(Camera camera)
     {
@@ -456,6 +463,13 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         public int Signature { get; set; }
         public int SeenFrame { get; set; }
 
+        /// <summary>
+        /// What the interface samples: a plain texture holding the last drawing. Sampling the render texture
+        /// itself made software GL finish the world drawn so far before the interface could go on, every frame,
+        /// though the map is seldom redrawn; the copy is taken only when it is.
+        /// </summary>
+        public Texture2D Copy { get; private set; }
+
         public void Resize(int width, int height)
         {
             Unload();
@@ -465,10 +479,39 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             Height = height;
         }
 
+        public void TakeCopy()
+        {
+            var image = Raylib.LoadImageFromTexture(Texture.Texture);
+            try
+            {
+                if (Copy.Id == 0 || Copy.Width != image.Width || Copy.Height != image.Height)
+                {
+                    if (Copy.Id != 0)
+                        Raylib.UnloadTexture(Copy);
+                    Copy = Raylib.LoadTextureFromImage(image);
+                    Raylib.SetTextureFilter(Copy, TextureFilter.Bilinear);
+                }
+                else
+                {
+                    unsafe
+                    {
+                        Raylib.UpdateTexture(Copy, image.Data);
+                    }
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
         public void Unload()
         {
             if (Width > 0)
                 Raylib.UnloadRenderTexture(Texture);
+            if (Copy.Id != 0)
+                Raylib.UnloadTexture(Copy);
+            Copy = default;
             Texture = default;
             Width = 0;
             Height = 0;

@@ -7,7 +7,8 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// A fighter of a sortie: it chases its bomber, and on touching it launches a missile at it and turns away
-/// toward "EvacuateFigther", flying on along its nose.
+/// toward "EvacuateFigther", flying on along its nose; it turns away the same way when its bomber is no longer
+/// flying.
 /// </summary>
 public sealed class Fighter : Component
 {
@@ -53,8 +54,16 @@ public sealed class Fighter : Component
 
     protected override void OnPhysicsStep()
     {
-        if (target is not null && target != evacuate)
-            attack(target);
+        if (target is null || target == evacuate)
+            return;
+        // A bomber back in its pool is parked out of play: the sortie is over, so the fighter turns for home.
+        if (!target.SceneObject.ActiveInHierarchy)
+        {
+            target = evacuate;
+            StartRotatingTo(evacuate);
+            return;
+        }
+        attack(target);
     }
 
     public void attack(Transform target) => Pursuit.Step(Transform, figtherRB, target, figtherVelocity);

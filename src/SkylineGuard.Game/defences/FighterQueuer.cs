@@ -2,7 +2,10 @@ using SkylineGuard.Platform;
 
 namespace SkylineGuard.Game;
 
-/// <summary>Sends a fighter back to its pool 10 s of game time into the first flight of its object's life.</summary>
+/// <summary>
+/// Sends a fighter back to its pool 10 s of game time into each sortie. Every sortie is timed, not only the
+/// first, so a fighter flying on after its sortie cannot stay out for the rest of the level.
+/// </summary>
 public sealed class FighterQueuer : Component
 {
     public const float Lifetime = 10f;
@@ -10,15 +13,22 @@ public sealed class FighterQueuer : Component
     public PoolManager poolManager = null!;
     public readonly string figtherTag = GameNames.Pools.F16;
 
+    private PoolLifetime? lifetime;
+
+    protected override void OnCreate() => lifetime = new PoolLifetime(this, figtherTag, Lifetime);
+
     protected override void OnFirstFrame()
     {
         poolManager = PoolManager.Instance!;
         StartRoutine(QueueFigther());
     }
 
-    public IEnumerator<Wait> QueueFigther()
+    protected override void OnEnabled()
     {
-        yield return Wait.ForSeconds(Lifetime);
-        poolManager.EnqueueObject(figtherTag, SceneObject);
+        // The first use is timed from the first frame, once the pool is known.
+        if (poolManager is not null)
+            StartRoutine(QueueFigther());
     }
+
+    public IEnumerator<Wait> QueueFigther() => lifetime!.Run(poolManager);
 }

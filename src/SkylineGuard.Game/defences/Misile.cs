@@ -8,6 +8,7 @@ namespace SkylineGuard.Game;
 /// A guided missile, shared by the player, the fighters and the SAM sites: every physics step it flies
 /// straight at its target at a constant speed and faces it. The first contact with anything but a fighter
 /// scores a point and sends it back to its pool; a bomber it touches destroys itself on the same contact.
+/// A missile whose target is no longer flying goes home without a point.
 /// </summary>
 public sealed class Misile : Component
 {
@@ -41,8 +42,15 @@ public sealed class Misile : Component
 
     protected override void OnPhysicsStep()
     {
-        if (target is not null)
-            attack(target);
+        if (target is null)
+            return;
+        // A target back in its pool is parked out of play: chasing it would keep the missile out all level.
+        if (!target.SceneObject.ActiveInHierarchy)
+        {
+            poolManager.EnqueueObject(missileTag, SceneObject);
+            return;
+        }
+        attack(target);
     }
 
     /// <summary>One pursuit step: straight at the target at this flight's speed, nose on it.</summary>

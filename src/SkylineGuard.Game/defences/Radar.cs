@@ -23,12 +23,15 @@ public sealed class Radar : Component
     public SceneObject? point;
     public PoolManager pool = null!;
     public readonly string pointString = "PointOnRadar";
+
+    private const int BomberRoom = 256;
     public readonly float rateToPanel = 0.042666666f;
 
     protected override void OnFirstFrame()
     {
-        bombersOnRadar = new List<Transform>(32);
-        pointsOnRadar = new List<SceneObject>(32);
+        // Room for every bomber the pools hold, so a crowded sky never grows the lists mid-raid.
+        bombersOnRadar = new List<Transform>(BomberRoom);
+        pointsOnRadar = new List<SceneObject>(BomberRoom);
         pool = PoolManager.Instance!;
     }
 

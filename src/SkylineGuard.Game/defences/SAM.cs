@@ -16,7 +16,9 @@ public sealed class SAM : Component
     public float rotationTime;
     public Transform hub = null!;
     public PoolManager poolManager = null!;
-    public readonly List<Transform> targets = [];
+    // Roomy from the start: in a heavy raid the list runs well past a hundred entries (bombers downed inside
+    // the range stay until their turn), and growing it mid-raid allocates.
+    public readonly List<Transform> targets = new(256);
     public bool readyToAttack = true;
     public readonly string missileTag = GameNames.Pools.Missile;
     public SceneObject? missileLanzado;

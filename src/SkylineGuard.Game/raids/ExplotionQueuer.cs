@@ -14,47 +14,22 @@ public sealed class ExplotionQueuer : Component
     public PoolManager poolManager = null!;
     public readonly string explotionTag = GameNames.Pools.Explotion;
 
-    private Return? run;
+    private PoolLifetime? lifetime;
+
+    protected override void OnCreate() => lifetime = new PoolLifetime(this, explotionTag, Lifetime);
 
     protected override void OnFirstFrame()
     {
         poolManager = PoolManager.Instance!;
-        Begin();
+        StartRoutine(QueueExplotion());
     }
 
     protected override void OnEnabled()
     {
         // The first use is timed from the first frame, once the pool is known.
         if (poolManager is not null)
-            Begin();
+            StartRoutine(QueueExplotion());
     }
 
-    private void Begin()
-    {
-        run ??= new Return(this);
-        StartRoutine(run.QueueExplotion());
-    }
-
-    private sealed class Return(ExplotionQueuer owner) : ReusedRoutine
-    {
-        private bool waited;
-
-        public IEnumerator<Wait> QueueExplotion()
-        {
-            waited = false;
-            return Begin();
-        }
-
-        protected override bool Step()
-        {
-            if (!waited)
-            {
-                waited = true;
-                Current = Wait.ForSeconds(Lifetime);
-                return true;
-            }
-            owner.poolManager.EnqueueObject(owner.explotionTag, owner.SceneObject);
-            return false;
-        }
-    }
+    public IEnumerator<Wait> QueueExplotion() => lifetime!.Run(poolManager);
 }

@@ -9,6 +9,8 @@ namespace SkylineGuard.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    private const int OneShotRoom = 32;
+
     private readonly List<OneShot> oneShots = [];
     private AudioClip? clip;
     private float volume = 1f;
@@ -169,6 +171,10 @@ public sealed class AudioSource : Component
             return;
         }
         PruneOneShots();
+        // A source that plays one-shots at all soon overlaps many (aircraft passing in a raid): room for
+        // them on the first, so the list does not grow step by step mid-level.
+        if (oneShots.Capacity == 0)
+            oneShots.Capacity = OneShotRoom;
         var audio = Scene.Audio;
         var voice = audio.NewVoice();
         var speed = MathF.Abs(pitch);

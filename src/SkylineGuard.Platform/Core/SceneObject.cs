@@ -86,6 +86,7 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        Scene.Rendering.Reserve(component);
         if (ActiveInHierarchy)
         {
             Scene.Lifecycle.Wake(component);

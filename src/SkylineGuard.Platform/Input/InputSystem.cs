@@ -9,8 +9,9 @@ namespace SkylineGuard.Platform.Input;
 public sealed class InputSystem
 {
     private readonly Dictionary<string, InputAction> actions = new(StringComparer.Ordinal);
-    private readonly List<QueuedEvent> queue = [];
-    private readonly List<QueuedEvent> delivering = [];
+    // Roomy from the start: a burst of presses in one frame would otherwise grow them mid-level.
+    private readonly List<QueuedEvent> queue = new(64);
+    private readonly List<QueuedEvent> delivering = new(64);
 
     /// <summary>The player's keys and buttons for the actions, read by the devices every frame; none in a bare scene.</summary>
     public InputBindings? Bindings { get; set; }

@@ -20,6 +20,7 @@ public sealed class Mesh
 
     // The enabled static renderers drawing this mesh: an edit must reach their merged batches.
     private readonly List<MeshRenderer> users = [];
+    private int mayUse;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -164,6 +165,12 @@ public sealed class Mesh
     }
 
     internal void AddUser(MeshRenderer renderer) => users.Add(renderer);
+
+    /// <summary>
+    /// A renderer was given this mesh: room is made for it now, while the scene is built, so a renderer that
+    /// is first enabled mid-play (ruins shown when a building falls) grows no list.
+    /// </summary>
+    internal void ReserveUser() => users.EnsureCapacity(++mayUse);
 
     internal void RemoveUser(MeshRenderer renderer) => users.Remove(renderer);
 

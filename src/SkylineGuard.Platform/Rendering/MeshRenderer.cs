@@ -28,6 +28,7 @@ public sealed class MeshRenderer : Component
                 mesh?.RemoveUser(this);
             }
             mesh = value;
+            mesh?.ReserveUser();
             if (watched)
             {
                 mesh?.AddUser(this);

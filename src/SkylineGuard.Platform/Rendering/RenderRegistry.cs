@@ -19,8 +19,29 @@ public sealed class RenderRegistry
     private readonly List<Sky> skies = [];
     private readonly List<DirectionalLight> lights = [];
 
+    private int renderersMade;
+    private int effectsMade;
+
     internal RenderRegistry()
     {
+    }
+
+    /// <summary>
+    /// A renderer or effect joined an object, active or not: the lists make room for it now, so one first
+    /// enabled mid-play (the ruins and blast a falling building shows) grows nothing.
+    /// </summary>
+    internal void Reserve(Component component)
+    {
+        if (component is MeshRenderer)
+        {
+            renderersMade++;
+            statics.EnsureCapacity(renderersMade);
+            moving.EnsureCapacity(renderersMade);
+        }
+        else if (component is ParticleEffect)
+        {
+            effects.EnsureCapacity(++effectsMade);
+        }
     }
 
     /// <summary>Enabled renderers that are not static, drawn or not.</summary>

@@ -7,10 +7,21 @@ namespace SkylineGuard.Platform;
 public sealed class RoutineScheduler
 {
     private readonly Scene scene;
-    private readonly List<Routine> running = [];
-    private readonly Stack<Routine> free = new();
+    // A heavy level runs a few dozen routines at once (turns, lifetimes, shakes, reloads); records for them
+    // are made up front so the first busy moment allocates nothing.
+    private const int Room = 128;
 
-    internal RoutineScheduler(Scene scene) => this.scene = scene;
+    private readonly List<Routine> running = new(Room);
+    private readonly Stack<Routine> free = new(Room);
+
+    internal RoutineScheduler(Scene scene)
+    {
+        this.scene = scene;
+        for (var i = 0; i < Room; i++)
+        {
+            free.Push(new Routine(this));
+        }
+    }
 
     /// <summary>Routines begun and not yet finished or stopped.</summary>
     public int Count

@@ -266,6 +266,34 @@ public class DrawListTests
     }
 
     [Theory]
+    [InlineData(50f, true)]
+    [InlineData(-50f, false)]
+    public void GroundWhollyInTheFogAndBelowTheEyeIsLeftOutAndWhatRisesAboveTheEyeIsKept(float eyeAboveLand, bool farSquaresLeftOut)
+    {
+        var scene = new Scene();
+        var land = new MeshBuilder();
+        const float reach = 3f * StaticBatcher.WideSquareSize;
+        for (var x = -reach; x < reach; x += 980f)
+        {
+            for (var z = -reach; z < reach; z += 980f)
+                land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
+        }
+
+        SceneKit.Renderer(scene, "land", land.ToMesh("land"), new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
+        var frame = new SceneKit.Frame();
+        var camera = SceneKit.Camera(scene, new Vector3(100f, eyeAboveLand, 100f), new Vector3(100f, eyeAboveLand - 50f, 1100f));
+        frame.Update(scene);
+        frame.List.Build(camera, frame.Static, frame.Gather.Dynamic, frame.Baked);
+        var clear = frame.List.Triangles;
+        frame.List.Build(camera, frame.Static, frame.Gather.Dynamic, frame.Baked, fogEnd: 2000f);
+
+        if (farSquaresLeftOut)
+            Assert.True(frame.List.Triangles < clear, $"{frame.List.Triangles} of {clear} triangles: nothing was left out");
+        else
+            Assert.Equal(clear, frame.List.Triangles);
+    }
+
+    [Theory]
     [InlineData(24, 2730)]
     [InlineData(32_767, 2)]
     [InlineData(40_000, 1)]

@@ -58,5 +58,18 @@ internal static class DefenceTesting
         return site.GetComponentInChildren<SAM>()!;
     }
 
+    /// <summary>The same copy out of pool <paramref name="key"/> again; the others taken on the way go straight back.</summary>
+    public static SceneObject TakeAgain(string key, SceneObject copy, Vector3 at)
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            var obj = RaidTesting.Pools.DequeuePool(key, at, Quaternion.Identity)!;
+            if (obj == copy)
+                return obj;
+            RaidTesting.Pools.EnqueueObject(key, obj);
+        }
+        throw new InvalidOperationException("The copy never came round again.");
+    }
+
     public static Radar Radar(HeadlessGame game) => game.Scene.FindIncludingInactive(DefenceContent.RadarName)!.GetComponent<Radar>()!;
 }

@@ -146,16 +146,44 @@ public sealed class FighterTests : IDisposable
     }
 
     [Fact]
-    public void A_fighter_that_never_reaches_its_bomber_is_home_10_s_into_its_first_flight()
+    public void A_fighter_that_never_reaches_its_bomber_is_home_10_s_into_each_sortie_not_only_its_first()
     {
         var game = Level(folder);
         var far = Still(new Vector3(3000f, 1500f, 6000f));
         var fighter = Pools.DequeuePool("F16", new Vector3(0f, 100f, 0f), Quaternion.Identity)!;
-        fighter.GetComponent<Fighter>()!.target = far.Transform;
-        game.Advance(9.8f);
-        Assert.True(fighter.ActiveSelf);
-        game.Advance(0.4f);
-        Assert.False(fighter.ActiveSelf);
-        Assert.True(far.SceneObject.ActiveSelf);
+        for (var sortie = 1; sortie <= 3; sortie++)
+        {
+            fighter.GetComponent<Fighter>()!.target = far.Transform;
+            game.Advance(9.8f);
+            Assert.True(fighter.ActiveSelf, $"sortie {sortie} ended early");
+            game.Advance(0.4f);
+            Assert.False(fighter.ActiveSelf, $"sortie {sortie} outlived its 10 s");
+            Assert.True(far.SceneObject.ActiveSelf);
+            fighter = TakeAgain("F16", fighter, new Vector3(0f, 100f, 0f));
+        }
+    }
+
+    [Fact]
+    public void A_fighter_whose_bomber_went_home_turns_for_home_and_its_second_sortie_ends_like_its_first()
+    {
+        var game = Level(folder);
+        var fighter = Pools.DequeuePool("F16", new Vector3(0f, 100f, 0f), Quaternion.Identity)!;
+        for (var sortie = 1; sortie <= 2; sortie++)
+        {
+            var bomber = Still(new Vector3(3000f, 1500f, 6000f));
+            var pilot = fighter.GetComponent<Fighter>()!;
+            pilot.target = bomber.Transform;
+            game.Frames(2);
+            bomber.EnqueueBomber();
+            game.Frames(2);
+            Assert.Same(pilot.evacuate, pilot.target);
+            var home = Vector3.Normalize(pilot.evacuate.Position - fighter.Transform.Position);
+            game.Advance(3f);
+            Assert.True(Vector3.Dot(fighter.Transform.Forward, home) > 0.9f, $"sortie {sortie} did not turn for home");
+            game.Advance(FighterQueuer.Lifetime - 3f);
+            Assert.False(fighter.ActiveSelf, $"sortie {sortie} outlived its 10 s");
+            Assert.Equal(0, ActiveCopies(game, "F16"));
+            fighter = TakeAgain("F16", fighter, new Vector3(0f, 100f, 0f));
+        }
     }
 }

@@ -61,49 +61,47 @@ public sealed class MissileTests : IDisposable
     }
 
     [Fact]
-    public void The_first_flight_of_a_pooled_missile_ends_within_10_s_and_later_flights_have_no_limit()
+    public void Every_flight_of_a_pooled_missile_ends_within_10_s_not_only_its_first()
     {
         var game = Level(folder);
         var mark = game.Scene.CreateObject("Mark");
         mark.Transform.Position = Start;
-        var missile = Launch(Start, mark.Transform);
-        game.Advance(9.8f);
-        Assert.True(missile.SceneObject.ActiveSelf);
-        game.Advance(0.4f);
-        Assert.False(missile.SceneObject.ActiveSelf);
-        Assert.Contains(missile.SceneObject, Pools.poolDictionary["Missile"]);
-
-        var again = TakeAgain(missile.SceneObject);
-        again.GetComponent<Misile>()!.target = mark.Transform;
-        game.Advance(15f);
-        Assert.True(again.ActiveSelf);
-    }
-
-    // The same copy out of its pool again; the others taken on the way go straight back.
-    private static SceneObject TakeAgain(SceneObject copy)
-    {
-        for (var i = 0; i < 100; i++)
+        var missile = Launch(Start, mark.Transform).SceneObject;
+        for (var flight = 1; flight <= 3; flight++)
         {
-            var obj = Pools.DequeuePool("Missile", Start, Quaternion.Identity)!;
-            if (obj == copy)
-                return obj;
-            Pools.EnqueueObject("Missile", obj);
+            game.Advance(9.8f);
+            Assert.True(missile.ActiveSelf, $"flight {flight} ended early");
+            game.Advance(0.4f);
+            Assert.False(missile.ActiveSelf, $"flight {flight} outlived its 10 s");
+            Assert.Contains(missile, Pools.poolDictionary["Missile"]);
+
+            missile = TakeAgain("Missile", missile, Start);
+            missile.GetComponent<Misile>()!.target = mark.Transform;
         }
-        throw new InvalidOperationException("The copy never came round again.");
     }
 
     [Fact]
-    public void A_missile_whose_target_went_home_flies_on_to_where_the_pool_parks_it()
+    public void A_reused_missile_whose_bomber_went_home_goes_home_too_without_a_point()
     {
         var game = Level(folder);
-        var bomber = Still(Start + new Vector3(0f, 0f, 2000f));
-        var missile = Launch(Start, bomber.Transform);
-        game.Frames(2);
-        bomber.EnqueueBomber();
-        game.Frames(2);
+        var mark = game.Scene.CreateObject("Mark");
+        mark.Transform.Position = Start;
+        var first = Launch(Start, mark.Transform).SceneObject;
+        game.Advance(10.2f);
+        Assert.False(first.ActiveSelf);
 
-        var toPark = Vector3.Normalize(Pools.positionToEnqueue - missile.Transform.Position);
-        Assert.True(Vector3.Dot(Vector3.Normalize(missile.GetComponent<Rigidbody>()!.Velocity), toPark) > 0.999f);
+        var bomber = Still(Start + new Vector3(0f, 0f, 2000f));
+        var missile = TakeAgain("Missile", first, Start);
+        missile.GetComponent<Misile>()!.target = bomber.Transform;
+        game.Frames(2);
+        Assert.True(missile.ActiveSelf);
+        bomber.EnqueueBomber();
+        game.Advance(MissileQueuer.Lifetime);
+
+        Assert.False(missile.ActiveSelf, "the missile chased its parked bomber");
+        Assert.Contains(missile, Pools.poolDictionary["Missile"]);
+        Assert.Equal(0, game.Main.intScore);
+        Assert.Equal(0, ActiveCopies(game, "Missile"));
     }
 
     [Theory]
