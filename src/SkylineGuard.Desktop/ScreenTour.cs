@@ -42,14 +42,26 @@ internal sealed class ScreenTour
             }),
             ("settings-spanish", static (_, s) => Press(s, GameInterface.ControlsBackButton)),
             ("menu-spanish", static (_, s) => Press(s, GameInterface.SettingsBackButton)),
-            ("level", static (_, s) =>
+            ("level", static (m, s) =>
             {
                 Press(s, GameInterface.MenuSettingsButton);
                 Press(s, GameInterface.EnglishButton);
                 Press(s, GameInterface.SettingsBackButton);
                 Press(s, GameInterface.PlayButton);
+                // Up off the roofs, so the bomber the next stops put under the crosshair stands against the sky.
+                m.playerAnchor.GetComponent<Player>()!.cameraAngle.X = -12f;
             }),
-            ("pause", static (_, s) => Press(s, GameInterface.PauseButton)),
+            ("gun-hit", static (m, s) => FireAtStillBomber(m, s)),
+            ("lock", static (m, _) => GiveMissiles(m)),
+            ("lock-spanish", static (_, s) => Language(s, LevelData.Spanish)),
+            ("pause", static (m, s) =>
+            {
+                Language(s, "English");
+                s.Input.Release(GameNames.Actions.Gun, Tourist);
+                (held as AirplaneController)?.EnqueueBomber();
+                held = null;
+                Press(s, GameInterface.PauseButton);
+            }),
             ("settings-from-level", static (_, s) => Press(s, GameInterface.PauseSettingsButton)),
             ("end-panel", static (m, s) =>
             {
@@ -125,6 +137,33 @@ internal sealed class ScreenTour
         }
         return null;
     }
+
+    // Who holds the gun for the tour, as a device would.
+    private static readonly object Tourist = new();
+    private static Component? held;
+
+    // A bomber standing still under the crosshair with the gun held on it: the hit, its card and, later, the lock.
+    private static void FireAtStillBomber(Main main, Scene scene)
+    {
+        main.dialogoSystemPanel.SetActive(false);
+        var ray = Platform.Rendering.Camera.FindMain(scene)!.ViewportPointToRay(new System.Numerics.Vector2(0.5f, 0.5f));
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, 1.1f);
+        var bomber = PoolManager.Instance!.DequeuePool("B52", ray.GetPoint(650f), turn)!.GetComponent<AirplaneController>()!;
+        bomber.bombervelocityLevel = 0f;
+        // A B52 outlasts the tour's dozen shots, its bar going down as they land.
+        held = bomber;
+        scene.Input.Hold(GameNames.Actions.Gun, Tourist);
+    }
+
+    private static void GiveMissiles(Main main)
+    {
+        main.misileCountInt = 3;
+        main.misileCount.SetNumber(3);
+        main.Scene.FindComponent<ActivatedButton>()?.checkbutton();
+    }
+
+    private static void Language(Scene scene, string language) =>
+        scene.FindIncludingInactive("Settings Menu")!.GetComponent<SettingsScript>()!.changeLanguage(language);
 
     private static void Press(Scene scene, string name)
     {

@@ -79,7 +79,7 @@ public sealed class Defender : Component
             input.Release(GameNames.Actions.Shoot, this);
             shootHeld = false;
         }
-        else if (player.hook && player.ischarged && main.misileCountInt > 0)
+        else if (player.CanLaunch)
         {
             input.Hold(GameNames.Actions.Shoot, this);
             shootHeld = true;

@@ -1,3 +1,4 @@
+using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Desktop.Tests;
 
@@ -99,20 +100,29 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Equal(
             ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-controls.png", "06-controls-spanish.png",
              "07-settings-spanish.png", "08-menu-spanish.png",
-             "09-level.png", "10-pause.png", "11-settings-from-level.png", "12-end-panel.png", "13-zone-lost.png", "14-game-over.png",
-             "15-menu-banner.png", "16-reminder-toast.png", "17-permission-prompt.png", "18-rewarded.png", "19-interstitial.png"],
+             "09-level.png", "10-gun-hit.png", "11-lock.png", "12-lock-spanish.png", "13-pause.png", "14-settings-from-level.png",
+             "15-end-panel.png", "16-zone-lost.png", "17-game-over.png", "18-menu-banner.png", "19-reminder-toast.png",
+             "20-permission-prompt.png", "21-rewarded.png", "22-interstitial.png"],
             shots);
 
         // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
         // the game-over screen is nearly all dark red.
         Assert.True(Count(Path.Combine(tour, "01-news.png"), (0xED, 0xE6, 0xD3), 12) > 40_000, "no newspaper on the desk");
-        Assert.True(Count(Path.Combine(tour, "12-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
-        var png = Png.Read(Path.Combine(tour, "14-game-over.png"));
+        Assert.True(Count(Path.Combine(tour, "15-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
+        var png = Png.Read(Path.Combine(tour, "17-game-over.png"));
         var red = Count(png, (0x3A, 0x0A, 0x0C), 30);
         Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
 
+        // A gun hit: the aimed bomber's health bar beside the crosshair, and the sparks' amber; no lock yet. Then
+        // the lock: its red tag under the crosshair, in both languages.
+        var hit = Png.Read(Path.Combine(tour, "10-gun-hit.png"));
+        Assert.True(Count(hit, (0x3D, 0xD6, 0x8C), 30, new Rect(690, 330, 200, 80)) > 600, "no aimed bomber's health bar beside the crosshair");
+        Assert.True(Count(hit, (0xE5, 0x48, 0x4D), 30) < 200, "the lock shows before any missile is in stock");
+        foreach (var locked in new[] { "11-lock.png", "12-lock-spanish.png" })
+            Assert.True(Count(Path.Combine(tour, locked), (0xE5, 0x48, 0x4D), 30) > 4000, $"no lock tag in {locked}");
+
         // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
-        var banner = Png.Read(Path.Combine(tour, "15-menu-banner.png"));
+        var banner = Png.Read(Path.Combine(tour, "18-menu-banner.png"));
         var edge = 0;
         for (var x = 0; x < 320; x++)
         {
@@ -127,19 +137,20 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             }
         }
         Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
-        var card = Png.Read(Path.Combine(tour, "19-interstitial.png"));
+        var card = Png.Read(Path.Combine(tour, "22-interstitial.png"));
         var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
         Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }
 
     private static int Count(string path, (int R, int G, int B) colour, int tolerance) => Count(Png.Read(path), colour, tolerance);
 
-    private static int Count(Png png, (int R, int G, int B) colour, int tolerance)
+    private static int Count(Png png, (int R, int G, int B) colour, int tolerance, Rect? within = null)
     {
         var n = 0;
-        for (var y = 0; y < png.Height; y++)
+        var area = within ?? new Rect(0, 0, png.Width, png.Height);
+        for (var y = (int)area.Y; y < Math.Min(png.Height, (int)area.YMax); y++)
         {
-            for (var x = 0; x < png.Width; x++)
+            for (var x = (int)area.X; x < Math.Min(png.Width, (int)area.XMax); x++)
             {
                 var (r, g, b, _) = png[x, y];
                 if (Near(r, g, b, colour.R, colour.G, colour.B, tolerance))

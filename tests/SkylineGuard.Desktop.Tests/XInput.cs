@@ -81,6 +81,95 @@ internal sealed class XInput : IDisposable
         _ = X.XFlush(display);
     }
 
+    /// <summary>Moves the pointer by a number of pixels from where it is, as a mouse does (a captured cursor turns the view by it).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        _ = XTest.XTestFakeRelativeMotionEvent(display, dx, dy, 0);
+        _ = X.XFlush(display);
+    }
+
+    /// <summary>
+    /// The window's pixels as the screen shows them, row by row from the top, each 0xRRGGBB, into
+    /// <paramref name="pixels"/> (resized as needed); false when the window cannot be read.
+    /// </summary>
+    public unsafe bool Capture(nuint window, ref uint[] pixels, out int width, out int height)
+    {
+        width = height = 0;
+        if (X.XGetWindowAttributes(display, window, out var attributes) == 0)
+            return false;
+        var image = X.XGetImage(display, window, 0, 0, (uint)attributes.Width, (uint)attributes.Height, ~0UL, 2 /* ZPixmap */);
+        if (image == IntPtr.Zero)
+            return false;
+        try
+        {
+            var header = (XImage*)image;
+            if (header->BitsPerPixel != 32)
+                return false;
+            width = header->Width;
+            height = header->Height;
+            if (pixels.Length < width * height)
+                pixels = new uint[width * height];
+            for (var y = 0; y < height; y++)
+            {
+                var row = (uint*)(header->Data + (y * header->BytesPerLine));
+                for (var x = 0; x < width; x++)
+                    pixels[(y * width) + x] = row[x] & 0xFFFFFF;
+            }
+            return true;
+        }
+        finally
+        {
+            var header = (XImage*)image;
+            _ = X.XFree(header->Data);
+            _ = X.XFree(image);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private unsafe struct XImage
+    {
+        public int Width;
+        public int Height;
+        public int XOffset;
+        public int Format;
+        public byte* Data;
+        public int ByteOrder;
+        public int BitmapUnit;
+        public int BitmapBitOrder;
+        public int BitmapPad;
+        public int Depth;
+        public int BytesPerLine;
+        public int BitsPerPixel;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct WindowAttributes
+    {
+        public int X;
+        public int Y;
+        public int Width;
+        public int Height;
+        public int BorderWidth;
+        public int Depth;
+        public IntPtr Visual;
+        public nuint Root;
+        public int Class;
+        public int BitGravity;
+        public int WinGravity;
+        public int BackingStore;
+        public nuint BackingPlanes;
+        public nuint BackingPixel;
+        public int SaveUnder;
+        public nuint Colormap;
+        public int MapInstalled;
+        public int MapState;
+        public nint AllEventMasks;
+        public nint YourEventMask;
+        public nint DoNotPropagateMask;
+        public int OverrideRedirect;
+        public IntPtr Screen;
+    }
+
     /// <summary>Presses and releases a pointer button (1 left, 3 right) with <paramref name="holdMs"/> between, 0 for none.</summary>
     public void Click(int button, int holdMs)
     {
@@ -135,9 +224,12 @@ internal sealed class XInput : IDisposable
         [DllImport(Lib)] public static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
         [DllImport(Lib)] public static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
         [DllImport(Lib)] public static extern int XFree(IntPtr data);
+        [DllImport(Lib)] public static extern unsafe int XFree(byte* data);
         [DllImport(Lib)] public static extern int XFlush(IntPtr display);
         [DllImport(Lib)] public static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
         [DllImport(Lib)] public static extern int XResizeWindow(IntPtr display, nuint window, uint width, uint height);
+        [DllImport(Lib)] public static extern IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+        [DllImport(Lib)] public static extern int XGetWindowAttributes(IntPtr display, nuint window, out WindowAttributes attributes);
         [DllImport(Lib)] public static extern int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
     }
 
@@ -146,6 +238,7 @@ internal sealed class XInput : IDisposable
         private const string Lib = "libXtst.so.6";
 
         [DllImport(Lib)] public static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+        [DllImport(Lib)] public static extern int XTestFakeRelativeMotionEvent(IntPtr display, int dx, int dy, nuint delay);
         [DllImport(Lib)] public static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
         [DllImport(Lib)] public static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
     }

@@ -19,6 +19,11 @@ namespace SkylineGuard.Desktop.Input;
 /// minimap.
 /// </para>
 /// <para>
+/// While the game asks for it and the window has focus, the cursor is captured: its motion turns the view
+/// (mouse-look), the left button holds the gun whatever lies under the hidden cursor, and the interface hears
+/// nothing of the mouse. The right button launches and the middle one sends fighters, captured or not.
+/// </para>
+/// <para>
 /// While the interface has something to focus (a menu or a panel is up), the arrows, Tab, Enter and Space,
 /// the D-pad, the left stick, the shoulders and A drive the focus through the navigation actions instead,
 /// and B backs out as Esc does; a key or button taken by the interface plays again only once let go, so the
@@ -55,9 +60,6 @@ public sealed class DeviceBindings
     /// <summary>Deflection counted as full, for sticks that never quite reach the rim.</summary>
     public const float StickFull = 0.95f;
 
-    /// <summary>Pixels of right-button drag that make a full deflection.</summary>
-    public const float DragRadius = 120f;
-
     /// <summary>Trigger pull (0 released, 1 full) that starts the gun, and the pull it must fall under to stop it.</summary>
     public const float TriggerPress = 0.6f;
     public const float TriggerRelease = 0.4f;
@@ -87,8 +89,9 @@ public sealed class DeviceBindings
     private Scene? scene;
     private Vector2 aim;
     private Vector2 lastMouse;
-    private bool dragging;
-    private Vector2 dragOrigin;
+    private bool captured;
+    private bool skipDelta;
+    private bool hadFocus;
     private bool worldGun;
     private bool triggerHeld;
     private UiImage? minimap;
@@ -110,6 +113,9 @@ public sealed class DeviceBindings
 
     /// <summary>The aim as last sent, inside the unit circle, y up.</summary>
     public Vector2 Aim => aim;
+
+    /// <summary>The cursor is held in the window and its motion turns the view.</summary>
+    public bool Captured => captured;
 
     /// <summary>F11 went down this frame.</summary>
     public bool FullscreenRequested { get; private set; }
@@ -146,7 +152,9 @@ public sealed class DeviceBindings
             ui.ScreenSize = size;
         }
 
-        var gunTap = LeftButton(target, ui);
+        UpdateTouch(target, gamepad);
+        UpdateCapture(target);
+        var gunTap = !captured && LeftButton(target, ui);
         // What shows now, after whatever changed the screen since the last frame began (a Play pressed).
         ui.Focus.Refresh();
         var menus = ui.Focus.HasTargets;
@@ -160,10 +168,11 @@ public sealed class DeviceBindings
         var input = target.Input;
         if (!rebinding)
         {
-            gun.Update(devices, input, this, gamepad, worldGun || gunTap, menus, bindings);
+            var lookGun = captured && MouseHeld(MouseButton.Left);
+            gun.Update(devices, input, this, gamepad, worldGun || gunTap || lookGun, menus, bindings);
             triggerHeld = gun.TriggerHeld;
-            shoot.Update(devices, input, this, gamepad, false, menus, bindings);
-            figther.Update(devices, input, this, gamepad, false, menus, bindings);
+            shoot.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Right), menus, bindings);
+            figther.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Middle), menus, bindings);
             // B backs out of a panel as Esc does; in a level it is nothing.
             var back = menus && gamepad && (devices.IsGamepadDown(GamepadButton.RightFaceRight) || devices.IsGamepadPressed(GamepadButton.RightFaceRight));
             pause.Update(devices, input, this, gamepad, back, menus: false, bindings);
@@ -179,6 +188,67 @@ public sealed class DeviceBindings
         }
         minimapPerform = false;
         minimapCancel = false;
+    }
+
+    private bool MouseHeld(MouseButton button) => devices.IsMouseDown(button) || devices.IsMousePressed(button);
+
+    // Captures the cursor when the game asks for mouse-look and the window has focus, gives it back otherwise,
+    // and sends its motion on. The first motion after a capture is the jump to the window's centre: dropped.
+    private void UpdateCapture(Scene target)
+    {
+        // A window that never had focus (a display with no window manager) has none to lose.
+        var focused = devices.IsWindowFocused;
+        hadFocus |= focused;
+        var wanted = target.Input.PointerLookWanted && (focused || !hadFocus) && !target.Input.TouchControls;
+        if (wanted != captured)
+        {
+            captured = wanted;
+            devices.SetCursorCaptured(wanted);
+            skipDelta = true;
+            if (wanted)
+            {
+                // Whatever the pointer held on the interface is let go where it is.
+                if (worldGun || devices.IsMouseDown(MouseButton.Left))
+                    target.Ui.PointerUp(lastMouse);
+                worldGun = false;
+            }
+            else
+            {
+                lastMouse = devices.MousePosition;
+            }
+            return;
+        }
+        if (!captured)
+            return;
+        var delta = devices.MouseDelta;
+        if (skipDelta)
+        {
+            skipDelta = false;
+            return;
+        }
+        if (bindings.InvertAim)
+            delta.Y = -delta.Y;
+        if (delta != Vector2.Zero)
+            target.Input.Look(delta);
+    }
+
+    // The stick and gun button are for a touch screen: shown from a touch, hidden again by any other device.
+    private void UpdateTouch(Scene target, bool gamepad)
+    {
+        if (devices.TouchPointCount > 0)
+        {
+            target.Input.TouchControls = true;
+            return;
+        }
+        if (!target.Input.TouchControls)
+            return;
+        var other = devices.MouseDelta != Vector2.Zero || devices.IsMousePressed(MouseButton.Left)
+            || devices.IsMousePressed(MouseButton.Right) || aim != Vector2.Zero
+            || devices.IsKeyPressed(Key(GameNames.Actions.Gun)) || devices.IsKeyPressed(Key(GameNames.Actions.Shoot))
+            || devices.IsKeyPressed(Key(GameNames.Actions.Figther))
+            || (gamepad && (devices.IsGamepadPressed(GamepadButton.RightFaceDown) || triggerHeld));
+        if (other)
+            target.Input.TouchControls = false;
     }
 
     /// <summary>
@@ -367,23 +437,7 @@ public sealed class DeviceBindings
         if (stickTaken)
             stick = Vector2.Zero;
 
-        if (devices.IsMousePressed(MouseButton.Right))
-        {
-            dragging = true;
-            dragOrigin = devices.MousePosition;
-        }
-        if (!devices.IsMouseDown(MouseButton.Right))
-        {
-            dragging = false;
-        }
-        var drag = Vector2.Zero;
-        if (dragging)
-        {
-            var offset = devices.MousePosition - dragOrigin;
-            drag = ClampToUnit(new Vector2(offset.X, -offset.Y) / DragRadius);
-        }
-
-        var value = ClampToUnit(keys + stick + drag);
+        var value = ClampToUnit(keys + stick);
         if (value == aim)
         {
             return;
@@ -460,7 +514,6 @@ public sealed class DeviceBindings
     {
         input.Release(GameNames.Actions.MoveMira, this);
         aim = Vector2.Zero;
-        dragging = false;
         worldGun = false;
         triggerHeld = false;
         gun.Release(input, this);

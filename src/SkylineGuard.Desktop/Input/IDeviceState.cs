@@ -36,6 +36,18 @@ public interface IDeviceState
     /// <summary>Takes in what arrived since the last frame; called once at the start of each frame, before any read.</summary>
     void BeginFrame();
 
+    /// <summary>Pointer motion this frame in pixels, y down; it goes on while the cursor is captured.</summary>
+    Vector2 MouseDelta { get; }
+
+    /// <summary>Whether the window has the keyboard and pointer focus.</summary>
+    bool IsWindowFocused { get; }
+
+    /// <summary>Holds the cursor hidden in the window, reporting only its motion (true), or gives it back (false).</summary>
+    void SetCursorCaptured(bool captured);
+
+    /// <summary>Fingers on a touch screen now; 0 where touches arrive as the mouse.</summary>
+    int TouchPointCount { get; }
+
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     float MouseWheel { get; }
 

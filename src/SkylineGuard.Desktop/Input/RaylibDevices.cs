@@ -67,6 +67,21 @@ public sealed class RaylibDevices : IDeviceState, IDisposable
 
     public void Dispose() => rawClicks?.Dispose();
 
+    public Vector2 MouseDelta => Raylib.GetMouseDelta();
+
+    public bool IsWindowFocused => Raylib.IsWindowFocused();
+
+    public void SetCursorCaptured(bool captured)
+    {
+        if (captured)
+            Raylib.DisableCursor();
+        else
+            Raylib.EnableCursor();
+    }
+
+    // GLFW hands a touch screen to the window as the mouse, so no finger is ever seen apart from it here.
+    public int TouchPointCount => 0;
+
     public float MouseWheel => Raylib.GetMouseWheelMove();
 
     public bool IsGamepadAvailable => Raylib.IsGamepadAvailable(Gamepad);

@@ -25,6 +25,10 @@ internal static class ParticlePainter
             return new Recipe(6, new Colour(0.42f, 0.42f, 0.44f, 0.7f), 6f, 4f, 22f, 12f, 0f);
         if (Is(effect, "muzzleFlash") || Is(effect, "flash"))
             return new Recipe(2, new Colour(1f, 0.9f, 0.5f), 0.5f, 2f, 4f, 0f, 0f);
+        if (Is(effect, "hitFlash"))
+            return new Recipe(1, new Colour(1f, 1f, 0.92f, 0.8f), 0f, 1.4f, 2f, 0f, 0f);
+        if (Is(effect, "spark"))
+            return new Recipe(8, new Colour(1f, 0.84f, 0.32f), 3f, 0.7f, 0.25f, 0f, 6f);
         if (Is(effect, "dust") || Is(effect, "blast"))
             return new Recipe(8, new Colour(0.62f, 0.55f, 0.46f, 0.85f), 16f, 6f, 40f, 18f, 0f);
         if (Is(effect, "debris"))

@@ -123,8 +123,11 @@ public static class DefenceContent
             miraFighter = crosshairObject,
             missileButton = controls.MissileButton,
             health = controls.AimedHealth,
+            lockMark = controls.LockMark,
+            gunHit = BuildGunHit(scene, player.Camera.Transform),
         };
         player.Anchor.AddComponent(station);
+        controls.AimedBar.player = station;
         fighterControl.player = station;
         launcher.Animation.player = station;
         controls.MissileAnimator.SceneObject.AddComponent(new SincroMissileBtnAni { player = station });
@@ -235,6 +238,26 @@ public static class DefenceContent
         animation.tracer = tracer.Transform;
         animation.muzzle = muzzle.Transform;
         return new LauncherParts(animator, audio, new AudioClip("gun", 0.35f, SoundRecipes.Gun), animation);
+    }
+
+    // The flash and sparks of a gun hit, placed on the struck bomber by the effect itself.
+    private static GunHitEffect BuildGunHit(Scene scene, Transform eye)
+    {
+        var root = scene.CreateObject("Gun Hit");
+        var effect = root.AddComponent<GunHitEffect>();
+        effect.eye = eye;
+        effect.flash = HitPart(scene, root.Transform, "Gun Hit Flash", "hitFlash", GunHitEffect.FlashTime);
+        effect.spark = HitPart(scene, root.Transform, "Gun Hit Spark", "spark", GunHitEffect.SparkTime);
+        return effect;
+    }
+
+    private static ParticleEffect HitPart(Scene scene, Transform parent, string name, string recipe, float duration)
+    {
+        var part = scene.CreateObject(name, parent).AddComponent<ParticleEffect>();
+        part.Effect = recipe;
+        part.Duration = duration;
+        part.PlayOnEnable = false;
+        return part;
     }
 
     private static Radar BuildRadar(Scene scene, Transform camera, LevelControlsParts controls)

@@ -83,7 +83,11 @@ public static class GameScene
         PlatformPanels.Build(ui.Kit, platform, notifications);
         var defences = DefenceContent.Build(scene, progress, player, ui.Controls, platform.Preferences);
         ui.Settings.sensibility.ValueChanged += _ => defences.Player.ChangeSensibility();
+        if (ui.Settings.mouseSensitivity is { } mouse)
+            mouse.ValueChanged += _ => defences.Player.ChangeSensibility();
         WeaponHintLine.Build(ui.Kit, ui.Controls, defences.Player);
+        var covers = new List<SceneObject>(ui.Kit.Modals) { main.specialDialog };
+        scene.CreateObject("Pointer Look").AddComponent(new PointerLookSwitch { controls = main.controles, covers = [.. covers] });
         scene.CreateObject("Radar Switch").AddComponent(new PlayingSwitch { target = defences.Radar.SceneObject });
 
         controller.SetActive(true);
@@ -101,6 +105,7 @@ public static class GameScene
         main.controles = controls.Panel;
         main.time = controls.Clock;
         main.score = controls.Score;
+        main.scorePop = controls.ScorePop;
         main.health = controls.ZoneHealth;
         main.totalHealth = controls.CityHealth;
         main.dialogoSystemPanel = controls.Instruction;

@@ -76,6 +76,21 @@ public sealed class Player : Component
     /// <summary>Where the "sensibility" factor is kept; handed over by the scene's builder.</summary>
     public Preferences preferences = null!;
 
+    /// <summary>Preference key of the mouse-look rate, degrees per 100 px of pointer motion.</summary>
+    public const string MouseSensitivityKey = "mouseSensitivity";
+    public const float DefaultMouseSensitivity = 6f;
+    public const float MinMouseSensitivity = 1f;
+    public const float MaxMouseSensitivity = 20f;
+
+    /// <summary>Degrees the view turns per 100 px of pointer motion while the pointer looks.</summary>
+    public float mouseSensitivity = DefaultMouseSensitivity;
+
+    /// <summary>Shown exactly while a missile press would launch; hidden otherwise.</summary>
+    public SceneObject? lockMark;
+
+    /// <summary>Told of every gun shot that finds a bomber, so the hit is seen as well as heard.</summary>
+    public GunHitEffect? gunHit;
+
     private const string Hot = "Hot";
     private const string Loading = "Loading";
     private const string Canon = "Canon";
@@ -118,7 +133,17 @@ public sealed class Player : Component
     }
 
     /// <summary>Reads the aiming factor again; the settings call it whenever the player moves the slider.</summary>
-    public void ChangeSensibility() => sensibilityPlayerPref = sensibility * SettingsScript.StoredSensibility(preferences);
+    public void ChangeSensibility()
+    {
+        sensibilityPlayerPref = sensibility * SettingsScript.StoredSensibility(preferences);
+        mouseSensitivity = SettingsScript.StoredMouseSensitivity(preferences);
+    }
+
+    /// <summary>
+    /// Whether a missile press now would launch: loaded, in stock and locked. The lock's look and the launch both
+    /// ask this, so what the crosshair shows is what the press does.
+    /// </summary>
+    public bool CanLaunch => ischarged && progress.Missiles >= 1 && hook;
 
     public void MoveMira(Vector2 direction)
     {
@@ -141,9 +166,15 @@ public sealed class Player : Component
         }
 
         var dt = Scene.Time.DeltaTime;
-        var pitch = cameraAngle.X - (verticalInput * dt * sensibilityPlayerPref);
-        cameraAngle.X = pitch < MinPitch ? MinPitch : MathF.Min(pitch, MaxPitch);
+        cameraAngle.X = LimitPitch(cameraAngle.X - (verticalInput * dt * sensibilityPlayerPref));
         cameraAngle.Y += horizontalInput * dt * sensibilityPlayerPref;
+        // Pointer motion is an angle already, not a rate: it turns the view by itself, under the same pitch limits.
+        var look = Scene.Input.LookDelta * (mouseSensitivity / 100f);
+        if (look != Vector2.Zero)
+        {
+            cameraAngle.X = LimitPitch(cameraAngle.X + look.Y);
+            cameraAngle.Y += look.X;
+        }
         cameraAnchor.Rotation = Rotations.FromEuler(cameraAngle);
 
         mainCamera ??= Camera.FindMain(Scene);
@@ -175,29 +206,34 @@ public sealed class Player : Component
         if (hookTime > LockTime)
         {
             hook = true;
-            if (ischarged)
-                missileBtn.SetBool(Hot, true);
-            mira.Picture = miraHooked;
             playerAudio.Volume = 1f;
             playerAudio.Pitch = 1.5f;
         }
         else
         {
             hook = false;
-            missileBtn.SetBool(Hot, false);
-            mira.Picture = miraNotHooked;
         }
+    }
+
+    private static float LimitPitch(float pitch) => pitch < MinPitch ? MinPitch : MathF.Min(pitch, MaxPitch);
+
+    // After the frame's routines (a reload may just have ended), so the look matches what the next press does.
+    protected override void OnAfterFrame()
+    {
+        if (!LevelData.isplaying)
+            return;
+        var locked = CanLaunch;
+        missileBtn.SetBool(Hot, locked);
+        mira.Picture = locked ? miraHooked : miraNotHooked;
+        if (lockMark is not null && lockMark.ActiveSelf != locked)
+            lockMark.SetActive(locked);
     }
 
     /// <summary>Launches one missile at the locked bomber, if loaded and in stock; says what it did.</summary>
     public WeaponResult Shoot()
     {
-        if (progress.Missiles < 1)
-            return Tell(Weapon.Missile, WeaponResult.NoStock);
-        if (!hook)
-            return Tell(Weapon.Missile, WeaponResult.NoLock);
-        if (!ischarged)
-            return Tell(Weapon.Missile, WeaponResult.Reloading);
+        if (!CanLaunch)
+            return Tell(Weapon.Missile, progress.Missiles < 1 ? WeaponResult.NoStock : !hook ? WeaponResult.NoLock : WeaponResult.Reloading);
         missileBtn.SetBool(Hot, false);
         progress.Spend(ProgressField.Missiles, 1);
         if (progress.Missiles <= 0)
@@ -276,6 +312,7 @@ public sealed class Player : Component
                 var bomber = player.target.SceneObject.GetComponent<AirplaneController>()!;
                 player.health.SetNumber(bomber.airplaneHealth);
                 bomber.airplaneHealth -= 1;
+                player.gunHit?.Hit(bomber, player.hit.Point);
             }
             Current = Wait.ForRealSeconds(GunInterval);
             return true;

@@ -44,5 +44,6 @@ public sealed partial class Main
     public void SumaScore()
     {
         progress.Grant(ProgressField.Score, 1);
+        scorePop?.Scored();
     }
 }

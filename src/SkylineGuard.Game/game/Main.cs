@@ -100,6 +100,9 @@ public sealed partial class Main : Component
     /// <summary>The machine this game runs on: its save, preferences and shell.</summary>
     public GamePlatform platform = null!;
 
+    /// <summary>The "+1" by the score, told of each point.</summary>
+    public ScorePop? scorePop;
+
     // The running level clock, so the paths that abandon a level can stop it.
     private RoutineHandle clock;
     private readonly char[] clockText = new char[24];

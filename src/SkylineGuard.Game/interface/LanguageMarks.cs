@@ -16,8 +16,11 @@ public sealed class LanguageMarks : LanguageFollower
     public Languages languages = null!;
     public Slider sensitivity = null!;
     public Label sensitivityValue = null!;
+    public Slider? mouseSensitivity;
+    public Label? mouseSensitivityValue;
 
     private int shownVersion = -1;
+    private int shownMouseVersion = -1;
     private readonly char[] digits = new char[8];
 
     protected override void OnCreate() => Mark(languages.Current);
@@ -39,6 +42,12 @@ public sealed class LanguageMarks : LanguageFollower
             shownVersion = sensitivity.Version;
             sensitivity.Value.TryFormat(digits, out var n, "0.00", CultureInfo.InvariantCulture);
             sensitivityValue.SetChars(digits.AsSpan(0, n));
+        }
+        if (mouseSensitivity is not null && mouseSensitivityValue is not null && mouseSensitivity.Version != shownMouseVersion)
+        {
+            shownMouseVersion = mouseSensitivity.Version;
+            mouseSensitivity.Value.TryFormat(digits, out var n, "0.0", CultureInfo.InvariantCulture);
+            mouseSensitivityValue.SetChars(digits.AsSpan(0, n));
         }
     }
 }

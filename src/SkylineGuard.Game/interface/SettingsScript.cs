@@ -17,14 +17,20 @@ public sealed class SettingsScript : Component
 
     public Slider sensibility = null!;
 
+    /// <summary>The mouse-look rate, degrees per 100 px; absent from the store until first moved.</summary>
+    public Slider? mouseSensitivity;
+
     /// <summary>The notice every text on screen follows.</summary>
     public LanguageNotice language = null!;
 
     /// <summary>Where the language and the sensitivity are kept between runs.</summary>
     public Preferences preferences = null!;
 
-    protected override void OnCreate() =>
+    protected override void OnCreate()
+    {
         sensibility.SetValueWithoutNotify(StoredSensibility(preferences));
+        mouseSensitivity?.SetValueWithoutNotify(StoredMouseSensitivity(preferences));
+    }
 
     /// <summary>
     /// The sensitivity to aim with: the stored one within the slider's range. A value missing (no file, a file
@@ -39,6 +45,16 @@ public sealed class SettingsScript : Component
         return Math.Clamp(stored, SensibilityMin, SensibilityMax);
     }
 
+    /// <summary>The mouse-look rate, degrees per 100 px: the stored one within its range, the first-run one if none is.</summary>
+    public static float StoredMouseSensitivity(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        var stored = preferences.GetFloat(Player.MouseSensitivityKey, float.NaN);
+        if (!float.IsFinite(stored) || stored <= 0f)
+            stored = Player.DefaultMouseSensitivity;
+        return Math.Clamp(stored, Player.MinMouseSensitivity, Player.MaxMouseSensitivity);
+    }
+
     public void changeLanguage(string idioma)
     {
         LevelData.language = idioma;
@@ -47,4 +63,10 @@ public sealed class SettingsScript : Component
     }
 
     public void UpdateSensibilityValue() => preferences.SetFloat(SensibilityKey, sensibility.Value);
+
+    public void UpdateMouseSensitivity()
+    {
+        if (mouseSensitivity is not null)
+            preferences.SetFloat(Player.MouseSensitivityKey, mouseSensitivity.Value);
+    }
 }

@@ -12,6 +12,8 @@ public sealed class InputSystem
     // Roomy from the start: a burst of presses in one frame would otherwise grow them mid-level.
     private readonly List<QueuedEvent> queue = new(64);
     private readonly List<QueuedEvent> delivering = new(64);
+    private Vector2 pendingLook;
+    private bool touchControls;
 
     /// <summary>The player's keys and buttons for the actions, read by the devices every frame; none in a bare scene.</summary>
     public InputBindings? Bindings { get; set; }
@@ -106,8 +108,40 @@ public sealed class InputSystem
 
     public int PendingCount => queue.Count;
 
+    /// <summary>
+    /// The game asks for the pointer to turn the view: a desktop then holds the cursor in the window and
+    /// sends its motion through <see cref="Look"/>. Set by the game every frame; read by the devices.
+    /// </summary>
+    public bool PointerLookWanted { get; set; }
+
+    /// <summary>Pointer motion (pixels, x right, y down) to turn the view by; summed until the frame delivers it.</summary>
+    public void Look(Vector2 pixels) => pendingLook += pixels;
+
+    /// <summary>The pointer motion this frame delivered; zero in a frame that had none.</summary>
+    public Vector2 LookDelta { get; private set; }
+
+    /// <summary>The last input came from a touch screen: the on-screen stick and buttons are wanted.</summary>
+    public bool TouchControls
+    {
+        get => touchControls;
+        set
+        {
+            if (value == touchControls)
+            {
+                return;
+            }
+            touchControls = value;
+            TouchControlsChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Told when <see cref="TouchControls"/> changes.</summary>
+    public event Action<bool>? TouchControlsChanged;
+
     internal void Dispatch()
     {
+        LookDelta = pendingLook;
+        pendingLook = Vector2.Zero;
         if (queue.Count == 0)
         {
             return;

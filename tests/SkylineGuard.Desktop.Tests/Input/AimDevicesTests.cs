@@ -12,7 +12,7 @@ public sealed class AimDevicesTests
     [Theory]
     [InlineData("arrow key", 15f)]
     [InlineData("letter key", 15f)]
-    [InlineData("right-button drag", 15f)]
+    [InlineData("mouse-look", 18f)]
     [InlineData("on-screen stick", 7.35f)]
     [InlineData("gamepad stick", 15f)]
     public void Every_device_turns_the_view_through_the_aiming_action_at_the_stored_rate(string device, float degrees)
@@ -38,14 +38,11 @@ public sealed class AimDevicesTests
                     case "letter key" when f == 0:
                         devices.Hold(KeyboardKey.D);
                         break;
-                    case "right-button drag" when f == 0:
-                        devices.MousePosition = new Vector2(640f, 360f);
-                        devices.Hold(MouseButton.Right);
-                        break;
-                    case "right-button drag" when f == 1:
-                        devices.MousePosition = new Vector2(640f + DeviceBindings.DragRadius, 360f);
+                    case "mouse-look":
+                        devices.MouseDelta = new Vector2(10f, 0f);
                         break;
                     case "on-screen stick" when f == 5:
+                        devices.TouchPointCount = 1;
                         devices.MousePosition = stick + new Vector2(70f, 0f);
                         devices.Hold(MouseButton.Left);
                         break;
@@ -60,7 +57,8 @@ public sealed class AimDevicesTests
             }
 
             // 0.6 stored on the first run: 30 degrees a second at full deflection, over the last half second; the
-            // on-screen stick is held at 0.7 of its radius, so a little under half that.
+            // on-screen stick is held at 0.7 of its radius, so a little under half that. Mouse-look turns by the
+            // motion itself: 300 px at the first run's 6 degrees per 100 px.
             Assert.Equal(degrees, yaw[^1] - yaw[29], 1);
             Assert.Equal(0, player.shootingGun is { IsRunning: true } ? 1 : 0);
         }

@@ -18,7 +18,10 @@ namespace SkylineGuard.Desktop.Tests.Input;
 /// A script is frames separated by "|"; each frame holds space-separated steps: "+Space" / "-Space" hold or
 /// let go of a key, "tap:E" taps one inside the frame, "+pad:RightFaceDown" / "-pad:…" the same for gamepad
 /// buttons, "axis:LeftX=0.5" sets an axis, "nopad" unplugs the gamepad, "@x,y" moves the mouse, "+L" / "-L" /
-/// "tapL", "clickL" (pressed and released between two frames, as the window reports it) and "+R" / "-R" the mouse buttons. What the scene received comes back in the same shape: "+gun" a
+/// "tapL", "clickL" (pressed and released between two frames, as the window reports it), "+R" / "-R" and "+M" / "-M" the
+/// mouse buttons; "look" / "unlook" is the game asking for mouse-look, "move:dx,dy" the pointer's motion, "focus" /
+/// "unfocus" the window's focus, "touch" / "untouch" a finger on the screen. "[held]" / "[free]" report the cursor
+/// captured or given back, "~(dx,dy)" the motion the scene got to turn by, "[touch]" / "[no touch]" the touch controls. What the scene received comes back in the same shape: "+gun" a
 /// performed, "-gun" a canceled, with the value in brackets where the action carries one.
 /// </para>
 /// </summary>
@@ -78,8 +81,16 @@ internal sealed class BindingsRig
     public string Step(Scene scene)
     {
         frame.Clear();
+        var wasCaptured = Devices.CursorCaptured;
+        var wasTouch = scene.Input.TouchControls;
         Bindings.Update(scene);
         scene.Frame(1f / 60f);
+        if (Devices.CursorCaptured != wasCaptured)
+            frame.Insert(0, Devices.CursorCaptured ? "[held]" : "[free]");
+        if (scene.Input.TouchControls != wasTouch)
+            frame.Add(scene.Input.TouchControls ? "[touch]" : "[no touch]");
+        if (scene.Input.LookDelta != Vector2.Zero)
+            frame.Add(string.Create(CultureInfo.InvariantCulture, $"~({scene.Input.LookDelta.X:0.##},{scene.Input.LookDelta.Y:0.##})"));
         Devices.EndFrame();
         return string.Join(' ', frame);
     }
@@ -104,9 +115,22 @@ internal sealed class BindingsRig
             case "clickL": Devices.ClickWithinFrame(); return;
             case "+R": Devices.Hold(MouseButton.Right); return;
             case "-R": Devices.Let(MouseButton.Right); return;
+            case "+M": Devices.Hold(MouseButton.Middle); return;
+            case "-M": Devices.Let(MouseButton.Middle); return;
             case "nopad": Devices.IsGamepadAvailable = false; return;
+            case "look": Scene.Input.PointerLookWanted = true; return;
+            case "unlook": Scene.Input.PointerLookWanted = false; return;
+            case "focus": Devices.IsWindowFocused = true; return;
+            case "unfocus": Devices.IsWindowFocused = false; return;
+            case "touch": Devices.TouchPointCount = 1; return;
+            case "untouch": Devices.TouchPointCount = 0; return;
         }
-        if (step.StartsWith('@'))
+        if (step.StartsWith("move:", StringComparison.Ordinal))
+        {
+            var xy = step[5..].Split(',');
+            Devices.MouseDelta = new Vector2(Number(xy[0]), Number(xy[1]));
+        }
+        else if (step.StartsWith('@'))
         {
             var xy = step[1..].Split(',');
             Devices.MousePosition = new Vector2(Number(xy[0]), Number(xy[1]));

@@ -19,11 +19,24 @@ public class DeviceBindingsTests
     [InlineData("axis:LeftX=0.14 axis:LeftY=0.14 | axis:LeftX=-0.575 axis:LeftY=0", " | +moveMira(-0.5,0)")]
     [InlineData("+D axis:LeftY=-1", "+moveMira(0.71,0.71)")]
     [InlineData("nopad axis:LeftX=1", "")]
-    // Right-button drag: the offset from the press point over 120 px, y up, clipped to the circle.
-    [InlineData("@600,300 +R | @660,300 | @600,180 | @900,300 | @540,360 | -R",
-        " | +moveMira(0.5,0) | +moveMira(0,1) | +moveMira(1,0) | +moveMira(-0.5,-0.5) | -moveMira")]
-    [InlineData("@600,300 | @700,300 | +R | @760,300 | -R | @900,300", " |  |  | +moveMira(0.5,0) | -moveMira | ")]
-    public void Aim_follows_keys_stick_and_right_drag(string script, string expected) => Assert.Equal(expected, new BindingsRig().Run(script));
+    // The right button is the missile's now: dragging it aims nothing.
+    [InlineData("@600,300 +R | @660,300 | @600,180 | -R", "+shoot |  |  | -shoot")]
+    public void Aim_follows_keys_and_stick(string script, string expected) => Assert.Equal(expected, new BindingsRig().Run(script));
+
+    [Theory]
+    // Captured while the game asks and the window has focus; the jump to the centre that a capture makes is no look.
+    [InlineData("look | move:50,0 | move:10,5 | move:-3,2 | unlook move:4,4 | move:4,4", "[held] |  | ~(10,5) | ~(-3,2) | [free] | ")]
+    [InlineData("move:10,0 | move:10,0", " | ")]
+    [InlineData("look | unfocus move:9,9 | focus | move:1,1 | move:2,1", "[held] | [free] | [held] |  | ~(2,1)")]
+    // A window that never had focus (no window manager) has none to lose.
+    [InlineData("unfocus look | move:1,1 | move:2,1", "[held] |  | ~(2,1)")]
+    // Captured, the left button fires wherever the hidden cursor is, and the interface hears nothing of it.
+    [InlineData("look @100,50 | +L | -L", "[held] | +gun | -gun")]
+    [InlineData("look @1080,350 | +L | -L", "[held] | +gun | -gun")]
+    // A touch brings the on-screen controls and gives the cursor back; the mouse or keys take them away.
+    [InlineData("look | touch | untouch | move:5,0", "[held] | [free] [touch] |  | [held] [no touch]")]
+    public void Mouse_look_holds_the_cursor_and_sends_its_motion(string script, string expected) =>
+        Assert.Equal(expected, new BindingsRig().Run(script));
 
     [Theory]
     [InlineData("+Space | | -Space", "+gun |  | -gun")]
@@ -48,6 +61,8 @@ public class DeviceBindingsTests
     [InlineData("+E | -E", "+shoot | -shoot")]
     [InlineData("+E | +pad:RightFaceDown | -E | -pad:RightFaceDown", "+shoot |  |  | -shoot")]
     [InlineData("+F | | -F", "+figther |  | -figther")]
+    [InlineData("+M | | -M", "+figther |  | -figther")]
+    [InlineData("+R | +E | -R | -E", "+shoot |  |  | -shoot")]
     [InlineData("+pad:LeftTrigger1 | -pad:LeftTrigger1", "+figther | -figther")]
     [InlineData("+Escape | -Escape +P | -P", "+pause |  | -pause")]
     [InlineData("+pad:MiddleRight | -pad:MiddleRight", "+pause | -pause")]

@@ -24,6 +24,17 @@ internal sealed class FakeDevices : IDeviceState
 
     public float MouseWheel { get; set; }
 
+    public Vector2 MouseDelta { get; set; }
+
+    public bool IsWindowFocused { get; set; } = true;
+
+    /// <summary>The cursor as the bindings last left it: held in the window or free.</summary>
+    public bool CursorCaptured { get; private set; }
+
+    public void SetCursorCaptured(bool captured) => CursorCaptured = captured;
+
+    public int TouchPointCount { get; set; }
+
     public bool IsGamepadAvailable { get; set; } = true;
 
     public void Hold(KeyboardKey key) => down.Add(Key(key));
@@ -51,6 +62,7 @@ internal sealed class FakeDevices : IDeviceState
         wasDown.UnionWith(down);
         taps.Clear();
         LeftClicksWithinFrame = 0;
+        MouseDelta = default;
     }
 
     public bool IsKeyDown(KeyboardKey key) => down.Contains(Key(key));

@@ -66,6 +66,33 @@ public sealed class PlayerTests : IDisposable
         Assert.True(Rotations.Angle(Rotations.FromEuler(player.cameraAngle), player.cameraAnchor.Rotation) < 0.01f);
     }
 
+    [Theory]
+    // Pointer motion turns the view by itself: degrees per 100 px, the first run's 6 when nothing is stored.
+    [InlineData(null, 100f, 0f, 6f, 0f)]
+    [InlineData(12f, 50f, -25f, 6f, -3f)]
+    [InlineData(40f, 100f, 0f, 20f, 0f)]
+    // The pitch limits hold for the mouse as for the stick.
+    [InlineData(6f, 0f, -5000f, 0f, -90f)]
+    [InlineData(6f, 0f, 5000f, 0f, 20f)]
+    public void Mouse_look_turns_the_view_by_the_motion_times_its_own_sensitivity_within_the_pitch_limits(
+        float? stored, float dx, float dy, float yawTurn, float pitchTurnOrLimit)
+    {
+        var game = Level(folder);
+        var player = Player(game);
+        if (stored is { } value)
+            game.Preferences.SetFloat(Player.MouseSensitivityKey, value);
+        player.ChangeSensibility();
+        var start = player.cameraAngle;
+
+        game.Scene.Input.Look(new Vector2(dx, dy));
+        game.Frames(1);
+        game.Frames(3);
+
+        Assert.Equal(yawTurn, player.cameraAngle.Y - start.Y, 3);
+        var pitch = Math.Abs(dy) > 1000f ? player.cameraAngle.X : player.cameraAngle.X - start.X;
+        Assert.Equal(pitchTurnOrLimit, pitch, 3);
+    }
+
     [Fact]
     public void Outside_a_level_the_aim_stands_and_the_tone_is_silent()
     {
@@ -240,5 +267,173 @@ public sealed class PlayerTests : IDisposable
         game.Advance(1f);
         Assert.Equal(last, player.health.Text);
         Assert.True(bomber.airplaneHealth < bomber.airplaneTotalHealt);
+    }
+}
+
+/// <summary>The lock's look and the missile press ask one question: the look shows exactly when a press launches.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class LockLookTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    // A script of aim: "A:n" / "B:n" a bomber (A a B52, B an A10 in A's place) under the crosshair for n frames,
+    // "-:n" an empty sky, "fire" a missile press. At its end the look is read, then a press shows what it does.
+    // 1 / 0: whether the lock must show; -1 where only the agreement is asked (the edge of the reload).
+    [Theory]
+    [InlineData(3, "A:24", 0)]
+    [InlineData(3, "A:26", 1)]
+    [InlineData(3, "A:26 B:10", 0)]
+    [InlineData(3, "A:26 B:26", 1)]
+    [InlineData(3, "A:26 -:1 A:20", 0)]
+    [InlineData(3, "A:26 -:1 A:26", 1)]
+    [InlineData(3, "A:26 fire A:30", 0)]
+    [InlineData(3, "A:26 fire A:58", -1)]
+    [InlineData(3, "A:26 fire A:59", -1)]
+    [InlineData(3, "A:26 fire A:60", -1)]
+    [InlineData(3, "A:26 fire A:61", -1)]
+    [InlineData(3, "A:26 fire A:70", 1)]
+    [InlineData(3, "A:26 fire B:20", 0)]
+    [InlineData(3, "A:26 fire B:70", 1)]
+    // The last missile gone: the aim still counts as held, but nothing would launch, so nothing shows.
+    [InlineData(1, "A:26 fire A:70", 0)]
+    [InlineData(0, "A:40", 0)]
+    public void The_lock_shows_exactly_while_a_press_would_launch(int missiles, string script, int locked)
+    {
+        var game = DefenceTesting.Level(folder, missiles);
+        var player = DefenceTesting.Player(game);
+        AirplaneController? aimed = null;
+        foreach (var step in script.Split(' '))
+        {
+            if (step == "fire")
+            {
+                game.Press("shoot");
+                game.Frames(1);
+                game.Release("shoot");
+                continue;
+            }
+            var parts = step.Split(':');
+            var type = parts[0] switch { "A" => "B52", "B" => "A10", _ => null };
+            if (aimed is not null && (type is null || aimed.SceneObject.Tag != type))
+            {
+                aimed.EnqueueBomber();
+                aimed = null;
+            }
+            if (type is not null && aimed is null)
+                aimed = DefenceTesting.StillInSight(game, 700f, type);
+            game.Frames(int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var shown = player.lockMark!.ActiveSelf;
+        Assert.Equal(shown, player.mira.Picture == GameNames.Pictures.CrosshairLocked);
+        Assert.Equal(shown, player.missileBtn.GetBool("Hot"));
+        var stock = game.Main.misileCountInt;
+        game.Press("shoot");
+        game.Frames(1);
+        game.Release("shoot");
+        var launched = game.Main.misileCountInt < stock;
+
+        Assert.Equal(shown, launched);
+        if (locked >= 0)
+            Assert.Equal(locked == 1, shown);
+    }
+}
+
+/// <summary>What the player sees of the gun: the hit on the bomber, the aimed bomber's card, the point scored.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class GunFeedbackTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_hit_flashes_and_sparks_on_the_bomber_its_card_shows_only_while_aimed_and_a_kill_shows_plus_one()
+    {
+        var game = DefenceTesting.Level(folder);
+        var player = DefenceTesting.Player(game);
+        var card = game.Scene.FindIncludingInactive("Aimed Bomber")!;
+        var bar = game.Scene.FindIncludingInactive("Aimed Bomber Health Bar")!.GetComponent<Slider>()!;
+        var pop = game.Main.scorePop!;
+
+        // Firing at an empty sky: no card, no hit.
+        game.Press("gun");
+        game.Advance(0.5f);
+        game.Release("gun");
+        game.Frames(1);
+        Assert.False(card.ActiveInHierarchy);
+        Assert.Equal(0, player.gunHit!.Hits);
+
+        var bomber = DefenceTesting.StillInSight(game, 700f);
+        bomber.airplaneHealth = 4;
+        game.Frames(1);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(4f / bomber.airplaneTotalHealt, bar.Value, 3);
+
+        game.Press("gun");
+        game.Frames(1);
+        Assert.Equal(1, player.gunHit.Hits);
+        Assert.Same(bomber.Transform, player.gunHit.Struck);
+        Assert.True(player.gunHit.flash.IsPlaying && player.gunHit.spark.IsPlaying);
+        Assert.True(System.Numerics.Vector3.Distance(player.gunHit.flash.Transform.Position, bomber.Transform.Position) < 0.01f);
+        Assert.Equal(3f / bomber.airplaneTotalHealt, bar.Value, 3);
+        Assert.Equal(0, pop.Points);
+
+        game.Advance(1f);
+        game.Release("gun");
+        game.Frames(1);
+        Assert.False(bomber.SceneObject.ActiveSelf);
+        Assert.False(card.ActiveInHierarchy);
+        Assert.Equal((1, "+1"), (pop.Points, pop.label.Text));
+        Assert.Equal(4, player.gunHit.Hits);
+
+        game.Advance(ScorePop.ShownSeconds + 0.1f);
+        Assert.Equal(0, pop.Points);
+    }
+}
+
+/// <summary>When the game asks for the pointer to turn the view: only in a level being played with nothing over it.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class PointerLookTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_pointer_looks_only_while_a_level_is_played_with_no_pause_panel_or_end()
+    {
+        var game = DefenceTesting.Level(folder);
+        var input = game.Scene.Input;
+        var main = game.Main;
+        var steps = new List<(string Moment, bool Wanted)>();
+        void Note(string moment)
+        {
+            game.Frames(2);
+            steps.Add((moment, input.PointerLookWanted));
+        }
+
+        Note("level");
+        main.PauseGame();
+        Note("paused");
+        main.GoToConfig();
+        Note("settings over the pause");
+        main.settingsMenu.SetActive(false);
+        main.ResumeGame();
+        Note("resumed");
+        main.specialDialog.SetActive(true);
+        Note("a tutorial hint");
+        main.specialDialog.SetActive(false);
+        Note("hint closed");
+        main.timePlayed = 0;
+        game.Advance(2.5f);
+        Assert.True(main.winpanel.ActiveSelf);
+        Note("end panel");
+
+        Assert.Equal(
+            [("level", true), ("paused", false), ("settings over the pause", false), ("resumed", true), ("a tutorial hint", false),
+             ("hint closed", true), ("end panel", false)],
+            steps);
     }
 }

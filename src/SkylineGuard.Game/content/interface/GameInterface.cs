@@ -39,6 +39,7 @@ public static class GameInterface
     /// <summary>The settings' button of a language: "English Button", "Spanish Button" and so on.</summary>
     public static string LanguageButton(Language language) => language.Stored + " Button";
     public const string SensitivitySlider = "Sensitivity Slider";
+    public const string MouseSensitivitySlider = "Mouse Sensitivity Slider";
     public const string MiniMapArea = "MiniMap Area";
     public const string VideoChannelButton = "Video Channel Button";
     public const string ControlsButton = "Controls Button";

@@ -30,7 +30,12 @@ public sealed record LevelControlsParts(
     StockButtonLook FighterLook,
     Transform RadarPoints,
     Transform RadarMarker,
-    Transform Hud);
+    Transform Hud,
+    SceneObject LockMark,
+    AimedBomberBar AimedBar,
+    SceneObject AimStick,
+    SceneObject GunButton,
+    ScorePop ScorePop);
 
 /// <summary>
 /// The in-level controls: clock and score, the zone and city gauges, the radar's box and the pause button, the
@@ -46,6 +51,7 @@ public static class LevelControls
 
         var clock = ui.Text("Clock", c, UiKit.Top, new Vector2(0f, -40f), new Vector2(220f, 52f), "00:00", UiStyle.Clock);
         var score = ui.Text("Score", c, UiKit.Top, new Vector2(0f, -82f), new Vector2(220f, 28f), "0", UiStyle.Body, UiStyle.Amber);
+        var scorePop = ScorePopLabel(ui, c);
 
         var bars = ui.Box("Health Bars", c, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(300f, 92f));
         ui.Card(bars);
@@ -65,7 +71,8 @@ public static class LevelControls
             .Focusable = false;
 
         var crosshair = ui.Image(ui.Box("Crosshair", c, UiKit.Centre, Vector2.Zero, new Vector2(64f, 64f)), Colour.White, "crosshair");
-        var aimedHealth = ui.Text("Aimed Health", c, UiKit.Centre, new Vector2(0f, -52f), new Vector2(80f, 28f), "", UiStyle.Body, UiStyle.Health);
+        var lockMark = LockMark(ui, c);
+        var (aimedBar, aimedHealth) = AimedBar(ui, c);
 
         var instruction = ui.Box("Instruction Card", c, UiKit.Top, new Vector2(0f, -120f), new Vector2(560f, 84f), active: false);
         ui.Card(instruction, UiStyle.Amber);
@@ -84,6 +91,8 @@ public static class LevelControls
 
         var gun = HoldButton(ui, c, "Gun Button", new Vector2(-48f, 48f), 150f, GameNames.Actions.Gun, UiStyle.Danger);
         ui.Image(ui.Box("Gun Button Icon", gun, UiKit.Centre, Vector2.Zero, new Vector2(75f, 75f)), Colour.White, "crosshair");
+        // A touch screen's controls: a mouse, keys or a pad have their own, so these wait for a touch.
+        controls.SceneObject.AddComponent(new TouchControlsSwitch { touchOnly = [stick.SceneObject, gun.SceneObject] });
         var missile = HoldButton(ui, c, "Missile Button", new Vector2(-214f, 56f), 100f, GameNames.Actions.Shoot, UiStyle.ButtonFill);
         var missileLook = StockLook(ui, missile);
         var missileAnimator = missile.SceneObject.AddComponent<Animator>();
@@ -97,7 +106,56 @@ public static class LevelControls
         CounterLabel.Show(progress, ProgressField.Fighters, fighterCount);
         return new LevelControlsParts(controls.SceneObject, clock, score, zoneHealth, cityHealth, instruction.SceneObject, instructionText,
             missileCount, fighterCount, radar, crosshair, aimedHealth, missile.SceneObject, missileAnimator, fighter.SceneObject, fighterLook,
-            face.Points, face.Marker, c);
+            face.Points, face.Marker, c, lockMark, aimedBar, stick.SceneObject, gun.SceneObject, scorePop);
+    }
+
+    // The lock's own look: a red ring round the crosshair and the word, on a backing, saying what launches.
+    private static SceneObject LockMark(UiKit ui, Transform parent)
+    {
+        var mark = ui.Box("Lock Mark", parent, UiKit.Centre, Vector2.Zero, new Vector2(112f, 112f), active: false);
+        var ring = mark.SceneObject.AddComponent<UiImage>();
+        ring.Colour = Colour.Clear;
+        ring.OutlineColour = UiStyle.Danger;
+        ring.OutlineWidth = 4f;
+        ring.CornerRadius = 56f;
+        ring.RaycastTarget = false;
+        var tag = ui.Box("Lock Mark Tag", mark.Transform, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(300f, 30f));
+        var backing = ui.Image(tag, UiStyle.Danger.WithAlpha(0.9f));
+        backing.CornerRadius = 8f;
+        ui.Words("Lock Mark Words", tag.Transform, UiKit.Centre, Vector2.Zero, new Vector2(290f, 30f), "hud.locked", UiStyle.Small, UiStyle.Text);
+        return mark.SceneObject;
+    }
+
+    // The aimed bomber's card beside the crosshair: a caption, its type, its health as a bar and a number.
+    private static (AimedBomberBar Bar, Label Health) AimedBar(UiKit ui, Transform parent)
+    {
+        var card = ui.Box("Aimed Bomber", parent, UiKit.Centre, new Vector2(150f, -8f), new Vector2(176f, 58f), active: false);
+        ui.Card(card).RaycastTarget = false;
+        ui.Words("Aimed Bomber Caption", card.Transform, UiKit.TopLeft, new Vector2(10f, -4f), new Vector2(96f, 24f), "hud.target",
+            UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
+        var type = ui.Text("Aimed Bomber Type", card.Transform, UiKit.TopRight, new Vector2(-10f, -4f), new Vector2(70f, 24f), "",
+            UiStyle.Small, UiStyle.Text, TextAlignment.Right);
+        var fill = ui.Bar("Aimed Bomber Health Bar", card.Transform, UiKit.BottomLeft, new Vector2(10f, 12f), new Vector2(112f, 14f), UiStyle.Health);
+        var health = ui.Text("Aimed Health", card.Transform, UiKit.BottomRight, new Vector2(-8f, 6f), new Vector2(44f, 26f), "",
+            UiStyle.Small, UiStyle.Health, TextAlignment.Right);
+        var bar = parent.SceneObject.AddComponent<AimedBomberBar>();
+        bar.card = card.SceneObject;
+        bar.fill = fill;
+        bar.type = type;
+        return (bar, health);
+    }
+
+    // "+1" by the score for a moment at each point scored.
+    private static ScorePop ScorePopLabel(UiKit ui, Transform parent)
+    {
+        var box = ui.Box("Score Pop", parent, UiKit.Top, new Vector2(86f, -82f), new Vector2(64f, 28f), active: false);
+        var backing = ui.Image(box, UiStyle.Panel);
+        backing.CornerRadius = 8f;
+        var label = ui.Text("Score Pop Text", box.Transform, UiKit.Centre, Vector2.Zero, new Vector2(64f, 28f), "+1", UiStyle.Body, UiStyle.Health);
+        var pop = parent.SceneObject.AddComponent<ScorePop>();
+        pop.box = box.SceneObject;
+        pop.label = label;
+        return pop;
     }
 
     // A round on-screen control that holds an action while pressed.

@@ -44,6 +44,18 @@ public static class SettingsPanel
         marks.sensitivityValue = value;
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
 
+        ui.Words("Mouse Sensitivity Caption", card, UiKit.Top, new Vector2(LeftColumn, -240f), new Vector2(400f, 24f), "settings.mouseSensitivity",
+            UiStyle.Small, UiStyle.TextSecondary);
+        var mouse = ui.Box(GameInterface.MouseSensitivitySlider, card, UiKit.Top, new Vector2(LeftColumn - 30f, -268f), new Vector2(300f, 28f))
+            .SceneObject.AddComponent<Slider>();
+        mouse.Min = Player.MinMouseSensitivity;
+        mouse.Max = Player.MaxMouseSensitivity;
+        var mouseValue = ui.Text("Mouse Sensitivity Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -268f), new Vector2(64f, 28f), "", UiStyle.Small);
+        settings.mouseSensitivity = mouse;
+        marks.mouseSensitivity = mouse;
+        marks.mouseSensitivityValue = mouseValue;
+        mouse.ValueChanged += _ => settings.UpdateMouseSensitivity();
+
         ui.Words("Sound Caption", card, UiKit.Top, new Vector2(RightColumn, -76f), new Vector2(400f, 26f), "settings.sound",
             UiStyle.Body, UiStyle.TextSecondary);
         SoundControls.Build(ui, card, RightColumn, -112f, sound, "");

@@ -42,6 +42,9 @@ public sealed class UiKit
     /// <summary>Played when one is refused.</summary>
     public AudioClip CoinFail { get; } = new("coin fail", 0.42f, SoundRecipes.CoinFail);
 
+    /// <summary>Every modal panel built so far: while one shows, the pointer is the player's, not the aim's.</summary>
+    public List<SceneObject> Modals { get; } = [];
+
     /// <summary>The canvas every panel hangs from.</summary>
     public Transform Root { get; }
 
@@ -181,6 +184,7 @@ public sealed class UiKit
     public ModalParts Modal(string name, string part, Vector2 cardSize, string? titleKey = null, Colour? veil = null)
     {
         var panel = Fill(name, Root, active: false);
+        Modals.Add(panel.SceneObject);
         Veil(panel.Transform, part + " Veil", veil);
         var card = Box(part + " Card", panel.Transform, Centre, Vector2.Zero, cardSize);
         card.SceneObject.AddComponent(new RoomFit { canvas = Root.SceneObject.GetComponent<Canvas>(), needs = cardSize + new Vector2(2f * RoomFit.Margin, 2f * (BannerState.Height + RoomFit.Margin)) });
