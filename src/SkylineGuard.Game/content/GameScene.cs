@@ -73,6 +73,7 @@ public static class GameScene
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
+        raids.Generator.texts = texts;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
         var dialog = TutorialPanel.Build(ui.Kit, progress);

@@ -71,6 +71,36 @@ public static class GameControls
         preferences.SetFloat(DeadZoneKey, bindings.DeadZone);
     }
 
+    /// <summary>
+    /// A text that names the player's keys: each "{ACTION}" in it ("{shoot}", "{figther}") becomes the key that
+    /// action is bound to, as the player reads it.
+    /// </summary>
+    public static string Fill(string text, InputBindings? bindings, GameTexts texts)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(texts);
+        if (bindings is null || !text.Contains('{', StringComparison.Ordinal))
+            return text;
+        for (var i = 0; i < bindings.Actions.Count; i++)
+        {
+            var action = bindings.Actions[i];
+            var token = "{" + action.Name + "}";
+            if (text.Contains(token, StringComparison.Ordinal))
+                text = text.Replace(token, KeyName(texts, BindingDevice.Keyboard, action.Key), StringComparison.Ordinal);
+        }
+        return text;
+    }
+
+    /// <summary>A key's or button's name as the player reads it: its text in the texts file ("key.Space"), else its own name.</summary>
+    public static string KeyName(GameTexts texts, BindingDevice device, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        if (string.IsNullOrEmpty(name))
+            return "-";
+        var key = (device == BindingDevice.Keyboard ? "key." : "pad.") + name;
+        return texts.Contains(key) ? texts[key].Current : name;
+    }
+
     /// <summary>The dead zone as the page shows it, in per cent.</summary>
     public static string Percent(float fraction) => ((int)MathF.Round(fraction * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
 }

@@ -72,11 +72,11 @@ public sealed class ControlsScript : LanguageFollower
             var action = actions[i];
             var waitingKey = ReferenceEquals(bindings.Listening, action) && bindings.ListeningDevice == BindingDevice.Keyboard;
             var waitingPad = ReferenceEquals(bindings.Listening, action) && bindings.ListeningDevice == BindingDevice.Gamepad;
-            keyLabels[i].Text = waitingKey ? texts["controls.pressKey"].Current : KeyName(texts, BindingDevice.Keyboard, action.Key);
+            keyLabels[i].Text = waitingKey ? texts["controls.pressKey"].Current : GameControls.KeyName(texts, BindingDevice.Keyboard, action.Key);
             keyFrames[i].OutlineColour = waitingKey ? UiStyle.Amber : UiStyle.PanelBorder;
             if (padLabels[i] is { } pad)
             {
-                pad.Text = waitingPad ? texts["controls.pressButton"].Current : KeyName(texts, BindingDevice.Gamepad, action.Pad);
+                pad.Text = waitingPad ? texts["controls.pressButton"].Current : GameControls.KeyName(texts, BindingDevice.Gamepad, action.Pad);
                 padFrames[i]!.OutlineColour = waitingPad ? UiStyle.Amber : UiStyle.PanelBorder;
             }
         }
@@ -89,7 +89,7 @@ public sealed class ControlsScript : LanguageFollower
     private string StatusLine(BindingChange change)
     {
         var action = change.Action.Length > 0 ? ActionName(texts, change.Action) : "";
-        var key = KeyName(texts, change.Device, change.Offered);
+        var key = GameControls.KeyName(texts, change.Device, change.Offered);
         return change.Outcome switch
         {
             BindingOutcome.Listening => texts[change.Device == BindingDevice.Keyboard ? "controls.listeningKey" : "controls.listeningButton"].Current.Replace("{0}", action, StringComparison.Ordinal),
@@ -104,13 +104,4 @@ public sealed class ControlsScript : LanguageFollower
     /// <summary>An action's name on the page, from its text "controls.action.NAME".</summary>
     public static string ActionName(GameTexts texts, string action) =>
         texts.Contains("controls.action." + action) ? texts["controls.action." + action].Current : action;
-
-    /// <summary>A key's or button's name as the player reads it: a word from the texts where it has one ("key.Space"), else its own name.</summary>
-    public static string KeyName(GameTexts texts, BindingDevice device, string? name)
-    {
-        if (string.IsNullOrEmpty(name))
-            return "-";
-        var key = (device == BindingDevice.Keyboard ? "key." : "pad.") + name;
-        return texts.Contains(key) ? texts[key].Current : name;
-    }
 }

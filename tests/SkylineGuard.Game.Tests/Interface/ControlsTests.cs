@@ -181,4 +181,27 @@ public sealed class ControlsTests : IDisposable
         game.Frames(1);
         Assert.Same(Bindings(game).Find(GameNames.Actions.Figther), Bindings(game).Listening);
     }
+
+    [Fact]
+    public void A_text_that_names_a_key_names_the_one_bound_now_in_either_language()
+    {
+        var game = folder.Start();
+        Assert.Equal("LOCKED: right-click or E", LabelOf(game, "Lock Mark Words"));
+        Bindings(game).Listen(GameNames.Actions.Shoot, BindingDevice.Keyboard);
+        Bindings(game).Offer(BindingDevice.Keyboard, "Q");
+        Assert.Equal("LOCKED: right-click or Q", LabelOf(game, "Lock Mark Words"));
+        game.Scene.FindComponent<SettingsScript>(includeInactive: true)!.changeLanguage(LevelData.Spanish);
+        Assert.Equal("BLANCO FIJADO: clic derecho o Q", LabelOf(game, "Lock Mark Words"));
+
+        // A level's instruction is filled as it shows.
+        var level = TestLevels.Level(10);
+        (level.instruction, level.instructions, level.instruccion) = (true, "Press {shoot}.", "Pulsa {shoot}.");
+        var played = folder.Start(levels: [level]);
+        Bindings(played).Listen(GameNames.Actions.Shoot, BindingDevice.Keyboard);
+        Bindings(played).Offer(BindingDevice.Keyboard, "R");
+        played.Click(GameInterface.PlayButton);
+        played.Frames(3);
+        // In the Spanish chosen above, kept over the restart.
+        Assert.Equal("Pulsa R.", LabelOf(played, "Instruction Text"));
+    }
 }

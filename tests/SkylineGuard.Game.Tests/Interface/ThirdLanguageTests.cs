@@ -130,8 +130,9 @@ public sealed class ThirdLanguageTests : IDisposable
     private static void AssertEveryLabelIn(HeadlessGame game, Language language)
     {
         var shown = new HashSet<string>(StringComparer.Ordinal);
+        // A text that names the player's keys shows them filled in.
         foreach (var key in WithXish.Keys)
-            shown.Add(WithXish[key].In(language));
+            shown.Add(GameControls.Fill(WithXish[key].In(language), game.Scene.Input.Bindings, WithXish));
         var labels = new List<Label>();
         game.Scene.FindComponents(labels, includeInactive: true);
         var worded = 0;
@@ -142,7 +143,7 @@ public sealed class ThirdLanguageTests : IDisposable
             worded++;
             Assert.True(shown.Contains(label.Text), $"\"{label.SceneObject.Name}\" shows \"{label.Text}\", not a text of the file in {language.Stored}");
             if (label.SceneObject.GetComponent<WordsLabel>() is { } words)
-                Assert.Equal(words.text.In(language), label.Text);
+                Assert.Equal(GameControls.Fill(words.text.In(language), game.Scene.Input.Bindings, WithXish), label.Text);
         }
         Assert.True(worded > 20, $"only {worded} labels with words");
     }

@@ -119,7 +119,9 @@ public sealed class UiKit
     {
         var text = Texts[key];
         var label = Text(name, parent, anchor, position, size, text.Current, fontSize, colour, alignment);
-        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text }).Listen(Language);
+        // A text naming the player's keys follows their bindings as well.
+        var keys = text.Current.Contains('{', StringComparison.Ordinal) ? Scene.Input.Bindings : null;
+        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text, keys = keys, texts = Texts }).Listen(Language);
         return label;
     }
 
