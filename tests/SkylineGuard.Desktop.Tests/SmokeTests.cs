@@ -101,8 +101,9 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-controls.png", "06-controls-spanish.png",
              "07-settings-spanish.png", "08-menu-spanish.png",
              "09-level.png", "10-gun-hit.png", "11-lock.png", "12-lock-spanish.png", "13-pause.png", "14-settings-from-level.png",
-             "15-end-panel.png", "16-zone-lost.png", "17-game-over.png", "18-menu-banner.png", "19-reminder-toast.png",
-             "20-permission-prompt.png", "21-rewarded.png", "22-interstitial.png"],
+             "15-end-panel.png", "16-zone-lost.png", "17-game-over.png", "18-game-over-spanish.png", "19-zone-lost-spanish.png",
+             "20-shop-spanish.png", "21-shop.png", "22-menu-banner.png", "23-reminder-toast.png",
+             "24-permission-prompt.png", "25-rewarded.png", "26-interstitial.png"],
             shots);
 
         // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
@@ -122,7 +123,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             Assert.True(Count(Path.Combine(tour, locked), (0xE5, 0x48, 0x4D), 30) > 4000, $"no lock tag in {locked}");
 
         // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
-        var banner = Png.Read(Path.Combine(tour, "18-menu-banner.png"));
+        var banner = Png.Read(Path.Combine(tour, "22-menu-banner.png"));
         var edge = 0;
         for (var x = 0; x < 320; x++)
         {
@@ -137,7 +138,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             }
         }
         Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
-        var card = Png.Read(Path.Combine(tour, "22-interstitial.png"));
+        var card = Png.Read(Path.Combine(tour, "26-interstitial.png"));
         var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
         Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }

@@ -66,16 +66,18 @@ public static class GameScene
         }
 
         var language = new LanguageNotice(texts.Languages);
+        var difficulty = new DifficultySetting(platform.Preferences);
+        raids.Generator.difficulty = difficulty;
         // The stored volumes reach the sound before anything plays.
         var sound = new SoundLevels(scene.Audio, platform.Preferences);
         platform.Display = new DisplaySettings(platform.Preferences, player.Camera);
-        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, sound, platform.Display);
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, difficulty, sound, platform.Display);
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
         raids.Generator.texts = texts;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
+        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab, city.NextZoneFrame);
         var dialog = TutorialPanel.Build(ui.Kit, progress);
         var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
         Panels(main, ui, dialog, zoneLost);

@@ -61,10 +61,8 @@ public sealed class TextsTests : IDisposable
 
     private static void AssertEveryLabelIn(HeadlessGame game, GameTexts texts, bool spanish)
     {
-        var shown = new HashSet<string>(StringComparer.Ordinal);
         // A text that names the player's keys shows them filled in.
-        foreach (var key in texts.Keys)
-            shown.Add(GameControls.Fill(texts[key].In(spanish), game.Scene.Input.Bindings, texts));
+        var shown = new ShownTexts(texts.Keys.Select(key => GameControls.Fill(texts[key].In(spanish), game.Scene.Input.Bindings, texts)));
         var labels = new List<Label>();
         game.Scene.FindComponents(labels, includeInactive: true);
         Assert.True(labels.Count > 30, $"only {labels.Count} labels");

@@ -65,7 +65,7 @@ public static class GameInterface
 
     /// <summary>Builds the canvas under a new root; its panels lead into <paramref name="main"/>'s flow and show <paramref name="progress"/>.</summary>
     public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, Progress progress, AdsManager ads, GameTexts texts,
-        LanguageNotice language, SoundLevels sound, DisplaySettings display)
+        LanguageNotice language, DifficultySetting difficulty, SoundLevels sound, DisplaySettings display)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -78,13 +78,13 @@ public static class GameInterface
         display.Scale(canvasObject.AddComponent<Canvas>());
         var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
-        var controls = LevelControls.Build(ui, progress, main.PauseGame);
+        var controls = LevelControls.Build(ui, progress, main.PauseGame, difficulty);
         var menu = MenuPanel.Build(ui, main, progress, platform);
         var end = EndPanel.Build(ui, main, menu.Bar.Coin);
         var pause = PausePanel.Build(ui, main, sound);
-        var settings = SettingsPanel.Build(ui, main, platform.Preferences, sound, display);
+        var settings = SettingsPanel.Build(ui, main, platform.Preferences, difficulty, sound, display);
         var controlsBack = ControlsPanel.Build(ui, settings.Card, scene.Input.Bindings ?? throw new InvalidOperationException("The scene has no bindings yet."), platform.Preferences);
-        var shopBack = ShopPanel.Build(ui, progress, menu.ShopButton, ShopItems.Load(texts));
+        var shopBack = ShopPanel.Build(ui, progress, new VideoGrants { ads = ads, main = main }, menu.ShopButton, ShopItems.Load(texts));
         var gameOver = GameOverPanel.Build(ui, ads);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();

@@ -9,8 +9,9 @@ namespace SkylineGuard.Game.Content;
 public sealed record SettingsParts(SceneObject Panel, SettingsScript Script, SceneObject Back, SceneObject BackToGame, Transform Card);
 
 /// <summary>
-/// The settings card in two columns: on the left a button per language and the aiming sensitivity, on the
-/// right the sound; under them the way to the Controls page and Back (or Back to game from a level).
+/// The settings card in two columns: on the left a button per language, the aiming sensitivities, the field of
+/// view and the interface size; on the right the sound, full screen and the difficulty; under them the way to
+/// the Controls page and Back (or Back to game from a level).
 /// </summary>
 public static class SettingsPanel
 {
@@ -18,12 +19,13 @@ public static class SettingsPanel
     public const float LeftColumn = -220f;
     public const float RightColumn = 220f;
 
-    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, SoundLevels sound, DisplaySettings display)
+    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, DifficultySetting difficulty, SoundLevels sound,
+        DisplaySettings display)
     {
-        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(880f, 560f), "settings.title");
+        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(880f, 600f), "settings.title");
         var card = modal.Card;
-        // Opened over the pause card too, so it hides what lies under it.
-        modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
+        // Opened over the pause card too, so it hides what lies under it wholly: no ghost of its buttons.
+        modal.Frame.Colour = UiStyle.Panel.WithAlpha(1f);
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(LeftColumn, -76f), new Vector2(400f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
@@ -38,10 +40,11 @@ public static class SettingsPanel
             .SceneObject.AddComponent<Slider>();
         slider.Min = SettingsScript.SensibilityMin;
         slider.Max = SettingsScript.SensibilityMax;
-        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(LeftColumn + 170f, -198f), new Vector2(64f, 32f), "", UiStyle.Body);
+        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(LeftColumn + 178f, -198f), new Vector2(84f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
         marks.sensitivityValue = value;
+        marks.unit = ui.Texts["settings.sensitivity.unit"];
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
 
         ui.Words("Mouse Sensitivity Caption", card, UiKit.Top, new Vector2(LeftColumn, -240f), new Vector2(400f, 24f), "settings.mouseSensitivity",
@@ -60,6 +63,7 @@ public static class SettingsPanel
             UiStyle.Body, UiStyle.TextSecondary);
         SoundControls.Build(ui, card, RightColumn, -112f, sound, "");
         DisplayControls(ui, card, display);
+        DifficultyRow.Settings(ui, card, -396f, difficulty, RightColumn);
 
         var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(170f, 28f), new Vector2(300f, 52f),
             "settings.back", () => modal.Panel.SetActive(false)).SceneObject;
