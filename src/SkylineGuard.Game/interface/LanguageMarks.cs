@@ -10,7 +10,7 @@ public sealed class LanguageMarks : LanguageFollower
     /// <summary>Each language's button, in the order of the list of languages.</summary>
     public List<UiImage> buttons = [];
 
-    /// <summary>Under each button, a bar shown for the current language: the outline's colour alone would not tell everyone.</summary>
+    /// <summary>Under each button, its choice mark, shown for the current language.</summary>
     public List<SceneObject> underlines = [];
 
     public Languages languages = null!;

@@ -31,7 +31,7 @@ public sealed class ColourCuesTests : IDisposable
     }
 
     [Fact]
-    public void The_current_language_is_underlined_as_well_as_outlined()
+    public void The_current_language_and_difficulty_are_underlined_as_well_as_outlined()
     {
         var game = folder.Start();
         game.Click(GameInterface.MenuSettingsButton);
@@ -41,5 +41,11 @@ public sealed class ColourCuesTests : IDisposable
         game.Click(GameInterface.SpanishButton);
         Assert.False(Shows(game, GameInterface.EnglishButton + " Mark"));
         Assert.True(Shows(game, GameInterface.SpanishButton + " Mark"));
+
+        // The difficulty the same way.
+        Assert.True(Shows(game, DifficultyRow.ButtonName(Difficulty.Normal) + " Mark"));
+        game.Click(DifficultyRow.ButtonName(Difficulty.Hard));
+        Assert.True(Shows(game, DifficultyRow.ButtonName(Difficulty.Hard) + " Mark"));
+        Assert.False(Shows(game, DifficultyRow.ButtonName(Difficulty.Normal) + " Mark"));
     }
 }

@@ -31,6 +31,7 @@ public static class DifficultyRow
             var button = ui.Button(ButtonName(difficulty), card, UiKit.Top, new Vector2(x + ((i - 1) * 146f), top - 32f), new Vector2(130f, 48f),
                 "difficulty." + difficulty.ToString().ToLowerInvariant(), () => setting.Choose(difficulty));
             marks.buttons.Add(button.GetComponent<UiImage>()!);
+            marks.underlines.Add(ui.ChoiceMark(button, 130f));
         }
     }
 

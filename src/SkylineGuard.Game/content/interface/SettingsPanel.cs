@@ -114,10 +114,7 @@ public static class SettingsPanel
             var button = ui.Button(GameInterface.LanguageButton(languages[i]), card, UiKit.Top, new Vector2(left + i * (width + 20f), -108f),
                 new Vector2(width, 52f), languages[i].NameKey, () => settings.changeLanguage(stored));
             marks.buttons.Add(button.GetComponent<UiImage>()!);
-            var underline = ui.Box(GameInterface.LanguageButton(languages[i]) + " Mark", button.Transform, UiKit.Bottom, new Vector2(0f, -8f),
-                new Vector2(width - 40f, 4f), active: false);
-            ui.Image(underline, UiStyle.Amber);
-            marks.underlines.Add(underline.SceneObject);
+            marks.underlines.Add(ui.ChoiceMark(button, width));
         }
     }
 

@@ -166,6 +166,18 @@ public sealed class UiKit
         return button;
     }
 
+    /// <summary>
+    /// The bar under a choice's button that shows while it is the one chosen (a language, a difficulty), hidden:
+    /// the outline's colour alone would not tell everyone which it is.
+    /// </summary>
+    public SceneObject ChoiceMark(Button button, float width)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var mark = Box(button.SceneObject.Name + " Mark", button.Transform, Bottom, new Vector2(0f, -8f), new Vector2(width - 40f, 4f), active: false);
+        Image(mark, UiStyle.Amber);
+        return mark.SceneObject;
+    }
+
     /// <summary>A bar that shows a fraction (health), not pressed by the player.</summary>
     public Slider Bar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour fill, float value = 1f)
     {
