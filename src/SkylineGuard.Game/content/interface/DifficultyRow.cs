@@ -48,7 +48,10 @@ public static class DifficultyRow
             UiStyle.Small, UiStyle.Danger, TextAlignment.Left);
         controls.SceneObject.AddComponent(new DifficultyTag
         {
-            setting = setting, tag = box.SceneObject, easy = easy.SceneObject, hard = hard.SceneObject,
+            setting = setting,
+            tag = box.SceneObject,
+            easy = easy.SceneObject,
+            hard = hard.SceneObject,
         });
     }
 }
