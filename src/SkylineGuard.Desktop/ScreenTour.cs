@@ -32,7 +32,15 @@ internal sealed class ScreenTour
             ("tutorial", static (_, s) => Press(s, NewsPanel.PanelName)),
             ("menu", static (_, s) => Press(s, TutorialPanel.CloseButton)),
             ("settings", static (_, s) => Press(s, GameInterface.MenuSettingsButton)),
-            ("settings-spanish", static (_, s) => Press(s, GameInterface.SpanishButton)),
+            ("controls", static (_, s) => Press(s, GameInterface.ControlsButton)),
+            ("controls-spanish", static (_, s) =>
+            {
+                Press(s, GameInterface.ControlsBackButton);
+                Press(s, GameInterface.SpanishButton);
+                Press(s, GameInterface.ControlsButton);
+                Press(s, GameInterface.KeyEntry(GameNames.Actions.Shoot));
+            }),
+            ("settings-spanish", static (_, s) => Press(s, GameInterface.ControlsBackButton)),
             ("menu-spanish", static (_, s) => Press(s, GameInterface.SettingsBackButton)),
             ("level", static (m, s) =>
             {
@@ -43,13 +51,13 @@ internal sealed class ScreenTour
                 // Up off the roofs, so the bomber the next stops put under the crosshair stands against the sky.
                 m.playerAnchor.GetComponent<Player>()!.cameraAngle.X = -12f;
             }),
-            ("gun-hit", static (m, s) => FireAtStillBomber(m, s)),
+            ("gun-hit", (m, s) => FireAtStillBomber(m, s)),
             ("lock", static (m, _) => GiveMissiles(m)),
             ("lock-spanish", static (_, s) => Language(s, LevelData.Spanish)),
-            ("pause", static (m, s) =>
+            ("pause", (m, s) =>
             {
                 Language(s, "English");
-                s.Input.Release(GameNames.Actions.Gun, Tourist);
+                s.Input.Release(GameNames.Actions.Gun, tourist);
                 (held as AirplaneController)?.EnqueueBomber();
                 held = null;
                 Press(s, GameInterface.PauseButton);
@@ -147,12 +155,12 @@ internal sealed class ScreenTour
         return null;
     }
 
-    // Who holds the gun for the tour, as a device would.
-    private static readonly object Tourist = new();
-    private static Component? held;
+    // Who holds the gun for the tour, as a device would, and the bomber it is held on.
+    private readonly object tourist = new();
+    private Component? held;
 
     // A bomber standing still under the crosshair with the gun held on it: the hit, its card and, later, the lock.
-    private static void FireAtStillBomber(Main main, Scene scene)
+    private void FireAtStillBomber(Main main, Scene scene)
     {
         main.dialogoSystemPanel.SetActive(false);
         var ray = Platform.Rendering.Camera.FindMain(scene)!.ViewportPointToRay(new System.Numerics.Vector2(0.5f, 0.5f));
@@ -161,13 +169,12 @@ internal sealed class ScreenTour
         bomber.bombervelocityLevel = 0f;
         // A B52 outlasts the tour's dozen shots, its bar going down as they land.
         held = bomber;
-        scene.Input.Hold(GameNames.Actions.Gun, Tourist);
+        scene.Input.Hold(GameNames.Actions.Gun, tourist);
     }
 
     private static void GiveMissiles(Main main)
     {
         main.misileCountInt = 3;
-        main.misileCount.SetNumber(3);
         main.Scene.FindComponent<ActivatedButton>()?.checkbutton();
     }
 
