@@ -17,6 +17,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly UiRenderer _ui = new();
     private readonly RaylibShapeSink _sink;
     private readonly FrameCounters _counters = new();
+    private bool _quiet;
 
     public DesktopRenderer(string? fontPath)
     {
@@ -65,6 +66,12 @@ internal sealed class DesktopRenderer : IDisposable
     {
         LastFrame = _counters.Snapshot();
         Raylib.EndDrawing();
+        if (_quiet)
+            return;
+        // Past the first frame Raylib's info lines are of meshes uploaded and freed, one each time a building
+        // falls: noise in the log, and a formatted string each in the middle of a level.
+        _quiet = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG at <paramref name="path"/>.</summary>

@@ -59,6 +59,8 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     public string? ScreenshotWanted() => tour?.AfterFrame(Scene);
 
+    public void ScreenshotSaved(string path) => session.Platform.Screenshots.Tell(path);
+
     public void Draw(DesktopRenderer renderer) => renderer.DrawScene(Scene);
 
     public void Dispose() => session.Dispose();

@@ -71,13 +71,21 @@ internal sealed class ScreenTour
                 m.levelGameOver.SetActive(false);
                 m.gameOver.SetActive(true);
             }),
-            ("menu-banner", static (m, _) =>
+            ("game-over-spanish", static (_, s) => Language(s, "Spanish")),
+            ("zone-lost-spanish", static (m, _) =>
             {
-                // Put away without the interstitial its closing asks for: the interstitial has a stop of its own.
-                var free = m.freeAds;
-                m.freeAds = true;
-                m.gameOver.SetActive(false);
-                m.freeAds = free;
+                QuietlyClose(m, m.gameOver);
+                m.levelGameOver.SetActive(true);
+            }),
+            ("shop-spanish", static (m, s) =>
+            {
+                m.levelGameOver.SetActive(false);
+                Press(s, GameInterface.ShopButton);
+            }),
+            ("shop", static (_, s) => Language(s, "English")),
+            ("menu-banner", static (m, s) =>
+            {
+                Press(s, ShopPanel.BackButton);
                 m.Ads.ShowBanner();
             }),
             ("reminder-toast", static (_, s) =>
@@ -100,6 +108,15 @@ internal sealed class ScreenTour
                 m.Ads.PlayAd();
             }),
         ];
+    }
+
+    // Put away without the interstitial its closing asks for: the interstitial has a stop of its own.
+    private static void QuietlyClose(Main main, SceneObject panel)
+    {
+        var free = main.freeAds;
+        main.freeAds = true;
+        panel.SetActive(false);
+        main.freeAds = free;
     }
 
     public bool Finished { get; private set; }

@@ -19,6 +19,10 @@ internal static class WindowHost
     public const int Height = 720;
     public const string Title = "Skyline Guard";
 
+    /// <summary>The smallest window: every screen still fits and its smallest type stays readable.</summary>
+    public const int MinWidth = 960;
+    public const int MinHeight = 540;
+
     public static int Run(Options options, IFrameClient client, TextWriter output, TextWriter errors)
     {
         NativeHeap.KeepLargeBlocksMapped();
@@ -46,7 +50,7 @@ internal static class WindowHost
             GameIcon.SetOnWindow();
             // The far city and incoming squadrons lie well past the default far plane.
             Rlgl.SetClipPlanes(1.0, 8000.0);
-            Raylib.SetWindowMinSize(640, 360);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
             // Esc belongs to the game (pause); closing the window is how one quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             // Timing wants the work of a frame, not the wait for the next vertical blank.
@@ -79,6 +83,17 @@ internal static class WindowHost
         }
     }
 
+    // The size hint is the window manager's to honour; without one (or with one that ignores it) the window is
+    // grown back here, so no screen is ever squeezed past reading.
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowFullscreen())
+            return;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width < MinWidth || height < MinHeight)
+            Raylib.SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+    }
+
     private static int Loop(Options options, IFrameClient client, DesktopRenderer renderer, Devices devices,
         string dataFolder, TextWriter output, TextWriter errors)
     {
@@ -93,6 +108,7 @@ internal static class WindowHost
             var realDt = Raylib.GetFrameTime();
             devices.Bindings.Update(client.Scene);
             ForwardWindowState(client.Scene, ref hadFocus);
+            KeepMinimumSize();
             if (devices.Bindings.FullscreenRequested)
                 ToggleFullscreen();
             var screenshotRequested = devices.Bindings.ScreenshotRequested;
@@ -121,7 +137,10 @@ internal static class WindowHost
             {
                 var path = DesktopPaths.NewScreenshotPath(dataFolder, DateTime.Now);
                 if (DesktopRenderer.SaveScreenshot(path))
+                {
                     output.WriteLine($"Screenshot saved to {path}");
+                    client.ScreenshotSaved(path);
+                }
                 else
                     errors.WriteLine($"SkylineGuard: could not save a screenshot to {path}");
             }

@@ -24,6 +24,9 @@ public sealed class AutoPilot : Component
     private SceneObject? video;
     private SceneObject? permission;
 
+    // The end panel on screen has had its "Double it": once that is pressed, whatever came of it, Collect.
+    private bool doubled;
+
     protected override void OnFirstFrame()
     {
         interstitial = Scene.FindIncludingInactive(InterstitialCard.PanelName);
@@ -59,7 +62,10 @@ public sealed class AutoPilot : Component
             screen = now;
             waitedOn = Scene.Time.RealTime;
             if (now == main.winpanel)
+            {
                 LevelsFinished++;
+                doubled = false;
+            }
             return;
         }
         if (now is null || Scene.Time.RealTime - waitedOn < Dwell)
@@ -78,7 +84,12 @@ public sealed class AutoPilot : Component
         else if (now == main.settingsMenu)
             Press(main.backToGameButton.ActiveSelf ? GameInterface.BackToGameButton : GameInterface.SettingsBackButton);
         else if (now == main.winpanel)
-            Press(LevelsFinished % 2 == 0 ? GameInterface.DoubleRewardButton : GameInterface.CollectButton);
+        {
+            // Every other level asks for the video, where there is a score to double.
+            var doubleIt = !doubled && LevelsFinished % 2 == 0 && Scene.Find(GameInterface.DoubleRewardButton) is not null;
+            doubled |= doubleIt;
+            Press(doubleIt ? GameInterface.DoubleRewardButton : GameInterface.CollectButton);
+        }
         else if (now == main.menu)
             Press(GameInterface.PlayButton);
         waitedOn = Scene.Time.RealTime;

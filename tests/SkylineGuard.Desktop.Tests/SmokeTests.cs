@@ -100,8 +100,9 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.Equal(
             ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-settings-spanish.png", "06-menu-spanish.png",
              "07-level.png", "08-gun-hit.png", "09-lock.png", "10-lock-spanish.png", "11-pause.png", "12-settings-from-level.png",
-             "13-end-panel.png", "14-zone-lost.png", "15-game-over.png", "16-menu-banner.png", "17-reminder-toast.png",
-             "18-permission-prompt.png", "19-rewarded.png", "20-interstitial.png"],
+             "13-end-panel.png", "14-zone-lost.png", "15-game-over.png", "16-game-over-spanish.png", "17-zone-lost-spanish.png",
+             "18-shop-spanish.png", "19-shop.png", "20-menu-banner.png", "21-reminder-toast.png",
+             "22-permission-prompt.png", "23-rewarded.png", "24-interstitial.png"],
             shots);
 
         // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
@@ -121,7 +122,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             Assert.True(Count(Path.Combine(tour, locked), (0xE5, 0x48, 0x4D), 30) > 4000, $"no lock tag in {locked}");
 
         // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
-        var banner = Png.Read(Path.Combine(tour, "16-menu-banner.png"));
+        var banner = Png.Read(Path.Combine(tour, "20-menu-banner.png"));
         var edge = 0;
         for (var x = 0; x < 320; x++)
         {
@@ -136,7 +137,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             }
         }
         Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
-        var card = Png.Read(Path.Combine(tour, "20-interstitial.png"));
+        var card = Png.Read(Path.Combine(tour, "24-interstitial.png"));
         var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
         Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }

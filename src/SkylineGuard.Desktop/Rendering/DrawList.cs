@@ -84,6 +84,9 @@ internal sealed class DrawList
         var frustum = new Frustum(camera.ViewProjectionMatrix);
 
         var chunks = batcher.Chunks;
+        // Every chunk and batch may be drawn at once: room for them all, so a busier view grows no list.
+        Opaque.EnsureCapacity(chunks.Count + _allBatches.Count + 16);
+        _keys.EnsureCapacity(Opaque.Capacity);
         var eye = camera.Transform.Position;
         // A zone far enough away is drawn from its far copy, its tiles not at all; the map's flat view never is.
         for (var i = 0; i < chunks.Count; i++)
@@ -133,10 +136,10 @@ internal sealed class DrawList
             if (!camera.DrawsLayer(renderer.SceneObject.Layer) || renderer.Mesh is not { } mesh)
                 continue;
             var material = renderer.Material ?? Fallback;
-            var baked = cache.Get(mesh, material);
+            var world = renderer.Transform.LocalToWorld;
+            var baked = cache.Get(ModelAt(mesh, camera, eye, world.Translation), material);
             if (baked.Parts.Count == 0)
                 continue;
-            var world = renderer.Transform.LocalToWorld;
             var (min, max) = Frustum.Transform(baked.Min, baked.Max, world);
             if (!frustum.Intersects(min, max))
                 continue;
@@ -161,6 +164,16 @@ internal sealed class DrawList
 
         Signature = signature.ToHashCode();
     }
+
+
+    /// <summary>
+    /// The mesh to draw for a moving renderer at <paramref name="position"/>: its far stand-in once it is that
+    /// far from a perspective eye (the flat map view, not looked at from anywhere, keeps the full model).
+    /// </summary>
+    internal static Mesh ModelAt(Mesh mesh, Camera camera, Vector3 eye, Vector3 position) =>
+        mesh.Far is { } far && !camera.Orthographic && Vector3.DistanceSquared(eye, position) >= mesh.FarDistance * mesh.FarDistance
+            ? far
+            : mesh;
 
     /// <summary>
     /// Opaque chunks nearest first and the wide ones (ground, hills) last, so the depth test throws away what
@@ -231,15 +244,59 @@ internal sealed class DrawList
         return nearest == float.MaxValue ? 0f : nearest;
     }
 
-    private MovingBatch BatchFor(BakedMesh baked, Material material)
+    /// <summary>
+    /// Bakes what every moving one of <paramref name="renderers"/> (all of a scene's) draws, near and far, enabled or not, and
+    /// makes the batches they would be drawn in, so the frame that first shows one grows nothing; each batch
+    /// learns how many renderers it may hold (<see cref="MovingBatch.MostCopies"/>) and the copies baked are in
+    /// <see cref="PreparedMeshes"/>, for the caller to upload.
+    /// </summary>
+    public void Prepare(List<MeshRenderer> renderers, BakedMeshCache cache)
+    {
+        PreparedMeshes.Clear();
+        for (var i = 0; i < _allBatches.Count; i++)
+            _allBatches[i].MostCopies = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Static || renderer.Mesh is not { } mesh)
+                continue;
+            var material = renderer.Material ?? Fallback;
+            Prepare(cache.Get(mesh, material), material);
+            if (mesh.Far is { } far)
+                Prepare(cache.Get(far, material), material);
+        }
+    }
+
+    /// <summary>The baked copies the last <see cref="Prepare(List{MeshRenderer}, BakedMeshCache)"/> met, each once.</summary>
+    public List<BakedMesh> PreparedMeshes { get; } = [];
+
+    private void Prepare(BakedMesh baked, Material material)
+    {
+        if (!PreparedMeshes.Contains(baked))
+            PreparedMeshes.Add(baked);
+        if (baked.Parts.Count > 0 && MovingBatch.CanBatch(baked))
+            BatchOf(baked, material).MostCopies++;
+    }
+
+    /// <summary>Every batch made and not dropped.</summary>
+    public List<MovingBatch> Batches => _allBatches;
+
+    private MovingBatch BatchOf(BakedMesh baked, Material material)
     {
         if (!_batches.TryGetValue((baked, material), out var batch))
         {
             batch = new MovingBatch(baked, material);
             _batches.Add((baked, material), batch);
             _allBatches.Add(batch);
+            _planned.EnsureCapacity(_allBatches.Count);
         }
 
+        return batch;
+    }
+
+    private MovingBatch BatchFor(BakedMesh baked, Material material)
+    {
+        var batch = BatchOf(baked, material);
         if (batch.Build != _build)
         {
             batch.Reset(_build);

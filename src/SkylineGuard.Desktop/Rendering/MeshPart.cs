@@ -41,6 +41,20 @@ internal sealed class MeshPart
         _max = default;
     }
 
+    /// <summary>Grows the buffers, empty or not, to hold at least this much.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        vertices = Math.Min(vertices, MaxVertices);
+        if (vertices * 3 > _positions.Length)
+        {
+            Array.Resize(ref _positions, vertices * 3);
+            Array.Resize(ref _colours, vertices * 4);
+        }
+
+        if (indices > _indices.Length)
+            Array.Resize(ref _indices, indices);
+    }
+
     public Vector3 PositionAt(int vertex) => new(_positions[vertex * 3], _positions[(vertex * 3) + 1], _positions[(vertex * 3) + 2]);
 
     /// <summary>Adds a vertex and returns its number in this part.</summary>

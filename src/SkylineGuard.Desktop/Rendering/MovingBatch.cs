@@ -37,6 +37,9 @@ internal sealed class MovingBatch
     /// <summary>GPU copy, owned by the renderer.</summary>
     public GpuBatch? Gpu { get; set; }
 
+    /// <summary>Renderers of the scene that may be drawn in this batch at once, as last counted.</summary>
+    public int MostCopies { get; set; }
+
     internal int Build { get; private set; } = -1;
 
     /// <summary>As many copies as 16-bit indices reach.</summary>
@@ -61,10 +64,6 @@ internal sealed class MovingBatch
 /// </summary>
 internal sealed unsafe class GpuBatch
 {
-    // One scratch for every batch, as large as a draw can be (batches draw one at a time on the render
-    // thread), so a batch meeting more copies than ever before allocates nothing managed.
-    private static readonly float[] Positions = new float[MeshPart.MaxVertices * 3];
-
     private Mesh _mesh;
     private int _capacity;
     private int _version = -1;
@@ -78,7 +77,8 @@ internal sealed unsafe class GpuBatch
         var wanted = Math.Min(most, count);
         if (version == _version && wanted <= _capacity)
             return 0;
-        var capacity = version == _version ? Math.Max(_capacity, 1) : 2;
+        // A re-bake (a new light) keeps the room the batch had grown to.
+        var capacity = Math.Max(_capacity, 2);
         while (capacity < wanted)
             capacity *= 2;
         capacity = Math.Min(capacity, most);
@@ -88,8 +88,14 @@ internal sealed unsafe class GpuBatch
         return 1;
     }
 
-    /// <summary>Draws the batch's planned copies; returns the draw calls made and adds the triangles.</summary>
-    public int Draw(MovingBatch batch, Raylib_cs.Material material, ref int triangles)
+    /// <summary>Room for the positions of the largest draw a batch makes.</summary>
+    public static float[] NewScratch() => new float[MeshPart.MaxVertices * 3];
+
+    /// <summary>
+    /// Draws the batch's planned copies, their positions written through <paramref name="positions"/> (one
+    /// scratch for every batch, from <see cref="NewScratch"/>); returns the draw calls made and adds the triangles.
+    /// </summary>
+    public int Draw(MovingBatch batch, Raylib_cs.Material material, float[] positions, ref int triangles)
     {
         var part = batch.Baked.Parts[0];
         var source = part.Positions;
@@ -105,13 +111,13 @@ internal sealed unsafe class GpuBatch
                 for (var v = 0; v < source.Length; v += 3)
                 {
                     var p = Vector3.Transform(new Vector3(source[v], source[v + 1], source[v + 2]), world);
-                    Positions[o + v] = p.X;
-                    Positions[o + v + 1] = p.Y;
-                    Positions[o + v + 2] = p.Z;
+                    positions[o + v] = p.X;
+                    positions[o + v + 1] = p.Y;
+                    positions[o + v + 2] = p.Z;
                 }
             }
 
-            fixed (float* data = Positions)
+            fixed (float* data = positions)
                 Raylib.UpdateMeshBuffer(_mesh, 0, data, n * vertices * 3 * sizeof(float), 0);
             var mesh = _mesh;
             mesh.VertexCount = n * vertices;

@@ -58,6 +58,9 @@ internal sealed class SceneGatherer
                 ChangedStatic.Add(all[i]);
         }
 
+        // Room for every renderer and effect the scene has made, so one first shown mid-level grows no list.
+        Dynamic.EnsureCapacity(registry.RenderersMade);
+        Effects.EnsureCapacity(registry.EffectsMade);
         Cameras.Clear();
         var cameras = registry.Cameras;
         for (var i = 0; i < cameras.Count; i++)
@@ -90,6 +93,18 @@ internal sealed class SceneGatherer
 
         Sky = registry.Skies.Count > 0 ? registry.Skies[0] : null;
         Light = registry.Lights.Count > 0 ? registry.Lights[0] : null;
+    }
+
+    /// <summary>
+    /// Every mesh renderer of the scene, shown or not (a pool's aircraft, a ruin waiting for its building to
+    /// fall), into <paramref name="into"/> (cleared first): a walk of the whole hierarchy, for when renderers join.
+    /// </summary>
+    public static void AllRenderers(Scene scene, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(into, includeInactive: true);
     }
 
     private void SortCameras()

@@ -31,6 +31,10 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private readonly BakedMeshCache _baked = new();
     private readonly DrawList _list = new();
     private readonly WorldShader _shader = new();
+    // Made with the renderer, before the first frame is timed: it is as large as a batch's draw can be.
+    private readonly float[] _batchPositions = GpuBatch.NewScratch();
+    private readonly List<MeshRenderer> _all = [];
+    private int _renderersMade = -1;
     private readonly Dictionary<Camera, TextureTarget> _targets = [];
     private readonly Dictionary<UiImage, TextureTarget> _targetsByImage = [];
     private readonly List<TextureTarget> _targetList = [];
@@ -57,12 +61,15 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     {
         _frame++;
         _gather.Gather(scene);
+
         if (_gather.NewScene)
             ForgetStatic();
         var light = BakeLight.From(_gather.Light);
         _static.Update(_gather.ChangedStatic, light, _gather.PerspectiveLayers);
         stats.StaticRebuilds += _static.RebuiltLastUpdate;
         _baked.BeginFrame(light);
+        if (_gather.NewScene || scene.Rendering.RenderersMade != _renderersMade)
+            PrepareMoving(scene);
         ReleaseEvicted();
 
         var chunks = _static.Chunks;
@@ -118,6 +125,39 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         _targets.Clear();
         _targetsByImage.Clear();
         _shader.Dispose();
+    }
+
+    /// <summary>
+    /// What every moving renderer of the scene may draw is baked, batched and uploaded when renderers join
+    /// (a pool's aircraft waiting for their first flight), and static ones not shown yet get their place in
+    /// their chunk, so a frame in a level allocates nothing when a kind of aircraft first comes into view or a
+    /// building falls.
+    /// </summary>
+    private void PrepareMoving(Scene scene)
+    {
+        _renderersMade = scene.Rendering.RenderersMade;
+        SceneGatherer.AllRenderers(scene, _all);
+        _static.Reserve(_all);
+        _list.Prepare(_all, _baked);
+        _all.Clear();
+        var baked = _list.PreparedMeshes;
+        for (var i = 0; i < baked.Count; i++)
+        {
+            // A batch of one is drawn from the baked copy itself.
+            baked[i].Gpu ??= new GpuParts();
+            baked[i].Gpu!.Sync(baked[i].Parts, baked[i].Version);
+        }
+
+        // With room for every copy there may be: a batch meeting more than ever before uploads again.
+        var batches = _list.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.MostCopies == 0)
+                continue;
+            batch.Gpu ??= new GpuBatch();
+            batch.Gpu.Sync(batch.Baked.Parts[0], batch.Baked.Version, batch.MostCopies);
+        }
     }
 
     private void ForgetStatic()
@@ -300,7 +340,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             batch.Gpu ??= new GpuBatch();
             stats.Uploads += batch.Gpu.Sync(batch.Baked.Parts[0], batch.Baked.Version, batch.Count);
             _shader.SetColour(ToColor(item.Material.Colour));
-            stats.WorldDrawCalls += batch.Gpu.Draw(batch, _shader.Material, ref stats.WorldTriangles);
+            stats.WorldDrawCalls += batch.Gpu.Draw(batch, _shader.Material, _batchPositions, ref stats.WorldTriangles);
             return;
         }
 

@@ -40,7 +40,7 @@ internal sealed class StaticBatcher
     /// Renderers wider than a tile (the ground, the hills) are merged apart, in one part per square of this
     /// side, so the view can still leave out the squares it does not see.
     /// </summary>
-    public const float WideSquareSize = 2940f;
+    public const float WideSquareSize = 1960f;
 
     /// <summary>Tile index of renderers wider than a tile.</summary>
     private const int Untiled = int.MinValue;
@@ -128,6 +128,20 @@ internal sealed class StaticBatcher
         for (var i = 0; i < _dirty.Count; i++)
             Rebuild(_dirty[i]);
         _dirty.Clear();
+    }
+
+    /// <summary>
+    /// Static renderers not drawn yet (the ruin that shows when a building falls) get their place and
+    /// bookkeeping now, kept hidden, so the frame that first shows one only rebakes its chunk.
+    /// </summary>
+    public void Reserve(List<MeshRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Static && !renderer.IsActiveAndEnabled && !renderer.SceneObject.IsDestroyed && !_byRenderer.ContainsKey(renderer))
+                See(renderer);
+        }
     }
 
     // Colours and the switches baked with them (vertex colours, unlit) may have moved; a merged material that
@@ -339,6 +353,22 @@ internal sealed class StaticBatcher
         {
             // The walls in two orders, so the walls turned away from the eye are the tail of one of them; the
             // second order is the first with its east and west walls swapped round.
+            // Room for every member, hidden ones too: a ruin shown when its building falls grows nothing.
+            var vertices = 0;
+            var indices = 0;
+            var drawn = false;
+            for (var i = 0; i < chunk.Members.Count; i++)
+            {
+                if (chunk.Members[i].Mesh is { } mesh)
+                {
+                    vertices += MeshBaker.BakedVertexCount(mesh);
+                    indices += mesh.IndexCount;
+                    drawn |= chunk.Members[i].Drawn;
+                }
+            }
+
+            if (drawn && vertices <= MeshPart.MaxVertices)
+                chunk.Parts.Current.Reserve(vertices, indices);
             BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
             chunk.AltParts.Clear();
             if (chunk.Parts.Count == 1)

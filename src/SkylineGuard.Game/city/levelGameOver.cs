@@ -5,13 +5,12 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// The zone-lost panel: marks the lost zone on the minimap and, after a delay, hands over to the tutorial
-/// dialog and hides itself. The first time it shows it surveys every zone from the save file, so the
-/// markers tell the truth about the whole city.
+/// dialog and hides itself. The markers of zones lost before are set at start-up (<see cref="ZoneMarkerSurvey"/>),
+/// so the first loss of a run shows its panel as long as every other.
 /// </summary>
 public sealed class levelGameOver : Component
 {
     public const float MarkedDelay = 5f;
-    public const float SurveyDelay = 1f;
 
     public AdsManager? Ads;
     public SceneObject specialDialog = null!;
@@ -21,13 +20,6 @@ public sealed class levelGameOver : Component
 
     /// <summary>Where the language is kept between runs.</summary>
     public Preferences preferences = null!;
-
-    protected override void OnFirstFrame()
-    {
-        for (i = 0; i < zoneLoss.Count; i++)
-            zoneLoss[i].SetActive(targetsRef.CheckTargets(i + 1).Count == 0);
-        StartRoutine(DisableOnTime(SurveyDelay));
-    }
 
     /// <summary>A new game: every zone stands again.</summary>
     public void resetZones()

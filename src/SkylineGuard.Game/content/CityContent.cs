@@ -18,6 +18,9 @@ public sealed class CityParts
 
     /// <summary>The zone-loss markers in zone order: entry z − 1 marks zone z.</summary>
     public required IReadOnlyList<SceneObject> LostZones { get; init; }
+
+    /// <summary>The amber frame on the map round the zone the next level defends, hidden until placed.</summary>
+    public required SceneObject NextZoneFrame { get; init; }
 }
 
 /// <summary>
@@ -72,12 +75,14 @@ public static class CityContent
         MiniMapContent.BuildZones(scene, map.Transform, look, kit);
         var markers = MiniMapContent.BuildMarkers(scene, map.Transform, look, kit);
         map.AddComponent<ZoneMarkerSurvey>().zoneLoss = markers;
+        var frame = MiniMapContent.BuildNextZoneFrame(scene, map.Transform, look, kit);
 
         return new CityParts
         {
             City = city.Transform,
             SamPrefab = SamSiteContent.Template(look, kit),
             LostZones = markers,
+            NextZoneFrame = frame,
         };
     }
 

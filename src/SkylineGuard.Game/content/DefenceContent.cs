@@ -39,8 +39,11 @@ public static class DefenceContent
     public const float SamRange = 1000f;
     public const float SamRotationTime = 2f;
 
-    /// <summary>Half the side of the square the radar covers, in world units: what its panel shows.</summary>
-    public const float RadarReach = 1960f;
+    /// <summary>
+    /// Half the side of the square the radar covers, in world units: past the face's own reach, so a squadron is
+    /// seen from where it appears until it has gone (beyond the face it is pinned to the rim).
+    /// </summary>
+    public const float RadarReach = 3600f;
 
 
     /// <summary>
@@ -200,7 +203,10 @@ public static class DefenceContent
         Solids.Tube(kit, 0f, 0f, -6f, 0f, 1.1f, 8, CityDesign.Hex("#3F4A2A"));
         Solids.Tube(kit, 0f, 0f, 0f, 5f, 0.45f, 6, CityDesign.Hex("#2A2F33"));
         var body = new Material("launcher", Colour.White) { UseVertexColours = true };
-        var barrel = launcher.AddComponent<MeshRenderer>();
+        // Drawn only in a level: on the menu it would stand over the map's status line.
+        var model = scene.CreateObject("Launcher Model", launcher.Transform);
+        launcher.AddComponent(new PlayingSwitch { target = model });
+        var barrel = model.AddComponent<MeshRenderer>();
         barrel.Mesh = kit.ToMesh("launcher");
         barrel.Material = body;
 

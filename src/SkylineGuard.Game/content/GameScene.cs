@@ -57,12 +57,14 @@ public static class GameScene
         RaidContent.Connect(raids, main, progress);
 
         var language = new LanguageNotice(texts.Languages);
-        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language);
+        var difficulty = new DifficultySetting(platform.Preferences);
+        raids.Generator.difficulty = difficulty;
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, difficulty);
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
-        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab);
+        MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab, city.NextZoneFrame);
         var dialog = TutorialPanel.Build(ui.Kit, progress);
         var zoneLost = ZoneLostPanel.Build(ui.Kit, ads, dialog, targets, city.LostZones, platform.Preferences);
         Panels(main, ui, dialog, zoneLost);

@@ -32,7 +32,10 @@ public sealed class Player : Component
     public PoolManager poolManager = null!;
     public Progress progress = null!;
     public readonly string missileTag = GameNames.Pools.Missile;
-    public readonly float sensibility = 50f;
+    /// <summary>Degrees a second of turn at full deflection for a stored sensitivity of 1.</summary>
+    public const float DegreesPerSecondAtOne = 50f;
+
+    public readonly float sensibility = DegreesPerSecondAtOne;
     public float sensibilityPlayerPref;
     public string miraNotHooked = "";
     public string miraHooked = "";

@@ -41,6 +41,17 @@ public sealed class Radar : Component
     /// <summary>Where a world position shows on the panel: seen from above, height dropped, world +z up.</summary>
     public Vector3 ToPanel(Vector3 world) => new(world.X * rateToPanel, (world.Z - PanelOriginZ) * rateToPanel, 0f);
 
+    /// <summary>The radius of the panel's face, in panel units; a blip farther out is pinned to its rim.</summary>
+    public const float FaceRadius = 80f;
+
+    // A bomber beyond the face (far out, just arrived or leaving) still shows, on the rim in its direction.
+    private Vector3 OnFace(Vector3 world)
+    {
+        var p = ToPanel(world);
+        var length = MathF.Sqrt((p.X * p.X) + (p.Y * p.Y));
+        return length > FaceRadius ? p * (FaceRadius / length) : p;
+    }
+
     protected override void OnFrame()
     {
         var yaw = Rotations.ToEuler(playerRef.Rotation).Y;
@@ -53,7 +64,7 @@ public sealed class Radar : Component
         var blip = pool.DequeuePool(pointString, Vector3.Zero, Quaternion.Identity)!;
         point = blip;
         blip.Transform.SetParent(pointsPanel, keepWorld: true);
-        blip.Transform.LocalPosition = ToPanel(other.Transform.Position);
+        blip.Transform.LocalPosition = OnFace(other.Transform.Position);
         pointsOnRadar.Add(blip);
     }
 
@@ -64,7 +75,7 @@ public sealed class Radar : Component
             var tracked = bombersOnRadar[i];
             if (tracked.SceneObject.ActiveInHierarchy)
             {
-                pointsOnRadar[i].Transform.LocalPosition = ToPanel(tracked.Position);
+                pointsOnRadar[i].Transform.LocalPosition = OnFace(tracked.Position);
                 continue;
             }
             pool.EnqueueObject(pointString, pointsOnRadar[i]);

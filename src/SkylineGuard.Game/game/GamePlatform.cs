@@ -96,6 +96,9 @@ public sealed class GamePlatform
     /// <summary>The system's facts; its level is a setting on the desktop.</summary>
     public SettingsRuntimeInfo Runtime { get; }
 
+    /// <summary>Where the host says it saved a screenshot.</summary>
+    public ScreenshotNotice Screenshots { get; } = new();
+
     /// <summary>The system's pop-up notifications, where the host offers them; otherwise reminders are toasts.</summary>
     public IDesktopNotifier? DesktopNotifier { get; set; }
 

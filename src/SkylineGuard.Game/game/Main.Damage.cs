@@ -25,7 +25,7 @@ public sealed partial class Main
             ResetPlayer();
             gameOver.SetActive(true);
             levelGameOver.GetComponent<levelGameOver>()?.resetZones();
-            Ads.PlayAd();
+            // No interstitial here: it would cover the panel at once. The panel asks for one as it closes.
         }
         else if (floatHealth <= 0f)
         {

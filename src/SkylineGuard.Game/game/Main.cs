@@ -97,6 +97,9 @@ public sealed partial class Main : Component
     public float totalBuildingsActive { get => progress.StandingBuildings; set => progress.SetStandingBuildings(value); }
     public AirplaneGenerator airplaneGenerator = null!;
 
+    /// <summary>Levels begun in this run; the shop's video grants open again at each.</summary>
+    public int levelsBegun;
+
     /// <summary>The machine this game runs on: its save, preferences and shell.</summary>
     public GamePlatform platform = null!;
 
@@ -163,6 +166,7 @@ public sealed partial class Main : Component
     {
         Ads.StopAllRoutines();
         Ads.HideBanner();
+        levelsBegun += 1;
         intScore = 0;
         if (platform.Saves.SaveExists())
             LoadPlayer();

@@ -15,13 +15,20 @@ public sealed class LanguageMarks : LanguageFollower
     public Slider? mouseSensitivity;
     public Label? mouseSensitivityValue;
 
+    /// <summary>The reading's unit, "{0}°/s".</summary>
+    public GameText unit = null!;
+
     private int shownVersion = -1;
     private int shownMouseVersion = -1;
     private readonly char[] digits = new char[8];
 
     protected override void OnCreate() => Mark(languages.Current);
 
-    protected override void OnLanguageChanged(Language language) => Mark(language);
+    protected override void OnLanguageChanged(Language language)
+    {
+        Mark(language);
+        shownVersion = -1;
+    }
 
     private void Mark(Language current)
     {
@@ -34,8 +41,9 @@ public sealed class LanguageMarks : LanguageFollower
         if (sensitivity.Version != shownVersion)
         {
             shownVersion = sensitivity.Version;
-            sensitivity.Value.TryFormat(digits, out var n, "0.00", CultureInfo.InvariantCulture);
-            sensitivityValue.SetChars(digits.AsSpan(0, n));
+            // In the README's unit: degrees a second of turn at full deflection.
+            var degrees = (sensitivity.Value * Player.DegreesPerSecondAtOne).ToString("0", CultureInfo.InvariantCulture);
+            sensitivityValue.Text = unit.Current.Replace("{0}", degrees, StringComparison.Ordinal);
         }
         if (mouseSensitivity is not null && mouseSensitivityValue is not null && mouseSensitivity.Version != shownMouseVersion)
         {

@@ -19,6 +19,9 @@ public sealed class MiniMapStatus : LanguageFollower
 
     private Progress progress = null!;
 
+    // The line says why a repair was refused; a change of the coins or stars it wanted makes that stale.
+    private bool showsRefusal;
+
     protected override void OnEnabled()
     {
         progress = actions.progress;
@@ -41,13 +44,24 @@ public sealed class MiniMapStatus : LanguageFollower
 
     private void OnProgress(ProgressChange change)
     {
-        if (change.Field is ProgressField.Coins or ProgressField.Stars)
-            ShowCosts();
+        if (change.Field is not (ProgressField.Coins or ProgressField.Stars))
+            return;
+        ShowCosts();
+        if (showsRefusal)
+            ShowSelection();
     }
 
-    private void ShowSelection() => line.Text = Selection();
+    private void ShowSelection()
+    {
+        line.Text = Selection();
+        showsRefusal = false;
+    }
 
-    private void ShowOutcome(MiniMapOutcome outcome) => line.Text = Outcome(outcome);
+    private void ShowOutcome(MiniMapOutcome outcome)
+    {
+        line.Text = Outcome(outcome);
+        showsRefusal = outcome is not (MiniMapOutcome.Healed or MiniMapOutcome.SamPlaced or MiniMapOutcome.ZoneRestored);
+    }
 
     private void ShowCosts()
     {
@@ -70,8 +84,10 @@ public sealed class MiniMapStatus : LanguageFollower
             return texts["minimap.hint"].Current;
         if (selected.Name.StartsWith('S') && progress.Record.ContainsKey(selected.Name))
             return Format("minimap.sam", selected.Name[1..]);
-        var standing = progress.Record.TryGetValue(selected.Name, out var s) && s;
-        return Format(standing ? "minimap.standing" : "minimap.ruin", selected.Name);
+        // A site whose entry is gone (it fell and its wreck was cleared) stands for its building, as it now is.
+        var name = selected.Name.StartsWith('S') && progress.Record.ContainsKey(selected.Name[1..]) ? selected.Name[1..] : selected.Name;
+        var standing = progress.Record.TryGetValue(name, out var s) && s;
+        return Format(standing ? "minimap.standing" : "minimap.ruin", name);
     }
 
     private string Outcome(MiniMapOutcome outcome)
@@ -86,6 +102,7 @@ public sealed class MiniMapStatus : LanguageFollower
             MiniMapOutcome.NotEnoughStars => texts["minimap.refused.stars"].Current,
             MiniMapOutcome.NotInRuins => texts["minimap.refused.notRuin"].Current,
             MiniMapOutcome.NotStanding => texts["minimap.refused.notStanding"].Current,
+            MiniMapOutcome.NotABuilding when name.StartsWith('S') => texts["minimap.refused.alreadySam"].Current,
             MiniMapOutcome.NotABuilding => texts["minimap.refused.notBuilding"].Current,
             MiniMapOutcome.NoLostZone => texts["minimap.refused.noZone"].Current,
             _ => texts["minimap.refused.nothing"].Current,

@@ -32,19 +32,40 @@ public sealed class ShopReceipt : Component
     private void Tell(ShopOutcome outcome)
     {
         var text = outcome.Done
-            ? texts[AddedKey(outcome.What)].Current.Replace("{0}", outcome.Added.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            ? texts[AddedKey(outcome.What, outcome.Added)].Current.Replace("{0}", outcome.Added.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             : texts["shop.refused"].Current.Replace("{0}", outcome.Cost.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        Show(text, outcome.Done);
+    }
+
+    /// <summary>Says what came of asking for a video grant; a grant paid is told by the shop like any purchase.</summary>
+    public void TellGrant(VideoGrant grant, GrantAnswer answer)
+    {
+        var key = answer switch
+        {
+            GrantAnswer.Watching => "shop.video.watching",
+            GrantAnswer.NoVideo => "shop.video.none",
+            GrantAnswer.HadThisLevel => "shop.video.had",
+            GrantAnswer.NotWatched => "shop.video.missed",
+            _ => null,
+        };
+        if (key is not null)
+            Show(texts[key].Current, answer == GrantAnswer.Watching);
+    }
+
+    private void Show(string text, bool good)
+    {
         line.Text = text;
-        line.Colour = outcome.Done ? UiStyle.Health : UiStyle.Danger;
+        line.Colour = good ? UiStyle.Health : UiStyle.Danger;
         shownUntil = Scene.Time.RealTime + ShownSeconds;
     }
 
-    private static string AddedKey(ProgressField what) => what switch
+    // One of a thing has its own words ("+1 star").
+    private static string AddedKey(ProgressField what, int added) => what switch
     {
-        ProgressField.Missiles => "shop.added.missiles",
-        ProgressField.Fighters => "shop.added.fighters",
-        ProgressField.Stars => "shop.added.stars",
-        ProgressField.Coins => "shop.added.coins",
+        ProgressField.Missiles => added == 1 ? "shop.added.missiles.one" : "shop.added.missiles",
+        ProgressField.Fighters => added == 1 ? "shop.added.fighters.one" : "shop.added.fighters",
+        ProgressField.Stars => added == 1 ? "shop.added.stars.one" : "shop.added.stars",
+        ProgressField.Coins => added == 1 ? "shop.added.coins.one" : "shop.added.coins",
         _ => "shop.adsRemoved",
     };
 }

@@ -15,12 +15,15 @@ public sealed class WeaponHint : Component
     public Label line = null!;
     public GameTexts texts = null!;
 
+    /// <summary>The line's card, up exactly while it says something.</summary>
+    public UiImage? backing;
+
     private float shownUntil;
 
     protected override void OnEnabled()
     {
         player.Told += OnOutcome;
-        line.Text = "";
+        Say("");
     }
 
     protected override void OnDisabled() => player.Told -= OnOutcome;
@@ -28,7 +31,14 @@ public sealed class WeaponHint : Component
     protected override void OnFrame()
     {
         if (line.Text.Length > 0 && Scene.Time.RealTime > shownUntil)
-            line.Text = "";
+            Say("");
+    }
+
+    private void Say(string text)
+    {
+        line.Text = text;
+        if (backing is not null)
+            backing.Enabled = text.Length > 0;
     }
 
     private void OnOutcome(WeaponOutcome outcome)
@@ -43,7 +53,7 @@ public sealed class WeaponHint : Component
         };
         if (key is null)
             return;
-        line.Text = texts[key].Current;
+        Say(texts[key].Current);
         shownUntil = Scene.Time.RealTime + ShownSeconds;
     }
 }

@@ -40,6 +40,9 @@ public sealed class AirplaneGenerator : Component
     /// <summary>The types sent past the authored levels: every bomber type that has a pool, in the pool table's order.</summary>
     public string[] fallbackBombers = [];
 
+    /// <summary>The chosen difficulty; none plays every level as written.</summary>
+    public DifficultySetting? difficulty;
+
     private RoutineHandle raid;
 
     protected override void OnFirstFrame() => TakeReferences();
@@ -74,6 +77,13 @@ public sealed class AirplaneGenerator : Component
             ratebombers = Scene.Random.Range(5, 10);
             squadronQuantity = Scene.Random.Range(3, 6);
             bombers = [.. fallbackBombers];
+        }
+        if (difficulty is not null)
+        {
+            // The squadron figure is the draw's exclusive bound, one above the largest squadron.
+            var figures = difficulty.Raid(ratebombers, squadronQuantity - 1);
+            ratebombers = figures.SecondsBetweenSquadrons;
+            squadronQuantity = figures.LargestSquadron + 1;
         }
         intBomberMax = bombers.Length;
         // A level begun before the last one's raid woke to its empty target list would otherwise have that
@@ -126,6 +136,8 @@ public sealed class AirplaneGenerator : Component
                 continue;
             targetRef = squadronTargetStates.targets[i]!.Transform;
             var bomber = airplaneattack.GetComponent<AirplaneController>()!;
+            if (difficulty is not null)
+                bomber.airplaneHealth = difficulty.BomberHealth(bomber.airplaneTotalHealt);
             bomber.targetT = targetRef;
             var aim = targetRef.Position;
             bomber.target = new Vector3(aim.X, AimHeight, aim.Z);

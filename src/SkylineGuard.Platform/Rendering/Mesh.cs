@@ -26,6 +26,28 @@ public sealed class Mesh
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// A cheaper stand-in with the same outline, drawn instead of this mesh once it is at least
+    /// <see cref="FarDistance"/> from the eye, where the detail it lacks is a pixel or less; null draws this
+    /// mesh at every distance.
+    /// </summary>
+    public Mesh? Far { get; private set; }
+
+    /// <summary>From how far the eye <see cref="Far"/> is drawn (infinite without one).</summary>
+    public float FarDistance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Draws <paramref name="far"/> instead of this mesh from <paramref name="distance"/> on.</summary>
+    public void SetFar(Mesh far, float distance)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(distance);
+        if (ReferenceEquals(far, this) || far.Far is not null)
+        {
+            throw new ArgumentException($"'{Name}' needs a far mesh of its own that has none itself.", nameof(far));
+        }
+        Far = far;
+        FarDistance = distance;
+    }
+
     public int Version
     {
         get => version;

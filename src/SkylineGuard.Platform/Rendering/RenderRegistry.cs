@@ -44,6 +44,15 @@ public sealed class RenderRegistry
         }
     }
 
+    /// <summary>
+    /// Mesh renderers that have joined an object of this scene so far, enabled or not: when it moves, a
+    /// renderer can make room up front for what the new ones will draw.
+    /// </summary>
+    public int RenderersMade => renderersMade;
+
+    /// <summary>Particle effects that have joined an object of this scene so far, enabled or not.</summary>
+    public int EffectsMade => effectsMade;
+
     /// <summary>Enabled renderers that are not static, drawn or not.</summary>
     public IReadOnlyList<MeshRenderer> Moving => moving;
 

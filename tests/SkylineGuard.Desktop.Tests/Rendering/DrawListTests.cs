@@ -179,6 +179,70 @@ public class DrawListTests
         Assert.Equal(squadron[0].Transform.LocalToWorld, alone.World);
     }
 
+    [Theory]
+    [InlineData(400f, false, false)]
+    [InlineData(499f, false, false)]
+    [InlineData(501f, false, true)]
+    [InlineData(2000f, false, true)]
+    [InlineData(2000f, true, false)]
+    public void AMovingMeshIsDrawnFromItsFarModelPastItsDistanceFromAPerspectiveEye(float distance, bool orthographic, bool far)
+    {
+        var scene = new Scene();
+        var bomber = SceneKit.Box(new Vector3(8f, 8f, 40f), "B52");
+        var simple = SceneKit.Box(new Vector3(8f, 2f, 40f), "B52 far");
+        bomber.SetFar(simple, 500f);
+        var dark = new Material("B52", "#3C4046");
+        SceneKit.Renderer(scene, "B52", bomber, dark, new Vector3(0f, 100f, distance), isStatic: false);
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 100f, 0f), new Vector3(0f, 100f, distance));
+        camera.Orthographic = orthographic;
+        camera.OrthographicSize = 100f;
+        camera.FarClip = 5000f;
+
+        var list = new SceneKit.Frame().Plan(scene, camera);
+
+        Assert.Same(far ? simple : bomber, Assert.Single(list.Opaque).Baked!.Mesh);
+    }
+
+    [Fact]
+    public void PooledAircraftFirstShownMidLevelArePlannedWithoutAllocating()
+    {
+        var scene = new Scene();
+        var dark = new Material("B52", "#3C4046");
+        var grey = new Material("F16", "#B8BEC6");
+        var bomber = SceneKit.Box(new Vector3(8f, 8f, 40f), "B52");
+        bomber.SetFar(SceneKit.Box(new Vector3(8f, 2f, 40f), "B52 far"), 500f);
+        var fighter = SceneKit.Box(new Vector3(6f, 4f, 20f), "F16");
+        fighter.SetFar(SceneKit.Box(new Vector3(6f, 1f, 20f), "F16 far"), 300f);
+        // A squadron near and far in view from the start; the fighters wait in their pool.
+        for (var i = 0; i < 6; i++)
+            SceneKit.Renderer(scene, $"B52 {i}", bomber, dark, new Vector3((i - 3) * 30f, 100f, i < 3 ? 200f : 800f), isStatic: false);
+        var pool = new List<MeshRenderer>();
+        for (var i = 0; i < 12; i++)
+        {
+            var f = SceneKit.Renderer(scene, $"F16 {i}", fighter, grey, new Vector3((i - 6) * 20f, 90f, i % 2 == 0 ? 150f : 900f), isStatic: false);
+            f.SceneObject.SetActive(false);
+            pool.Add(f);
+        }
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 20f, 0f), new Vector3(0f, 100f, 500f));
+        var frame = new SceneKit.Frame();
+        frame.Plan(scene, camera);
+        var all = new List<MeshRenderer>();
+        SceneGatherer.AllRenderers(scene, all);
+        frame.List.Prepare(all, frame.Baked);
+        Assert.Equal(4, frame.List.PreparedMeshes.Count);
+        frame.Plan(scene, camera);
+
+        foreach (var f in pool)
+            f.SceneObject.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var list = frame.Plan(scene, camera);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, list.Opaque.Count);
+        Assert.Equal(18, list.Opaque.Sum(i => i.Batch?.Count ?? 1));
+    }
+
     /// <summary>One zone of 7 × 7 blocks round (0, 0, 980), each with rooftop gear of small boxes beside it.</summary>
     private static (Scene Scene, int Blocks, int Gear) Zone()
     {

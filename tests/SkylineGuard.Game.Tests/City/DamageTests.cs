@@ -64,9 +64,11 @@ public sealed class DamageTests : IDisposable
         Assert.Equal(Main.TotalBuildings - 49, saved.Values.Count(v => v));
         Assert.Equal((Main.TotalBuildings - 49f) / Main.TotalBuildings, main.totalHealth.Value, 5);
 
-        // The panel's first showing surveys the zones and hides it after a second, handing over to the tutorial.
-        game.Advance(1.1f);
+        // Even the run's first loss shows the panel its full five seconds, then hands over to the tutorial.
+        game.Advance(4.9f);
+        Assert.True(main.levelGameOver.ActiveSelf);
         Assert.True(game.Ads.Banner.Visible); // asked for with the panel, shown once it has loaded
+        game.Advance(0.2f);
         Assert.False(main.levelGameOver.ActiveSelf);
         Assert.True(main.specialDialog.ActiveSelf);
         Assert.True(markers[0].ActiveSelf);
@@ -124,7 +126,8 @@ public sealed class DamageTests : IDisposable
         Assert.True(main.menu.ActiveSelf);
         Assert.False(main.controles.ActiveSelf);
         Assert.False(main.ClockRunning);
-        Assert.Equal(AdCardKind.Interstitial, game.Ads.Card.Kind);
+        // The interstitial waits for the panel to close, so the loss is read first.
+        Assert.Equal(AdCardKind.None, game.Ads.Card.Kind);
         Assert.All(markers, m => Assert.False(m.ActiveSelf));
 
         // A new game: level 0, zone 1, the whole city standing again, on screen and on disk.

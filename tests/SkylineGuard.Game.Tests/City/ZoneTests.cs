@@ -37,26 +37,34 @@ public sealed class ZoneTests : IDisposable
     }
 
     [Fact]
-    public void A_zone_with_every_building_false_has_no_targets_and_the_panels_survey_marks_it()
+    public void The_first_zone_lost_in_a_run_shows_its_panel_for_five_seconds_pays_nothing_and_then_hands_over()
     {
         var game = folder.Start(levels: LongLevels);
         var main = game.Main;
         game.Frames(1);
-        var markers = Markers(main);
-        Assert.All(markers, m => Assert.False(m.ActiveSelf));
-        markers[0].SetActive(true);
+        main.intCoins = 7;
+        main.SavePlayer();
+        Assert.All(Markers(main), m => Assert.False(m.ActiveSelf));
 
-        SaveRuined(main, BuildingsOf(main, 5));
-        Assert.Empty(Targets.Instance!.CheckTargets(5));
-        main.levelGameOver.SetActive(true);
-        game.Frames(1);
-        Assert.True(markers[4].ActiveSelf);
-        Assert.False(markers[0].ActiveSelf);
-        Assert.Equal(1, markers.Count(m => m.ActiveSelf));
+        Play(game);
+        game.Advance(2f);
+        main.intScore = 4;
+        var bomb = Bomb(game);
+        foreach (var building in BuildingsOf(main, 1))
+            Touch(game, bomb, building);
+        Assert.Empty(Targets.Instance!.CheckTargets(1));
+        Assert.True(main.levelGameOver.ActiveSelf);
+        Assert.Equal([true, false, false, false, false, false, false, false, false], Markers(main).Select(m => m.ActiveSelf));
 
-        game.Advance(1.1f);
+        game.Advance(4.9f);
+        Assert.True(main.levelGameOver.ActiveSelf);
+        Assert.False(main.specialDialog.ActiveSelf);
+        game.Advance(0.2f);
         Assert.False(main.levelGameOver.ActiveSelf);
         Assert.True(main.specialDialog.ActiveSelf);
+        // A lost zone pays nothing for the score made over it, and the level stays to be played again.
+        Assert.Equal((7, 0, 1), (main.intCoins, main.intLevel, main.intZone));
+        Assert.True(Markers(main)[0].ActiveSelf);
     }
 
     [Fact]
@@ -87,7 +95,8 @@ public sealed class ZoneTests : IDisposable
         LevelData.language = spanish ? "English" : "Spanish";
 
         main.levelGameOver.SetActive(true);
-        game.Advance(1.1f);
+        main.levelGameOver.GetComponent<levelGameOver>()!.MarkLossZone(1);
+        game.Advance(levelGameOver.MarkedDelay + 0.1f);
         var dialog = main.specialDialog.GetComponent<SpecialDialog>()!;
         Assert.Equal(preference, LevelData.language);
         Assert.True(main.specialDialog.ActiveSelf);
@@ -99,9 +108,7 @@ public sealed class ZoneTests : IDisposable
     {
         var game = folder.Start(levels: LongLevels);
         var main = game.Main;
-        // Its first showing's survey out of the way, the marker can only come from the loss itself.
-        main.levelGameOver.SetActive(true);
-        game.Advance(1.1f);
+        game.Frames(1);
         main.intZone = 10;
         main.SavePlayer();
 
@@ -112,7 +119,6 @@ public sealed class ZoneTests : IDisposable
         Assert.True(main.levelGameOver.ActiveSelf);
         Assert.Equal([true, false, false, false, false, false, false, false, false], Markers(main).Select(m => m.ActiveSelf));
 
-        // Without the survey the panel waits five seconds before it hands over.
         game.Advance(4.5f);
         Assert.True(main.levelGameOver.ActiveSelf);
         game.Advance(0.7f);
@@ -124,8 +130,7 @@ public sealed class ZoneTests : IDisposable
     {
         var game = folder.Start(levels: LongLevels);
         var main = game.Main;
-        main.levelGameOver.SetActive(true);
-        game.Advance(1.1f);
+        game.Frames(1);
         // Zone 3 was lost before; the controller still names it, so the level is fought over zone 4.
         SaveRuined(main, BuildingsOf(main, 3));
         main.intZone = 3;

@@ -74,7 +74,7 @@ public sealed class RadarTests : IDisposable
         var a = Still(new Vector3(0f, 300f, 2800f));
         game.Frames(2);
         Assert.Single(radar.pointsOnRadar);
-        a.Transform.Position = new Vector3(0f, 300f, 3400f);
+        a.Transform.Position = new Vector3(0f, 300f, global::SkylineGuard.Game.Radar.PanelOriginZ + global::SkylineGuard.Game.Content.DefenceContent.RadarReach + 200f);
         game.Frames(2);
         Assert.Empty(radar.pointsOnRadar);
         Assert.True(a.SceneObject.ActiveSelf);
@@ -94,5 +94,17 @@ public sealed class RadarTests : IDisposable
 
         Assert.Empty(radar.pointsOnRadar);
         Assert.Equal(0, Raids.RaidTesting.ActiveCopies(game, "PointOnRadar"));
+    }
+
+    [Fact]
+    public void A_bomber_past_the_face_but_in_the_volume_shows_on_the_rim_in_its_direction()
+    {
+        var game = Level(folder);
+        var radar = Radar(game);
+        Still(new Vector3(0f, 300f, 3400f));
+        game.Frames(2);
+        var blip = Assert.Single(radar.pointsOnRadar).Transform.LocalPosition;
+        Assert.Equal(0f, blip.X, 3);
+        Assert.Equal(global::SkylineGuard.Game.Radar.FaceRadius, blip.Y, 3);
     }
 }

@@ -164,7 +164,10 @@ public sealed class GameFlowTests : IDisposable
         game.Click(GameInterface.BackToMenuButton);
         requests.Add(shown += HouseAds.CloseInterstitial(game) ? 1 : 0);
 
-        FinishLevel(game, 5);
+        // A level with a score, so there is something to double.
+        game.Click(GameInterface.PlayButton);
+        game.Main.intScore = 2;
+        game.Advance(6.5f);
         game.Click(GameInterface.DoubleRewardButton);
         HouseAds.WatchVideo(game);
         requests.Add(shown += HouseAds.CloseInterstitial(game) ? 1 : 0);

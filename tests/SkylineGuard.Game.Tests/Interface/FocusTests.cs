@@ -59,6 +59,8 @@ public sealed class FocusTests : IDisposable
         Key(game, UiNavigation.Press);
         Assert.False(game.Main.pauseMenu.ActiveSelf);
 
+        // A score, so the end panel offers Double it.
+        game.Main.intScore = 3;
         game.Advance(12f);
         Assert.True(game.Main.winpanel.ActiveSelf);
         Assert.Equal(GameInterface.CollectButton, Focused(game));

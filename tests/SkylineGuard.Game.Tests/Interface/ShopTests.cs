@@ -1,6 +1,7 @@
 using SkylineGuard.Game.Content;
 using SkylineGuard.Game.Tests.Flow;
 using SkylineGuard.Platform.Audio;
+using SkylineGuard.Platform.Services;
 
 namespace SkylineGuard.Game.Tests.Interface;
 
@@ -12,9 +13,9 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private (HeadlessGame Game, ShopManager Shop) OpenShop(int coins = 0)
+    private (HeadlessGame Game, ShopManager Shop) OpenShop(int coins = 0, SimulatedAdOptions? ads = null)
     {
-        var game = folder.Start();
+        var game = folder.Start(ads: ads);
         game.Main.intCoins = coins;
         game.Main.SavePlayer();
         game.Frames(1);
@@ -71,18 +72,104 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_buy_buttons_pass_their_packs_and_the_grants_save()
+    public void The_buy_buttons_pass_their_packs_and_the_grants_save_once_their_videos_are_watched()
     {
-        var (game, shop) = OpenShop(coins: 12);
+        var (game, shop) = OpenShop(coins: 12, ads: HouseAds.Quick());
+        game.Advance(1f);
         game.Click("Shop Entry missiles10 Buy");
         Assert.Equal((2, 10), (game.Main.intCoins, game.Main.misileCountInt));
         game.Click("Shop Entry star Buy");
+        Assert.Equal(0, game.Main.intStars);
+        HouseAds.WatchVideo(game);
+        game.Frames(1);
+        game.Advance(1f); // the next video loads
         game.Click("Shop Entry coins Buy");
+        HouseAds.WatchVideo(game);
+        game.Frames(1);
         var saved = SaveSystem.Read(folder.SavePath).Data!;
         Assert.Equal((27, 1, 10), (saved.coins, saved.stars, saved.misileCount));
         Assert.Equal("27", game.Main.coins.Text);
         Assert.Equal("1", game.Main.stars.Text);
         Assert.NotNull(shop);
+    }
+
+    private static string Receipt(HeadlessGame game) => game.Find("Shop Receipt")!.GetComponent<Platform.UI.Label>()!.Text;
+
+    [Fact]
+    public void A_grant_is_had_at_most_once_per_level_played_and_a_level_begun_opens_it_again()
+    {
+        var (game, _) = OpenShop(ads: HouseAds.Quick());
+        var main = game.Main;
+        game.Advance(1f);
+        game.Click("Shop Entry star Buy");
+        HouseAds.WatchVideo(game);
+        game.Frames(1);
+        Assert.Equal("+1 star", Receipt(game));
+        Assert.Equal(1, main.intStars);
+
+        game.Advance(1f);
+        game.Click("Shop Entry star Buy");
+        Assert.False(game.Ads.IsShowing);
+        Assert.Equal("Already had this level: play a level for another", Receipt(game));
+        Assert.Equal(1, main.intStars);
+        // The other grant is its own.
+        game.Click("Shop Entry coins Buy");
+        Assert.Equal(AdCardKind.Rewarded, game.Ads.Card.Kind);
+        HouseAds.WatchVideo(game);
+        game.Frames(1);
+        Assert.Equal(25, main.intCoins);
+
+        game.Click(ShopPanel.BackButton);
+        game.Click(GameInterface.PlayButton);
+        game.Click(GameInterface.PauseButton);
+        game.Click(GameInterface.BackToMenuButton);
+        HouseAds.CloseInterstitial(game);
+        game.Click(TutorialPanel.CloseButton);
+        game.Click(GameInterface.ShopButton);
+        game.Advance(1f);
+        game.Click("Shop Entry star Buy");
+        HouseAds.WatchVideo(game);
+        game.Frames(1);
+        Assert.Equal(2, main.intStars);
+        Assert.Equal(2, SaveSystem.Read(folder.SavePath).Data!.stars);
+    }
+
+    [Fact]
+    public void A_grant_with_no_video_ready_or_one_skipped_says_so_and_adds_nothing()
+    {
+        var (game, _) = OpenShop(ads: HouseAds.Quick(AdFill.NeverReady));
+        game.Advance(1f);
+        game.Click("Shop Entry star Buy");
+        Assert.False(game.Ads.IsShowing);
+        Assert.Equal("No video is ready yet: try again in a moment", Receipt(game));
+
+        var (again, _) = OpenShop(ads: HouseAds.Quick());
+        again.Advance(1f);
+        again.Click("Shop Entry coins Buy");
+        again.Advance(0.5f);
+        again.Click(RewardedCountdown.SkipButtonName);
+        again.Frames(2);
+        Assert.Equal("The video was not watched to its end: nothing added", Receipt(again));
+        Assert.Equal(0, again.Main.intCoins);
+        // A skipped video uses nothing up.
+        again.Advance(1f);
+        again.Click("Shop Entry coins Buy");
+        HouseAds.WatchVideo(again);
+        again.Frames(1);
+        Assert.Equal(25, again.Main.intCoins);
+    }
+
+    [Fact]
+    public void No_ads_takes_the_banner_down_the_moment_it_is_bought()
+    {
+        var (game, _) = OpenShop(ads: HouseAds.Quick());
+        game.Advance(1.5f);
+        Assert.True(game.Ads.Banner.Visible);
+        game.Click("Shop Entry noAds Buy");
+        Assert.False(game.Ads.Banner.Visible);
+        game.Advance(3f);
+        Assert.False(game.Ads.Banner.Visible);
+        Assert.Null(game.Find(BannerStrip.StripName));
     }
 
     [Fact]

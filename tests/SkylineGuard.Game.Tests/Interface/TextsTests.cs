@@ -61,9 +61,7 @@ public sealed class TextsTests : IDisposable
 
     private static void AssertEveryLabelIn(HeadlessGame game, GameTexts texts, bool spanish)
     {
-        var shown = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var key in texts.Keys)
-            shown.Add(texts[key].In(spanish));
+        var shown = new ShownTexts(texts.Keys.Select(key => texts[key].In(spanish)));
         var labels = new List<Label>();
         game.Scene.FindComponents(labels, includeInactive: true);
         Assert.True(labels.Count > 30, $"only {labels.Count} labels");

@@ -125,13 +125,12 @@ public sealed class ThirdLanguageTests : IDisposable
         Assert.Contains("no Xish for \"menu.play\"", e.Message, StringComparison.Ordinal);
     }
 
-    // Every label that shows words shows a text of the file in the language, shown or hidden; and every label
+    // Every label that shows words shows a text of the file in the language (its places filled with numbers),
+    // shown or hidden; and every label
     // built from a key shows its own key's text.
     private static void AssertEveryLabelIn(HeadlessGame game, Language language)
     {
-        var shown = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var key in WithXish.Keys)
-            shown.Add(WithXish[key].In(language));
+        var shown = new ShownTexts(WithXish.Keys.Select(key => WithXish[key].In(language)));
         var labels = new List<Label>();
         game.Scene.FindComponents(labels, includeInactive: true);
         var worded = 0;

@@ -68,7 +68,7 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void With_no_video_ever_ready_it_checks_four_times_half_a_second_apart_then_pays_the_plain_reward()
+    public void With_no_video_ever_ready_it_checks_four_times_half_a_second_apart_then_says_so_and_pays_nothing_yet()
     {
         var game = folder.Start(levels: Levels, ads: HouseAds.Quick(AdFill.NeverReady));
         var main = game.Main;
@@ -76,25 +76,32 @@ public sealed class AdsManagerTests : IDisposable
         var coins = main.intCoins;
         var calls = RecordingAds.Between(game);
         var asked = game.Scene.Time.TimeExact;
+        var line = game.Find(EndPanel.NoVideoLine)!.GetComponent<Platform.UI.Label>()!;
 
         game.Click(GameInterface.DoubleRewardButton);
         game.Advance(1.45f);
         Assert.Equal([0, 0.5, 1.0], calls.ChecksOf(R, asked));
         Assert.Equal(3, main.Ads.triesRecord);
         Assert.True(main.winpanel.ActiveSelf);
+        Assert.Equal("", line.Text);
         Assert.Equal(coins, main.intCoins);
 
         game.Advance(0.1f);
         Assert.Equal([0, 0.5, 1.0, 1.5], calls.ChecksOf(R, asked));
         Assert.Equal(0, main.Ads.triesRecord);
+        // The player hears why and keeps the choice: nothing is paid behind their back.
+        Assert.True(main.winpanel.ActiveSelf);
+        Assert.Equal(coins, main.intCoins);
+        Assert.Equal("No video is ready. Try again, or Collect your 7 coins.", line.Text);
+
+        game.Click(GameInterface.CollectButton);
         Assert.True(main.menu.ActiveSelf);
-        Assert.False(main.winpanel.ActiveSelf);
         Assert.Equal(coins + 7, main.intCoins);
         Assert.Equal(coins + 7, folder.Start(levels: Levels).Main.intCoins);
     }
 
     [Fact]
-    public void Pressing_double_it_again_while_the_video_is_retried_begins_no_second_chain_and_pays_once()
+    public void Pressing_double_it_again_while_the_video_is_retried_begins_no_second_chain()
     {
         var game = folder.Start(levels: Levels, ads: HouseAds.Quick(AdFill.NeverReady));
         var main = game.Main;
@@ -110,9 +117,10 @@ public sealed class AdsManagerTests : IDisposable
         game.Advance(4f);
 
         Assert.Equal([0, 0.5, 1.0, 1.5], calls.ChecksOf(R));
-        Assert.Equal(coins + 5, main.intCoins);
+        Assert.Equal(coins, main.intCoins);
         Assert.Equal(0, main.Ads.triesRecord);
-        Assert.True(main.menu.ActiveSelf);
+        game.Click(GameInterface.CollectButton);
+        Assert.Equal(coins + 5, main.intCoins);
     }
 
     [Fact]
@@ -139,7 +147,7 @@ public sealed class AdsManagerTests : IDisposable
         game.Click(GameInterface.DoubleRewardButton);
         game.Advance(1f);
         Assert.Equal([0, 0.5], calls.ChecksOf(R, asked));
-        Assert.Equal(coins + 4, main.intCoins);
+        Assert.Equal(coins, main.intCoins);
         Assert.Equal(0, main.Ads.triesRecord);
     }
 

@@ -97,27 +97,31 @@ internal static class CityGround
         // Authored toggled, so the hills are built and shown at the first frame.
         terrain.change = true;
 
-        // The skirt follows the band's edge heights down below the plain, in the band's own grid units.
+        // The skirt follows the band's edge heights down below the plain, in the band's own grid units; where
+        // the edge itself is under the plain there is no cut to hide.
         kit.Clear();
         var bottom = (PlainY - 4f - HillDepth) / HillHeightScale;
+        var plain = (PlainY - HillDepth) / HillHeightScale;
         for (var x = 0; x < band.XSize; x++)
         {
-            Skirt(kit, new(x, 0), new(x + 1, 0), bottom, terrain, -Vector3.UnitZ);
-            Skirt(kit, new(x, band.ZSize), new(x + 1, band.ZSize), bottom, terrain, Vector3.UnitZ);
+            Skirt(kit, new(x, 0), new(x + 1, 0), bottom, plain, terrain, -Vector3.UnitZ);
+            Skirt(kit, new(x, band.ZSize), new(x + 1, band.ZSize), bottom, plain, terrain, Vector3.UnitZ);
         }
         for (var z = 0; z < band.ZSize; z++)
         {
-            Skirt(kit, new(0, z), new(0, z + 1), bottom, terrain, -Vector3.UnitX);
-            Skirt(kit, new(band.XSize, z), new(band.XSize, z + 1), bottom, terrain, Vector3.UnitX);
+            Skirt(kit, new(0, z), new(0, z + 1), bottom, plain, terrain, -Vector3.UnitX);
+            Skirt(kit, new(band.XSize, z), new(band.XSize, z + 1), bottom, plain, terrain, Vector3.UnitX);
         }
         var skirt = scene.CreateObject(band.Name + " Skirt", obj.Transform);
         Static(skirt, kit.ToMesh(band.Name + " skirt"), hills);
     }
 
-    private static void Skirt(ModelKit kit, (int X, int Z) a, (int X, int Z) b, float bottom, MeshTerrain terrain, Vector3 outward)
+    private static void Skirt(ModelKit kit, (int X, int Z) a, (int X, int Z) b, float bottom, float plain, MeshTerrain terrain, Vector3 outward)
     {
         var ha = MeshTerrain.HeightAt(a.X, a.Z, terrain.xNoise, terrain.yNoise);
         var hb = MeshTerrain.HeightAt(b.X, b.Z, terrain.xNoise, terrain.yNoise);
+        if (ha <= plain && hb <= plain)
+            return;
         kit.Quad(new(a.X, bottom, a.Z), new(b.X, bottom, b.Z), new(b.X, hb, b.Z), new(a.X, ha, a.Z), outward, Colour.White);
     }
 

@@ -14,6 +14,7 @@ internal sealed class CityLook
 
     /// <summary>Height of the minimap layers, well under the ground, in the order the map camera sees them.</summary>
     public const float IconY = -300f;
+    public const float FrameY = -305f;
     public const float HatchY = -310f;
     public const float OutlineY = -320f;
     public const float ZoneFillY = -330f;
@@ -36,6 +37,7 @@ internal sealed class CityLook
         MapOutline = new Material("map zone outline", Colour.White) { Unlit = true };
         MapZone = new Material("map zone", CityDesign.Hex("#1B2D44")) { Unlit = true };
         MapLost = new Material("map lost zone", CityDesign.Hex("#B3373C")) { Unlit = true };
+        MapNext = new Material("map next zone", CityDesign.Hex("#FFB020")) { Unlit = true };
 
         Ruins = new Mesh[RuinVariants];
         for (var i = 0; i < RuinVariants; i++)
@@ -71,6 +73,7 @@ internal sealed class CityLook
     public Material MapOutline { get; }
     public Material MapZone { get; }
     public Material MapLost { get; }
+    public Material MapNext { get; }
 
     public Mesh[] Ruins { get; }
     public Mesh Square { get; }

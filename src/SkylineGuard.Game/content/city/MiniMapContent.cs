@@ -58,6 +58,22 @@ internal static class MiniMapContent
         Static(scene.CreateObject("MiniMap Zone Outlines", parent), kit.ToMesh("map zone outlines"), look.MapOutline);
     }
 
+    /// <summary>An amber frame the size of a zone, over the outlines, hidden: it marks the zone the next level defends.</summary>
+    public static SceneObject BuildNextZoneFrame(Scene scene, Transform parent, CityLook look, ModelKit kit)
+    {
+        kit.Clear();
+        float h = ZoneTable.ZoneSize * 0.5f, w = OutlineWidth * 3f;
+        kit.Floor(new(-h, -h), new(h, -h + w), 0f, Colour.White);
+        kit.Floor(new(-h, h - w), new(h, h), 0f, Colour.White);
+        kit.Floor(new(-h, -h + w), new(-h + w, h - w), 0f, Colour.White);
+        kit.Floor(new(h - w, -h + w), new(h, h - w), 0f, Colour.White);
+        var frame = scene.CreateObject("MiniMap Next Zone", parent, active: false);
+        frame.Layer = GameNames.Layers.MiniMap;
+        frame.Transform.Position = new Vector3(0f, CityLook.FrameY, 0f);
+        Static(frame, kit.ToMesh("map next zone"), look.MapNext);
+        return frame;
+    }
+
     /// <summary>The nine zone-loss markers, hidden, in zone order: entry z − 1 marks zone z.</summary>
     public static List<SceneObject> BuildMarkers(Scene scene, Transform parent, CityLook look, ModelKit kit)
     {

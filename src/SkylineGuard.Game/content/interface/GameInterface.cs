@@ -45,7 +45,7 @@ public static class GameInterface
 
     /// <summary>Builds the canvas under a new root; its panels lead into <paramref name="main"/>'s flow and show <paramref name="progress"/>.</summary>
     public static InterfaceParts Build(Scene scene, GamePlatform platform, Main main, Progress progress, AdsManager ads, GameTexts texts,
-        LanguageNotice language)
+        LanguageNotice language, DifficultySetting difficulty)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(platform);
@@ -58,12 +58,12 @@ public static class GameInterface
         canvasObject.AddComponent<Canvas>();
         var ui = new UiKit(scene, canvasObject.Transform, texts, language);
 
-        var controls = LevelControls.Build(ui, progress, main.PauseGame);
+        var controls = LevelControls.Build(ui, progress, main.PauseGame, difficulty);
         var menu = MenuPanel.Build(ui, main, progress, platform);
         var end = EndPanel.Build(ui, main, menu.Bar.Coin);
         var pause = PausePanel.Build(ui, main);
-        var settings = SettingsPanel.Build(ui, main, platform.Preferences);
-        var shopBack = ShopPanel.Build(ui, progress, menu.ShopButton, ShopItems.Load(texts));
+        var settings = SettingsPanel.Build(ui, main, platform.Preferences, difficulty);
+        var shopBack = ShopPanel.Build(ui, progress, new VideoGrants { ads = ads, main = main }, menu.ShopButton, ShopItems.Load(texts));
         var gameOver = GameOverPanel.Build(ui, ads);
 
         var keys = scene.CreateObject("Pause Key").AddComponent<PauseKey>();

@@ -44,7 +44,7 @@ public sealed record LevelControlsParts(
 public static class LevelControls
 {
     /// <param name="pause">What the pause button does.</param>
-    public static LevelControlsParts Build(UiKit ui, Progress progress, Action pause)
+    public static LevelControlsParts Build(UiKit ui, Progress progress, Action pause, DifficultySetting difficulty)
     {
         var controls = ui.Fill("Controles", ui.Root, active: false);
         var c = controls.Transform;
@@ -62,6 +62,8 @@ public static class LevelControls
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
         var cityHealth = ui.Bar("City Health", bars.Transform, UiKit.TopLeft, new Vector2(14f, -70f), new Vector2(272f, 16f), UiStyle.Amber);
         CounterLabel.Show(progress, ProgressField.Score, score);
+
+        DifficultyRow.LevelTag(ui, c, difficulty);
 
         var radar = ui.Box("Radar", c, UiKit.TopRight, new Vector2(-92f, -20f), new Vector2(180f, 180f));
         ui.Card(radar);

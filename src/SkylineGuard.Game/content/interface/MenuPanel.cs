@@ -11,6 +11,8 @@ public sealed record MenuParts(SceneObject Panel, RectTransform MiniMapArea, But
 /// <summary>The menu: title, the column of Play, Shop, Settings and Quit, the top bar, the map's place and the save notice.</summary>
 public static class MenuPanel
 {
+    public const string VideoChannelNote = "Video Channel Note";
+
     /// <param name="main">The flow the menu's buttons lead into.</param>
     public static MenuParts Build(UiKit ui, Main main, Progress progress, GamePlatform platform)
     {
@@ -39,6 +41,13 @@ public static class MenuPanel
         link.address = BuildSettings.VideoChannel;
         ui.Button(GameInterface.VideoChannelButton, column, UiKit.TopLeft, new Vector2(0f, -280f), new Vector2(300f, 40f), "menu.videoChannel",
             link.OpenLink, icon: "video", fontSize: UiStyle.Small);
+        // Under the link, on a card over the city: whether a browser was asked to open the page, or none could be.
+        var note = ui.Box(VideoChannelNote + " Card", column, UiKit.TopLeft, new Vector2(0f, -326f), new Vector2(420f, 44f), active: false);
+        ui.Card(note);
+        link.texts = ui.Texts;
+        link.note = note.SceneObject;
+        link.noteLine = ui.Text(VideoChannelNote, note.Transform, UiKit.Centre, Vector2.Zero, new Vector2(404f, 40f), "", UiStyle.Small,
+            UiStyle.Text, TextAlignment.Left);
 
         var bar = TopBar.Build(ui, m, progress);
 

@@ -18,7 +18,10 @@ public static class MiniMapPanel
     public const string BlitzButton = "Restore Zone Button";
     public const string StatusName = "MiniMap Status";
 
-    public static void Build(UiKit ui, Progress progress, SceneObject player, MiniMapParts map, ObjectTemplate samPrefab)
+    public const string NextZoneName = "Next Zone Line";
+
+    /// <param name="nextZone">The map's frame for the zone the next level defends.</param>
+    public static void Build(UiKit ui, Progress progress, SceneObject player, MiniMapParts map, ObjectTemplate samPrefab, SceneObject nextZone)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(progress);
@@ -60,6 +63,18 @@ public static class MiniMapPanel
         keys.healButton = heal;
         keys.samButton = sam;
         keys.blitzButton = blitz;
+
+        // Over the map, on a card of its own over the sky: the zone the next level defends and how it stands.
+        var backing = ui.Box(NextZoneName + " Card", area, UiKit.Top, new Vector2(0f, 32f), new Vector2(440f, 30f));
+        ui.Card(backing);
+        map.Image.SceneObject.AddComponent(new NextZoneLine
+        {
+            progress = progress,
+            texts = ui.Texts,
+            frame = nextZone,
+            names = CityContent.BuildingNames(),
+            line = ui.Text(NextZoneName, backing.Transform, UiKit.Centre, Vector2.Zero, new Vector2(430f, 28f), "", UiStyle.Small, UiStyle.Text),
+        }).Follow(ui.Language);
     }
 
     // A repair button with the currency icon and a badge with its cost.

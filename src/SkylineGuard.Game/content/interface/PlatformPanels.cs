@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkylineGuard.Platform.Services;
 
 namespace SkylineGuard.Game.Content;
@@ -8,6 +9,8 @@ namespace SkylineGuard.Game.Content;
 /// </summary>
 public static class PlatformPanels
 {
+    public const string ScreenshotStrip = "Screenshot Toast";
+
     public static void Build(UiKit ui, GamePlatform platform, NotificationManager notifications)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -25,6 +28,18 @@ public static class PlatformPanels
             toast = toast,
             desktop = platform.DesktopNotifier,
             clock = platform.Clock,
+        });
+
+        // The screenshot toast at the top centre, clear of the clock's line.
+        var shot = ui.Box(ScreenshotStrip, ui.Root, UiKit.Top, new Vector2(0f, -132f), new Vector2(560f, 40f), active: false);
+        ui.Card(shot, UiStyle.Amber).RaycastTarget = false;
+        host.AddComponent(new ScreenshotToast
+        {
+            notice = platform.Screenshots,
+            texts = ui.Texts,
+            strip = shot.SceneObject,
+            line = ui.Text(ScreenshotStrip + " Text", shot.Transform, UiKit.Centre, Vector2.Zero, new Vector2(540f, 34f), "",
+                UiStyle.Small, UiStyle.Text),
         });
 
         var asker = new PermissionAsker { permissions = platform.Permissions };

@@ -21,8 +21,10 @@ public static class RadarPanel
         Ring(ui, t, "Radar Ring Outer", 160f, 0.35f);
         Ring(ui, t, "Radar Ring Inner", 90f, 0.25f);
         var points = ui.Box(PointsName, t, UiKit.Centre, Vector2.Zero, new Vector2(168f, 168f));
-        var marker = ui.Box(MarkerName, points.Transform, UiKit.Centre, Vector2.Zero, new Vector2(16f, 16f));
+        // Large enough to read which way the view points.
+        var marker = ui.Box(MarkerName, points.Transform, UiKit.Centre, Vector2.Zero, new Vector2(26f, 26f));
         ui.Image(marker, UiStyle.Amber, "radarMarker");
+        Legend(ui, t);
         return new RadarFace(points.Transform, marker.Transform);
     }
 
@@ -37,6 +39,21 @@ public static class RadarPanel
                 image.RaycastTarget = false;
             })
             .Wire(root => root.GetComponent<RectTransform>()!.SizeDelta = new Vector2(BlipSize, BlipSize));
+
+    // Under the radar's box: what its two marks are.
+    private static void Legend(UiKit ui, Transform box)
+    {
+        var legend = ui.Box("Radar Legend", box, UiKit.Bottom, new Vector2(0f, -30f), new Vector2(180f, 26f));
+        ui.Card(legend);
+        var dot = ui.Image(ui.Box("Radar Legend Bomber Mark", legend.Transform, UiKit.Left, new Vector2(10f, 0f), new Vector2(BlipSize + 2f, BlipSize + 2f)),
+            UiStyle.Danger);
+        dot.CornerRadius = (BlipSize + 2f) * 0.5f;
+        ui.Words("Radar Legend Bomber", legend.Transform, UiKit.Left, new Vector2(24f, 0f), new Vector2(86f, 22f), "hud.radar.bomber",
+            UiStyle.Small, UiStyle.Text, TextAlignment.Left);
+        ui.Image(ui.Box("Radar Legend You Mark", legend.Transform, UiKit.Left, new Vector2(112f, 0f), new Vector2(14f, 14f)), UiStyle.Amber, "radarMarker");
+        ui.Words("Radar Legend You", legend.Transform, UiKit.Left, new Vector2(130f, 0f), new Vector2(46f, 22f), "hud.radar.you",
+            UiStyle.Small, UiStyle.Text, TextAlignment.Left);
+    }
 
     private static void Ring(UiKit ui, Transform parent, string name, float size, float alpha)
     {

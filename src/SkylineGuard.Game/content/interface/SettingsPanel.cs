@@ -8,15 +8,15 @@ namespace SkylineGuard.Game.Content;
 /// <summary>What the settings hand on: the card, its script, and its two ways out (Back, and Back to game from a level).</summary>
 public sealed record SettingsParts(SceneObject Panel, SettingsScript Script, SceneObject Back, SceneObject BackToGame);
 
-/// <summary>The settings card: a button per language, the aiming sensitivity, and Back (or Back to game from a level).</summary>
+/// <summary>The settings card: a button per language, the aiming sensitivity, the difficulty, and Back (or Back to game from a level).</summary>
 public static class SettingsPanel
 {
-    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences)
+    public static SettingsParts Build(UiKit ui, Main main, Preferences preferences, DifficultySetting difficulty)
     {
-        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 480f), "settings.title");
+        var modal = ui.Modal("Settings Menu", "Settings", new Vector2(480f, 560f), "settings.title");
         var card = modal.Card;
-        // Opened over the pause card too, so it hides what lies under it.
-        modal.Frame.Colour = UiStyle.Panel.WithAlpha(0.98f);
+        // Opened over the pause card too, so it hides what lies under it wholly: no ghost of its buttons.
+        modal.Frame.Colour = UiStyle.Panel.WithAlpha(1f);
         ui.Words("Language Caption", card, UiKit.Top, new Vector2(0f, -76f), new Vector2(440f, 26f), "settings.language",
             UiStyle.Body, UiStyle.TextSecondary);
 
@@ -31,10 +31,11 @@ public static class SettingsPanel
             .SceneObject.AddComponent<Slider>();
         slider.Min = SettingsScript.SensibilityMin;
         slider.Max = SettingsScript.SensibilityMax;
-        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(180f, -222f), new Vector2(64f, 32f), "", UiStyle.Body);
+        var value = ui.Text("Sensitivity Value", card, UiKit.Top, new Vector2(190f, -222f), new Vector2(84f, 32f), "", UiStyle.Body);
         settings.sensibility = slider;
         marks.sensitivity = slider;
         marks.sensitivityValue = value;
+        marks.unit = ui.Texts["settings.sensitivity.unit"];
         slider.ValueChanged += _ => settings.UpdateSensibilityValue();
 
         ui.Words("Mouse Sensitivity Caption", card, UiKit.Top, new Vector2(0f, -268f), new Vector2(440f, 26f), "settings.mouseSensitivity",
@@ -48,6 +49,8 @@ public static class SettingsPanel
         marks.mouseSensitivity = mouse;
         marks.mouseSensitivityValue = mouseValue;
         mouse.ValueChanged += _ => settings.UpdateMouseSensitivity();
+
+        DifficultyRow.Settings(ui, card, -356f, difficulty);
 
         var back = ui.Button(GameInterface.SettingsBackButton, card, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 52f),
             "settings.back", () => modal.Panel.SetActive(false)).SceneObject;

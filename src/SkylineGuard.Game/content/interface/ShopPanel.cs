@@ -23,7 +23,7 @@ public static class ShopPanel
     /// Builds the shop, hidden, opened by <paramref name="open"/>, its entries following the language.
     /// Returns its Back button, the panel's way out for Esc.
     /// </summary>
-    public static Button Build(UiKit ui, Progress progress, Button open, IReadOnlyList<ShopEntry> entries)
+    public static Button Build(UiKit ui, Progress progress, VideoGrants grants, Button open, IReadOnlyList<ShopEntry> entries)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(open);
@@ -37,6 +37,7 @@ public static class ShopPanel
         var shop = panel.AddComponent<ShopManager>();
         shop.progress = progress;
         shop.coinFail = ui.CoinFail;
+        panel.AddComponent(grants);
         open.AddListener(() => panel.SetActive(true));
         shop.Follow(ui.Language);
 
@@ -47,12 +48,13 @@ public static class ShopPanel
         receipt.line = receiptLine;
         receipt.texts = ui.Texts;
         receipt.shop = shop;
+        grants.Told += receipt.TellGrant;
         var buy = ui.Texts["shop.buy"];
         var grid = ui.Box("Shop Grid", modal.Card, UiKit.Top, new Vector2(0f, -84f), new Vector2((EntrySize.X + 16f) * Columns - 16f, 410f)).Transform;
         for (var i = 0; i < entries.Count; i++)
         {
             var position = new Vector2((i % Columns) * (EntrySize.X + 16f), -(i / Columns) * (EntrySize.Y + 16f));
-            var entry = Entry(ui, grid, position, entries[i], shop, buy);
+            var entry = Entry(ui, grid, position, entries[i], shop, grants, buy);
             shop.shopitems.Add(entry);
             if (entries[i].Buy == ShopBuy.removeAds)
                 shop.FreeAdsButton = entry.SceneObject;
@@ -78,7 +80,8 @@ public static class ShopPanel
             ui.Text(name, parent, UiKit.Left, new Vector2(x + 34f, 0f), new Vector2(64f, 36f), "0", UiStyle.Body, colour, TextAlignment.Left));
     }
 
-    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, GameText buy)
+    private static ShopTemplate Entry(UiKit ui, Transform grid, Vector2 position, ShopEntry entry, ShopManager shop, VideoGrants grants,
+        GameText buy)
     {
         var name = "Shop Entry " + entry.Key;
         var box = ui.Box(name, grid, UiKit.TopLeft, position, EntrySize);
@@ -95,23 +98,25 @@ public static class ShopPanel
         view.currency = ui.Image(ui.Box(name + " Currency", t, UiKit.BottomLeft, new Vector2(14f, 18f), new Vector2(24f, 24f)), Colour.White, entry.Item.currency);
         view.cost = ui.Text(name + " Cost", t, UiKit.BottomLeft, new Vector2(44f, 14f), new Vector2(60f, 32f), "", UiStyle.Body, UiStyle.Coin,
             TextAlignment.Left);
-        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, entry),
+        var button = ui.Button(name + " Buy", t, UiKit.BottomRight, new Vector2(-12f, 12f), new Vector2(100f, 40f), null, Action(shop, grants, entry),
             ButtonLook.Primary);
         view.buyButton = ui.Text(name + " Buy Label", button.Transform, UiKit.Centre, Vector2.Zero, new Vector2(96f, 36f), buy.Current,
             UiStyle.Body, UiStyle.OnAmber);
         return view;
     }
 
-    // The shop's operation for the entry's button; the shop tells the receipt what came of it.
-    private static Action Action(ShopManager shop, ShopEntry entry)
+    // The shop's operation for the entry's button; the shop tells the receipt what came of it. A star and coins
+    // are paid for with a video watched to its end, once per level played: they were bought with real money on
+    // the phone, and here nothing else would stand for the payment.
+    private static Action Action(ShopManager shop, VideoGrants grants, ShopEntry entry)
     {
         var quantity = entry.Quantity;
         return entry.Buy switch
         {
             ShopBuy.missiles => () => shop.missileComprado(quantity),
             ShopBuy.fighters => () => shop.fightercomprado(quantity),
-            ShopBuy.stars => () => shop.starComprado(quantity),
-            ShopBuy.coins => () => shop.coinComprado(quantity),
+            ShopBuy.stars => () => grants.Ask(VideoGrant.Star, () => shop.starComprado(quantity)),
+            ShopBuy.coins => () => grants.Ask(VideoGrant.Coins, () => shop.coinComprado(quantity)),
             _ => () => shop.removeAds(),
         };
     }

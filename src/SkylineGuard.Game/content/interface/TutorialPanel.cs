@@ -16,7 +16,8 @@ public static class TutorialPanel
 
     public static SpecialDialog Build(UiKit ui, Progress progress)
     {
-        var panel = ui.Box(PanelName, ui.Root, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(600f, 168f), active: false);
+        // Between the menu's column and the map, so it never covers the repairs under the map.
+        var panel = ui.Box(PanelName, ui.Root, UiKit.Bottom, new Vector2(-70f, 16f), new Vector2(440f, 200f), active: false);
         var frame = ui.Card(panel, UiStyle.Amber);
         frame.Colour = UiStyle.Panel.WithAlpha(0.96f);
         frame.RaycastTarget = true;
@@ -34,10 +35,10 @@ public static class TutorialPanel
         dialog.None = GameNames.Pictures.Tutorial.None;
         dialog.SAM = GameNames.Pictures.Tutorial.Sam;
         dialog.buyStars = GameNames.Pictures.Tutorial.BuyStars;
-        dialog.instructionImage = ui.Image(ui.Box("Special Dialog Picture", t, UiKit.Left, new Vector2(12f, 0f), new Vector2(144f, 144f)),
+        dialog.instructionImage = ui.Image(ui.Box("Special Dialog Picture", t, UiKit.TopLeft, new Vector2(12f, -14f), new Vector2(112f, 112f)),
             Colour.White, GameNames.Pictures.Tutorial.None);
-        dialog.message = ui.Text("Special Dialog Message", t, UiKit.TopLeft, new Vector2(172f, -14f), new Vector2(412f, 96f), "",
-            UiStyle.Body, UiStyle.Text, TextAlignment.Left);
+        dialog.message = ui.Text("Special Dialog Message", t, UiKit.TopLeft, new Vector2(136f, -12f), new Vector2(292f, 132f), "",
+            UiStyle.Small, UiStyle.Text, TextAlignment.Left);
         ui.Button(CloseButton, t, UiKit.BottomRight, new Vector2(-14f, 12f), new Vector2(150f, 40f), "tutorial.close",
             () => panel.SceneObject.SetActive(false), ButtonLook.Primary, fontSize: UiStyle.Small).FocusFirst = true;
         return dialog;

@@ -10,8 +10,11 @@ namespace SkylineGuard.Game.Content.Raids;
 /// </summary>
 internal static class Solids
 {
-    /// <summary>A convex outline, in order, pushed out by <paramref name="depth"/>: caps at both ends and a wall per edge.</summary>
-    public static void Plate(ModelKit kit, ReadOnlySpan<Vector3> face, Vector3 depth, Colour colour)
+    /// <summary>
+    /// A convex outline, in order, pushed out by <paramref name="depth"/>: caps at both ends and a wall per edge;
+    /// without <paramref name="walls"/> only the caps, for a far model where the edge is thinner than a pixel.
+    /// </summary>
+    public static void Plate(ModelKit kit, ReadOnlySpan<Vector3> face, Vector3 depth, Colour colour, bool walls = true)
     {
         var centroid = Vector3.Zero;
         for (var i = 0; i < face.Length; i++)
@@ -23,7 +26,7 @@ internal static class Solids
             kit.Triangle(face[0], face[i], face[i + 1], -n, Tone(colour, -n), Tone(colour, -n), Tone(colour, -n));
             kit.Triangle(face[0] + depth, face[i] + depth, face[i + 1] + depth, n, Tone(colour, n), Tone(colour, n), Tone(colour, n));
         }
-        for (var i = 0; i < face.Length; i++)
+        for (var i = 0; walls && i < face.Length; i++)
         {
             var a = face[i];
             var b = face[(i + 1) % face.Length];
@@ -35,31 +38,31 @@ internal static class Solids
     }
 
     /// <summary>A flat plate in the horizontal plane: the outline's (x, z) corners at height <paramref name="y"/>, <paramref name="thickness"/> thick.</summary>
-    public static void Wing(ModelKit kit, ReadOnlySpan<Vector2> outline, float y, float thickness, Colour colour)
+    public static void Wing(ModelKit kit, ReadOnlySpan<Vector2> outline, float y, float thickness, Colour colour, bool walls = true)
     {
         Span<Vector3> face = stackalloc Vector3[outline.Length];
         for (var i = 0; i < outline.Length; i++)
             face[i] = new Vector3(outline[i].X, y - (thickness * 0.5f), outline[i].Y);
-        Plate(kit, face, new Vector3(0f, thickness, 0f), colour);
+        Plate(kit, face, new Vector3(0f, thickness, 0f), colour, walls);
     }
 
     /// <summary>A wing and its mirror across the fuselage: the outline is the right half (x ≥ 0).</summary>
-    public static void Wings(ModelKit kit, ReadOnlySpan<Vector2> rightHalf, float y, float thickness, Colour colour)
+    public static void Wings(ModelKit kit, ReadOnlySpan<Vector2> rightHalf, float y, float thickness, Colour colour, bool walls = true)
     {
-        Wing(kit, rightHalf, y, thickness, colour);
+        Wing(kit, rightHalf, y, thickness, colour, walls);
         Span<Vector2> left = stackalloc Vector2[rightHalf.Length];
         for (var i = 0; i < rightHalf.Length; i++)
             left[i] = new Vector2(-rightHalf[i].X, rightHalf[i].Y);
-        Wing(kit, left, y, thickness, colour);
+        Wing(kit, left, y, thickness, colour, walls);
     }
 
     /// <summary>An upright fin in the plane x = <paramref name="x"/>: the outline's (z, y) corners, <paramref name="thickness"/> thick.</summary>
-    public static void Fin(ModelKit kit, float x, ReadOnlySpan<Vector2> outline, float thickness, Colour colour)
+    public static void Fin(ModelKit kit, float x, ReadOnlySpan<Vector2> outline, float thickness, Colour colour, bool walls = true)
     {
         Span<Vector3> face = stackalloc Vector3[outline.Length];
         for (var i = 0; i < outline.Length; i++)
             face[i] = new Vector3(x - (thickness * 0.5f), outline[i].Y, outline[i].X);
-        Plate(kit, face, new Vector3(thickness, 0f, 0f), colour);
+        Plate(kit, face, new Vector3(thickness, 0f, 0f), colour, walls);
     }
 
     /// <summary>
