@@ -55,6 +55,8 @@ internal sealed class GameClient : IFrameClient, IDisposable
 
     public DebugLog Log { get; }
 
+    public DisplaySettings? Display => session.Platform.Display;
+
     public bool WantsQuit => shell.QuitRequested || tour is { Finished: true };
 
     public string? ScreenshotWanted() => tour?.AfterFrame(Scene);

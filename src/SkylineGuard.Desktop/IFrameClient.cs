@@ -20,6 +20,9 @@ internal interface IFrameClient
     /// <summary>Asked after each frame is drawn: a file to save that frame into, or null.</summary>
     string? ScreenshotWanted() => null;
 
+    /// <summary>The player's display settings the window follows (full screen, its place and size); null keeps the window as opened.</summary>
+    Game.DisplaySettings? Display => null;
+
     /// <summary>The player's screenshot (F12) was saved to <paramref name="path"/>.</summary>
     void ScreenshotSaved(string path)
     {

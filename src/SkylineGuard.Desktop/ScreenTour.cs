@@ -32,7 +32,15 @@ internal sealed class ScreenTour
             ("tutorial", static (_, s) => Press(s, NewsPanel.PanelName)),
             ("menu", static (_, s) => Press(s, TutorialPanel.CloseButton)),
             ("settings", static (_, s) => Press(s, GameInterface.MenuSettingsButton)),
-            ("settings-spanish", static (_, s) => Press(s, GameInterface.SpanishButton)),
+            ("controls", static (_, s) => Press(s, GameInterface.ControlsButton)),
+            ("controls-spanish", static (_, s) =>
+            {
+                Press(s, GameInterface.ControlsBackButton);
+                Press(s, GameInterface.SpanishButton);
+                Press(s, GameInterface.ControlsButton);
+                Press(s, GameInterface.KeyEntry(GameNames.Actions.Shoot));
+            }),
+            ("settings-spanish", static (_, s) => Press(s, GameInterface.ControlsBackButton)),
             ("menu-spanish", static (_, s) => Press(s, GameInterface.SettingsBackButton)),
             ("level", static (m, s) =>
             {

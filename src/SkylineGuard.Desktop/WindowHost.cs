@@ -4,6 +4,7 @@ using Raylib_cs;
 using SkylineGuard.Desktop.Audio;
 using SkylineGuard.Desktop.Input;
 using SkylineGuard.Desktop.Rendering;
+using SkylineGuard.Game;
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
 
@@ -63,7 +64,13 @@ internal static class WindowHost
             if (!audio)
                 errors.WriteLine("SkylineGuard: no audio device; playing silently.");
 
+            // The window opens where and as large as the player left it, full screen if they left it so.
+            var display = client.Display;
+            if (display?.Window is { } place)
+                PlaceWindow(place);
             if (options.Fullscreen)
+                display?.SetFullscreen(true);
+            if (options.Fullscreen || display?.Fullscreen == true)
                 ToggleFullscreen();
 
             var dataFolder = DesktopPaths.DataFolder(options.DataDir);
@@ -110,7 +117,13 @@ internal static class WindowHost
             ForwardWindowState(client.Scene, ref hadFocus);
             KeepMinimumSize();
             if (devices.Bindings.FullscreenRequested)
-                ToggleFullscreen();
+            {
+                if (client.Display is { } chosen)
+                    chosen.ToggleFullscreen();
+                else
+                    ToggleFullscreen();
+            }
+            FollowDisplay(client.Display);
             var screenshotRequested = devices.Bindings.ScreenshotRequested;
             if (screenshotRequested)
                 devices.BuiltInCapture.Sweep();
@@ -158,6 +171,8 @@ internal static class WindowHost
                 break;
         }
 
+        if (client.Display is { } display && !IsFullscreen())
+            display.RememberWindow(CurrentPlace());
         stats?.Print(output);
         return App.ExitOk;
     }
@@ -173,6 +188,43 @@ internal static class WindowHost
         var minimised = Raylib.IsWindowMinimized();
         if (minimised != scene.IsPaused)
             scene.SetPaused(minimised);
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static WindowPlace CurrentPlace()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // The settings' full-screen choice (and F11, which changes it) reaches the window; the windowed place is
+    // kept before it goes full screen, so coming back restores it and the next run opens there.
+    private static void FollowDisplay(DisplaySettings? display)
+    {
+        if (display is null || display.Fullscreen == IsFullscreen())
+            return;
+        if (display.Fullscreen)
+            display.RememberWindow(CurrentPlace());
+        ToggleFullscreen();
+    }
+
+    // Kept on the monitor the window opened on: a place remembered on a larger or since removed screen would
+    // leave the window out of reach.
+    private static void PlaceWindow(WindowPlace place)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var width = Raylib.GetMonitorWidth(monitor);
+        var height = Raylib.GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0)
+            return;
+        var w = Math.Clamp(place.Width, DisplaySettings.MinWindowWidth, Math.Max(DisplaySettings.MinWindowWidth, width));
+        var h = Math.Clamp(place.Height, DisplaySettings.MinWindowHeight, Math.Max(DisplaySettings.MinWindowHeight, height));
+        var x = Math.Clamp(place.X, (int)origin.X, (int)origin.X + Math.Max(0, width - w));
+        var y = Math.Clamp(place.Y, (int)origin.Y, (int)origin.Y + Math.Max(0, height - h));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
     }
 
     private static void ToggleFullscreen()

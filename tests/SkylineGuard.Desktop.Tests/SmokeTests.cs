@@ -98,31 +98,32 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Errors}");
         var shots = Directory.GetFiles(tour, "*.png").Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-settings-spanish.png", "06-menu-spanish.png",
-             "07-level.png", "08-gun-hit.png", "09-lock.png", "10-lock-spanish.png", "11-pause.png", "12-settings-from-level.png",
-             "13-end-panel.png", "14-zone-lost.png", "15-game-over.png", "16-game-over-spanish.png", "17-zone-lost-spanish.png",
-             "18-shop-spanish.png", "19-shop.png", "20-menu-banner.png", "21-reminder-toast.png",
-             "22-permission-prompt.png", "23-rewarded.png", "24-interstitial.png"],
+            ["01-news.png", "02-tutorial.png", "03-menu.png", "04-settings.png", "05-controls.png", "06-controls-spanish.png",
+             "07-settings-spanish.png", "08-menu-spanish.png",
+             "09-level.png", "10-gun-hit.png", "11-lock.png", "12-lock-spanish.png", "13-pause.png", "14-settings-from-level.png",
+             "15-end-panel.png", "16-zone-lost.png", "17-game-over.png", "18-game-over-spanish.png", "19-zone-lost-spanish.png",
+             "20-shop-spanish.png", "21-shop.png", "22-menu-banner.png", "23-reminder-toast.png",
+             "24-permission-prompt.png", "25-rewarded.png", "26-interstitial.png"],
             shots);
 
         // The newspapers are paper-coloured on the dark desk; the end panel's pass headline is health green;
         // the game-over screen is nearly all dark red.
         Assert.True(Count(Path.Combine(tour, "01-news.png"), (0xED, 0xE6, 0xD3), 12) > 40_000, "no newspaper on the desk");
-        Assert.True(Count(Path.Combine(tour, "13-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
-        var png = Png.Read(Path.Combine(tour, "15-game-over.png"));
+        Assert.True(Count(Path.Combine(tour, "15-end-panel.png"), (0x3D, 0xD6, 0x8C), 40) > 300, "no green pass headline on the end panel");
+        var png = Png.Read(Path.Combine(tour, "17-game-over.png"));
         var red = Count(png, (0x3A, 0x0A, 0x0C), 30);
         Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
 
         // A gun hit: the aimed bomber's health bar above and right of the crosshair, and the sparks' amber; no lock yet. Then
         // the lock: its red tag under the crosshair, in both languages.
-        var hit = Png.Read(Path.Combine(tour, "08-gun-hit.png"));
+        var hit = Png.Read(Path.Combine(tour, "10-gun-hit.png"));
         Assert.True(Count(hit, (0x3D, 0xD6, 0x8C), 30, new Rect(690, 250, 200, 80)) > 600, "no aimed bomber's health bar beside the crosshair");
         Assert.True(Count(hit, (0xE5, 0x48, 0x4D), 30) < 200, "the lock shows before any missile is in stock");
-        foreach (var locked in new[] { "09-lock.png", "10-lock-spanish.png" })
+        foreach (var locked in new[] { "11-lock.png", "12-lock-spanish.png" })
             Assert.True(Count(Path.Combine(tour, locked), (0xE5, 0x48, 0x4D), 30) > 4000, $"no lock tag in {locked}");
 
         // The banner's amber edge at the bottom left; the interstitial's panel colour over nearly all the screen.
-        var banner = Png.Read(Path.Combine(tour, "20-menu-banner.png"));
+        var banner = Png.Read(Path.Combine(tour, "22-menu-banner.png"));
         var edge = 0;
         for (var x = 0; x < 320; x++)
         {
@@ -137,7 +138,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
             }
         }
         Assert.True(edge > 200, $"no amber banner edge at the bottom left ({edge} px)");
-        var card = Png.Read(Path.Combine(tour, "24-interstitial.png"));
+        var card = Png.Read(Path.Combine(tour, "26-interstitial.png"));
         var fill = Count(card, (0x0E, 0x1A, 0x2B), 12);
         Assert.True(fill > card.Width * card.Height * 2 / 3, $"the interstitial does not cover the screen ({fill} px)");
     }

@@ -108,7 +108,6 @@ public sealed class AudioBackend : IDisposable
                 default: globalPause = false; break;
             }
         }
-        var master = sceneAudio.MasterVolume;
         for (var i = 0; i < voices.Length; i++)
         {
             ref var voice = ref voices[i];
@@ -128,7 +127,7 @@ public sealed class AudioBackend : IDisposable
                 Release(ref voice, stop: true);
                 continue;
             }
-            Apply(ref voice, master);
+            Apply(ref voice, sceneAudio.LevelFor(voice.Bank!.Interface));
             if (voice.Looping && !voice.Held)
             {
                 output.Update(voice.Player);
@@ -190,6 +189,12 @@ public sealed class AudioBackend : IDisposable
             Warn(entry.Clip);
             return;
         }
+        var level = audio!.LevelFor(bank.Interface);
+        if (level == 0f && !entry.Loop)
+        {
+            // Muted or at volume 0, a one-shot never starts; a loop starts silent so turning the sound up brings it in.
+            return;
+        }
         var players = entry.Loop ? bank.Loops : bank.Sounds;
         var owners = entry.Loop ? bank.LoopOwners : bank.SoundOwners;
         var index = owners.IndexOf(-1);
@@ -221,7 +226,7 @@ public sealed class AudioBackend : IDisposable
             SentPitch = -1f,
         };
         owners[index] = slot;
-        Apply(ref voice, audio!.MasterVolume, beforePlay: true);
+        Apply(ref voice, level, beforePlay: true);
         output.Play(voice.Player);
         if (voice.Held)
         {
@@ -348,6 +353,9 @@ public sealed class AudioBackend : IDisposable
     private sealed class Bank(SoundRecipe recipe, short[] pcm, int sampleRate)
     {
         public SoundRecipe Recipe { get; } = recipe;
+
+        /// <summary>The interface's click, which the effects volume leaves alone.</summary>
+        public bool Interface { get; } = recipe.Name == SoundRecipes.UiClick;
         public short[] Pcm { get; } = pcm;
         public int SampleRate { get; } = sampleRate;
         public List<int> Sounds { get; } = [];

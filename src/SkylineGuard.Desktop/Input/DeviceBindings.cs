@@ -29,6 +29,12 @@ namespace SkylineGuard.Desktop.Input;
 /// and B backs out as Esc does; a key or button taken by the interface plays again only once let go, so the
 /// press on Play or Resume never fires the gun.
 /// </para>
+/// <para>
+/// Which key and button each action answers to, the inverted aim and the dead zone come from the scene's
+/// bindings model, read afresh every frame, so a rebinding counts from the next frame on. While the model
+/// waits for a new key, the first key or button pressed is offered to it (Esc gives up) and nothing else
+/// hears the devices until every key and button is let go.
+/// </para>
 /// </summary>
 public sealed class DeviceBindings
 {
@@ -48,8 +54,8 @@ public sealed class DeviceBindings
     public const float StickStep = 0.6f;
     public const float StickRest = 0.35f;
 
-    /// <summary>Stick deflection ignored around the centre; past it the value grows from 0 again.</summary>
-    public const float StickDeadZone = 0.2f;
+    /// <summary>Stick deflection ignored around the centre by default; past it the value grows from 0 again.</summary>
+    public const float StickDeadZone = InputBindings.DefaultDeadZone;
 
     /// <summary>Deflection counted as full, for sticks that never quite reach the rim.</summary>
     public const float StickFull = 0.95f;
@@ -61,10 +67,13 @@ public sealed class DeviceBindings
     private static readonly float Diagonal = 1f / MathF.Sqrt(2f);
 
     private readonly IDeviceState devices;
-    private readonly HeldAction gun = new(GameNames.Actions.Gun, [KeyboardKey.Space], []);
-    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, [KeyboardKey.E], [GamepadButton.RightFaceDown]);
-    private readonly HeldAction figther = new(GameNames.Actions.Figther, [KeyboardKey.F], [GamepadButton.LeftTrigger1]);
-    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape, KeyboardKey.P], [GamepadButton.MiddleRight]);
+    private readonly HeldAction gun = new(GameNames.Actions.Gun, []);
+    private readonly HeldAction shoot = new(GameNames.Actions.Shoot, []);
+    private readonly HeldAction figther = new(GameNames.Actions.Figther, []);
+    // Esc pauses and backs out whatever the bindings say.
+    private readonly HeldAction pause = new(GameNames.Actions.Pause, [KeyboardKey.Escape]);
+    // A scene without a bindings model of its own (a bare test scene) plays on the defaults.
+    private readonly InputBindings defaults = GameControls.CreateDefaults();
     private readonly NavigationAction[] navigation =
     [
         new(NavigateUp, UiNavigation.Up, [KeyboardKey.Up], [GamepadButton.LeftFaceUp], repeats: true),
@@ -89,6 +98,10 @@ public sealed class DeviceBindings
     private bool minimapPerform;
     private bool minimapCancel;
     private Vector2 minimapPoint;
+    private InputBindings bindings = null!;
+    private bool quiet;
+    private float lastLeftPull;
+    private float lastRightPull;
     private bool aimKeysTaken;
     private bool stickTaken;
 
@@ -125,8 +138,11 @@ public sealed class DeviceBindings
             scene = target;
         }
         devices.BeginFrame();
-        FullscreenRequested = devices.IsKeyPressed(KeyboardKey.F11);
-        ScreenshotRequested = devices.IsKeyPressed(KeyboardKey.F12)
+        bindings = target.Input.Bindings ?? defaults;
+        var gamepad = devices.IsGamepadAvailable;
+        var rebinding = Rebind(gamepad);
+        FullscreenRequested = !rebinding && devices.IsKeyPressed(Key(GameNames.Actions.Fullscreen));
+        ScreenshotRequested = !rebinding && devices.IsKeyPressed(Key(GameNames.Actions.Screenshot))
             && !devices.IsKeyDown(KeyboardKey.LeftControl) && !devices.IsKeyDown(KeyboardKey.RightControl);
 
         var ui = target.Ui;
@@ -136,7 +152,6 @@ public sealed class DeviceBindings
             ui.ScreenSize = size;
         }
 
-        var gamepad = devices.IsGamepadAvailable;
         UpdateTouch(target, gamepad);
         UpdateCapture(target);
         var gunTap = !captured && LeftButton(target, ui);
@@ -144,23 +159,24 @@ public sealed class DeviceBindings
         ui.Focus.Refresh();
         var menus = ui.Focus.HasTargets;
         UpdateAim(target, gamepad, menus);
-        if (menus)
+        if (menus && !rebinding)
             Navigate(ui, gamepad, target.Time.UnscaledDeltaTime);
         else
             for (var i = 0; i < navigation.Length; i++)
                 navigation[i].Reset();
 
-        var pull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
-        triggerHeld = triggerHeld ? pull > TriggerRelease : pull > TriggerPress;
-
         var input = target.Input;
-        var lookGun = captured && MouseHeld(MouseButton.Left);
-        gun.Update(devices, input, this, gamepad, triggerHeld || worldGun || gunTap || lookGun, menus);
-        shoot.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Right), menus);
-        figther.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Middle), menus);
-        // B backs out of a panel as Esc does; in a level it is nothing.
-        var back = menus && gamepad && (devices.IsGamepadDown(GamepadButton.RightFaceRight) || devices.IsGamepadPressed(GamepadButton.RightFaceRight));
-        pause.Update(devices, input, this, gamepad, back, menus: false);
+        if (!rebinding)
+        {
+            var lookGun = captured && MouseHeld(MouseButton.Left);
+            gun.Update(devices, input, this, gamepad, worldGun || gunTap || lookGun, menus, bindings);
+            triggerHeld = gun.TriggerHeld;
+            shoot.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Right), menus, bindings);
+            figther.Update(devices, input, this, gamepad, MouseHeld(MouseButton.Middle), menus, bindings);
+            // B backs out of a panel as Esc does; in a level it is nothing.
+            var back = menus && gamepad && (devices.IsGamepadDown(GamepadButton.RightFaceRight) || devices.IsGamepadPressed(GamepadButton.RightFaceRight));
+            pause.Update(devices, input, this, gamepad, back, menus: false, bindings);
+        }
 
         if (minimapPerform)
         {
@@ -210,6 +226,8 @@ public sealed class DeviceBindings
             skipDelta = false;
             return;
         }
+        if (bindings.InvertAim)
+            delta.Y = -delta.Y;
         if (delta != Vector2.Zero)
             target.Input.Look(delta);
     }
@@ -226,7 +244,8 @@ public sealed class DeviceBindings
             return;
         var other = devices.MouseDelta != Vector2.Zero || devices.IsMousePressed(MouseButton.Left)
             || devices.IsMousePressed(MouseButton.Right) || aim != Vector2.Zero
-            || devices.IsKeyPressed(KeyboardKey.Space) || devices.IsKeyPressed(KeyboardKey.E) || devices.IsKeyPressed(KeyboardKey.F)
+            || devices.IsKeyPressed(Key(GameNames.Actions.Gun)) || devices.IsKeyPressed(Key(GameNames.Actions.Shoot))
+            || devices.IsKeyPressed(Key(GameNames.Actions.Figther))
             || (gamepad && (devices.IsGamepadPressed(GamepadButton.RightFaceDown) || triggerHeld));
         if (other)
             target.Input.TouchControls = false;
@@ -294,6 +313,66 @@ public sealed class DeviceBindings
         return tap;
     }
 
+    /// <summary>
+    /// While the bindings wait for a key or button, offers them the first one pressed this frame (Esc gives
+    /// up); afterwards keeps every device quiet until all are let go, so the key just bound acts on nothing.
+    /// Returns whether the devices are being kept quiet this frame.
+    /// </summary>
+    private bool Rebind(bool gamepad)
+    {
+        var leftPull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f;
+        var rightPull = gamepad ? (devices.GetGamepadAxis(GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
+        var leftPulled = leftPull > TriggerPress && !(lastLeftPull > TriggerPress);
+        var rightPulled = rightPull > TriggerPress && !(lastRightPull > TriggerPress);
+        lastLeftPull = leftPull;
+        lastRightPull = rightPull;
+        if (bindings.Listening is not null)
+        {
+            quiet = true;
+            if (devices.IsKeyPressed(KeyboardKey.Escape))
+            {
+                bindings.StopListening();
+                return true;
+            }
+            var offered = bindings.ListeningDevice == BindingDevice.Keyboard
+                ? Pressed(InputKeys.Keys, gamepad: false)
+                : leftPulled ? InputKeys.LeftTrigger : rightPulled ? InputKeys.RightTrigger : Pressed(InputKeys.PadButtons, gamepad);
+            if (offered is not null)
+                bindings.Offer(bindings.ListeningDevice, offered);
+            return true;
+        }
+        if (quiet)
+            quiet = AnyDown(InputKeys.Keys, gamepad: false) || AnyDown(InputKeys.PadButtons, gamepad) || leftPull > TriggerRelease || rightPull > TriggerRelease;
+        return quiet;
+    }
+
+    private string? Pressed(IReadOnlyList<(string Name, int Code)> table, bool gamepad)
+    {
+        for (var i = 0; i < table.Count; i++)
+        {
+            var (name, code) = table[i];
+            if (gamepad ? devices.IsGamepadPressed((GamepadButton)code) : devices.IsKeyPressed((KeyboardKey)code))
+                return name;
+        }
+        return null;
+    }
+
+    private bool AnyDown(IReadOnlyList<(string Name, int Code)> table, bool gamepad)
+    {
+        if (ReferenceEquals(table, InputKeys.PadButtons) && !gamepad)
+            return false;
+        for (var i = 0; i < table.Count; i++)
+        {
+            var code = table[i].Code;
+            if (gamepad ? devices.IsGamepadDown((GamepadButton)code) : devices.IsKeyDown((KeyboardKey)code))
+                return true;
+        }
+        return false;
+    }
+
+    private KeyboardKey Key(string action) => bindings.Find(action) is { } bound ? (KeyboardKey)bound.KeyCode : KeyboardKey.Null;
+
+
     /// <summary>Each navigation action's keys and buttons, and the left stick as arrows, step the interface's focus.</summary>
     private void Navigate(UiSystem ui, bool gamepad, float delta)
     {
@@ -329,16 +408,26 @@ public sealed class DeviceBindings
     private void UpdateAim(Scene target, bool gamepad, bool menus)
     {
         var keys = new Vector2(
-            Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A),
-            Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S));
+            Axis(KeyboardKey.Right, Key(GameNames.Actions.AimRight)) - Axis(KeyboardKey.Left, Key(GameNames.Actions.AimLeft)),
+            Axis(KeyboardKey.Up, Key(GameNames.Actions.AimUp)) - Axis(KeyboardKey.Down, Key(GameNames.Actions.AimDown)));
         if (keys.X != 0f && keys.Y != 0f)
         {
             keys *= Diagonal;
         }
 
         var stick = gamepad
-            ? DeadZone(new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), -devices.GetGamepadAxis(GamepadAxis.LeftY)))
+            ? DeadZone(new Vector2(devices.GetGamepadAxis(GamepadAxis.LeftX), -devices.GetGamepadAxis(GamepadAxis.LeftY)), bindings.DeadZone)
             : Vector2.Zero;
+        if (quiet)
+        {
+            keys = Vector2.Zero;
+            stick = Vector2.Zero;
+        }
+        if (bindings.InvertAim)
+        {
+            keys.Y = -keys.Y;
+            stick.Y = -stick.Y;
+        }
 
         // Keys and the stick that moved the focus aim only once they are let go.
         aimKeysTaken = menus ? aimKeysTaken || keys != Vector2.Zero : aimKeysTaken && keys != Vector2.Zero;
@@ -368,14 +457,14 @@ public sealed class DeviceBindings
         devices.IsKeyDown(arrow) || devices.IsKeyPressed(arrow) || devices.IsKeyDown(letter) || devices.IsKeyPressed(letter) ? 1f : 0f;
 
     /// <summary>A radial dead zone that rescales the rest, so the value starts from 0 at its edge.</summary>
-    internal static Vector2 DeadZone(Vector2 stick)
+    internal static Vector2 DeadZone(Vector2 stick, float zone = StickDeadZone)
     {
         var length = stick.Length();
-        if (!(length > StickDeadZone))
+        if (!(length > zone))
         {
             return Vector2.Zero;
         }
-        var scaled = MathF.Min(1f, (length - StickDeadZone) / (StickFull - StickDeadZone));
+        var scaled = MathF.Min(1f, (length - zone) / (StickFull - zone));
         return stick / length * scaled;
     }
 
@@ -510,17 +599,29 @@ public sealed class DeviceBindings
         return false;
     }
 
-    /// <summary>A button action and the keys and gamepad buttons bound to it.</summary>
-    private sealed class HeldAction(string name, KeyboardKey[] keys, GamepadButton[] buttons)
+    /// <summary>A button action: the key and gamepad button the bindings give it, and keys of its own no binding takes.</summary>
+    private sealed class HeldAction(string name, KeyboardKey[] fixedKeys)
     {
         private bool held;
         private bool taken;
 
+        /// <summary>Its pad binding is a trigger, pulled far enough to hold it.</summary>
+        public bool TriggerHeld { get; private set; }
+
         /// <param name="source">Who holds the action in the input system's eyes: the bindings as a whole.</param>
         /// <param name="menus">The interface has the focus: the keys and buttons are its own until let go.</param>
-        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld, bool menus)
+        public void Update(IDeviceState devices, InputSystem input, object source, bool gamepad, bool alsoHeld, bool menus, InputBindings bindings)
         {
-            var own = AnyKey(devices, keys) || (gamepad && AnyButton(devices, buttons));
+            var bound = bindings.Find(name);
+            var own = AnyKey(devices, fixedKeys);
+            if (bound is not null)
+            {
+                var key = (KeyboardKey)bound.KeyCode;
+                own = own || devices.IsKeyDown(key) || devices.IsKeyPressed(key);
+                own = own || (gamepad && PadHeld(devices, bound.Pad, (GamepadButton)bound.PadCode));
+            }
+            if (!gamepad)
+                TriggerHeld = false;
             taken = menus ? taken || own : taken && own;
             var now = alsoHeld || (own && !taken);
             if (now == held)
@@ -543,6 +644,21 @@ public sealed class DeviceBindings
             input.Release(name, source);
             held = false;
             taken = false;
+            TriggerHeld = false;
+        }
+
+        // The triggers are axes: past the press to start, under the release to stop, so a pull held halfway never flickers.
+        private bool PadHeld(IDeviceState devices, string? pad, GamepadButton button)
+        {
+            GamepadAxis? axis = pad == InputKeys.RightTrigger ? GamepadAxis.RightTrigger : pad == InputKeys.LeftTrigger ? GamepadAxis.LeftTrigger : null;
+            if (axis is null)
+            {
+                TriggerHeld = false;
+                return pad is not null && (devices.IsGamepadDown(button) || devices.IsGamepadPressed(button));
+            }
+            var pull = (devices.GetGamepadAxis(axis.Value) + 1f) * 0.5f;
+            TriggerHeld = TriggerHeld ? pull > TriggerRelease : pull > TriggerPress;
+            return TriggerHeld;
         }
     }
 }

@@ -56,13 +56,26 @@ public static class GameScene
         main.languages = texts.Languages;
         RaidContent.Connect(raids, main, progress);
 
+        // The player's keys and buttons, read before anything that shows or uses them.
+        scene.Input.Bindings = GameControls.CreateDefaults();
+        if (GameControls.Load(scene.Input.Bindings, platform.Preferences))
+        {
+            // Told once, and written back mended so the next start finds nothing to tell.
+            platform.TellOnce(SaveNotice.BindingsReset);
+            GameControls.Store(scene.Input.Bindings, platform.Preferences);
+        }
+
         var language = new LanguageNotice(texts.Languages);
         var difficulty = new DifficultySetting(platform.Preferences);
         raids.Generator.difficulty = difficulty;
-        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, difficulty);
+        // The stored volumes reach the sound before anything plays.
+        var sound = new SoundLevels(scene.Audio, platform.Preferences);
+        platform.Display = new DisplaySettings(platform.Preferences, player.Camera);
+        var ui = GameInterface.Build(scene, platform, main, progress, ads, texts, language, difficulty, sound, platform.Display);
         CityGauges.Show(progress, ui.Controls.ZoneHealth, ui.Controls.CityHealth, world.RedSky);
         raids.Generator.dialogoSystem = ui.Controls.Instruction;
         raids.Generator.instructions = ui.Controls.InstructionText;
+        raids.Generator.texts = texts;
         var map = CityContent.BuildMiniMap(scene, ui.MiniMapArea);
         MiniMapPanel.Build(ui.Kit, progress, player.Anchor, map, city.SamPrefab, city.NextZoneFrame);
         var dialog = TutorialPanel.Build(ui.Kit, progress);

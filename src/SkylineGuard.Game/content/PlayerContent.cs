@@ -25,7 +25,7 @@ public static class PlayerContent
         var cameraObject = scene.CreateObject("Main Camera", anchor.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = DisplaySettings.DefaultFieldOfView;
         camera.NearClip = 1f;
         camera.FarClip = 7000f;
         return new PlayerParts(player, anchor, camera);

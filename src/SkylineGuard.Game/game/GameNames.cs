@@ -18,6 +18,16 @@ public static class GameNames
         public const string Figther = "figther";
         public const string MiniMapTouch = "OnMiniMapTouch";
         public const string Pause = "pause";
+
+        /// <summary>The keys that aim, one per direction; the pad aims with its left stick.</summary>
+        public const string AimUp = "aimUp";
+        public const string AimDown = "aimDown";
+        public const string AimLeft = "aimLeft";
+        public const string AimRight = "aimRight";
+
+        /// <summary>The window's own keys: the desktop answers them, the scene never hears them.</summary>
+        public const string Fullscreen = "fullscreen";
+        public const string Screenshot = "screenshot";
     }
 
     /// <summary>Tags that contacts and queries compare.</summary>

@@ -102,6 +102,9 @@ public sealed class GamePlatform
     /// <summary>The system's pop-up notifications, where the host offers them; otherwise reminders are toasts.</summary>
     public IDesktopNotifier? DesktopNotifier { get; set; }
 
+    /// <summary>The player's display settings, which the desktop window follows; set as the scene is assembled.</summary>
+    public DisplaySettings? Display { get; set; }
+
     /// <summary>
     /// A one-line message for the menu about the save file (restored from the backup, started afresh). Set by
     /// the save system; the menu shows and clears it.

@@ -29,6 +29,9 @@ public enum SaveNotice
 
     /// <summary>The preferences file was damaged and set aside; the first-run settings are back.</summary>
     PreferencesReset,
+
+    /// <summary>A stored key or button binding named nothing usable; that action is back on its default.</summary>
+    BindingsReset,
 }
 
 public static class SaveNotices
@@ -44,6 +47,7 @@ public static class SaveNotices
         SaveNotice.NoPermission => "notice.noPermission",
         SaveNotice.ReadFailed => "notice.readFailed",
         SaveNotice.PreferencesReset => "notice.preferencesReset",
+        SaveNotice.BindingsReset => "notice.bindingsReset",
         SaveNotice.FolderSetAside => "notice.folderSetAside",
         _ => throw new ArgumentOutOfRangeException(nameof(notice), notice, "A save notice with no text."),
     };

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkylineGuard.Platform;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game;
@@ -8,6 +9,9 @@ public sealed class LanguageMarks : LanguageFollower
 {
     /// <summary>Each language's button, in the order of the list of languages.</summary>
     public List<UiImage> buttons = [];
+
+    /// <summary>Under each button, its choice mark, shown for the current language.</summary>
+    public List<SceneObject> underlines = [];
 
     public Languages languages = null!;
     public Slider sensitivity = null!;
@@ -34,6 +38,8 @@ public sealed class LanguageMarks : LanguageFollower
     {
         for (var i = 0; i < buttons.Count; i++)
             buttons[i].OutlineColour = i == current.Index ? UiStyle.Amber : UiStyle.PanelBorder;
+        for (var i = 0; i < underlines.Count; i++)
+            underlines[i].SetActive(i == current.Index);
     }
 
     protected override void OnFrame()

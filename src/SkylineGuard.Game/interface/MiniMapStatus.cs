@@ -6,7 +6,7 @@ namespace SkylineGuard.Game;
 
 /// <summary>
 /// The line under the city map: what the cursor has selected and in what state, or why the last repair was
-/// refused, or what it did; and the three repair costs, red while the player cannot pay them.
+/// refused, or what it did; and the three repair costs, red and struck through while the player cannot pay them.
 /// </summary>
 public sealed class MiniMapStatus : LanguageFollower
 {
@@ -16,6 +16,11 @@ public sealed class MiniMapStatus : LanguageFollower
     public Label healCost = null!;
     public Label samCost = null!;
     public Label blitzCost = null!;
+
+    /// <summary>The line through each cost, shown while it cannot be paid: the red alone would not tell everyone.</summary>
+    public SceneObject healShort = null!;
+    public SceneObject samShort = null!;
+    public SceneObject blitzShort = null!;
 
     private Progress progress = null!;
 
@@ -65,15 +70,16 @@ public sealed class MiniMapStatus : LanguageFollower
 
     private void ShowCosts()
     {
-        Cost(healCost, actions.HealthCost, progress.Coins);
-        Cost(samCost, actions.SAMCost, progress.Stars);
-        Cost(blitzCost, actions.BlitzCost, progress.Stars);
+        Cost(healCost, healShort, actions.HealthCost, progress.Coins);
+        Cost(samCost, samShort, actions.SAMCost, progress.Stars);
+        Cost(blitzCost, blitzShort, actions.BlitzCost, progress.Stars);
     }
 
-    private static void Cost(Label label, int cost, int have)
+    private static void Cost(Label label, SceneObject strike, int cost, int have)
     {
         label.SetNumber(cost);
         label.Colour = have >= cost ? UiStyle.Text : UiStyle.Danger;
+        strike.SetActive(have < cost);
     }
 
     private string Selection()

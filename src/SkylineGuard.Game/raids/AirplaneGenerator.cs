@@ -18,6 +18,9 @@ public sealed class AirplaneGenerator : Component
     public Transform squadronTargetSelector = null!;
     public SceneObject? dialogoSystem;
     public Label? instructions;
+
+    /// <summary>Where a level's instruction names a key, its name comes from here.</summary>
+    public GameTexts? texts;
     public List<LevelSO> levelInfo = [];
     public SquadronTargetSelector squadronTargetStates = null!;
     public PoolManager poolManager = null!;
@@ -64,7 +67,8 @@ public sealed class AirplaneGenerator : Component
             if (asset.instruction && dialogoSystem is not null && instructions is not null)
             {
                 dialogoSystem.SetActive(true);
-                instructions.Text = asset.Instruction?.Current ?? asset.instructions;
+                var words = asset.Instruction?.Current ?? asset.instructions;
+                instructions.Text = texts is null ? words : GameControls.Fill(words, Scene.Input.Bindings, texts);
             }
             nextlevel = level + 1;
             LevelData.velocityLevel = asset.velocityLevel;

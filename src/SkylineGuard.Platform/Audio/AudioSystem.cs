@@ -21,6 +21,7 @@ public sealed class AudioSystem
     private double pausedAt;
     private double pausedTotal;
     private float masterVolume = 1f;
+    private float effectsVolume = 1f;
     private int nextVoice;
 
     public AudioSystem(SceneTime clock)
@@ -53,11 +54,25 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Scales every sound.</summary>
     public float MasterVolume
     {
         get => masterVolume;
         set => masterVolume = Maths.Mathx.Clamp01(value);
     }
+
+    /// <summary>Scales every sound but the interface's own (its clicks), on top of the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Maths.Mathx.Clamp01(value);
+    }
+
+    /// <summary>Silences everything, whatever the volumes.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>What a sound's own volume is multiplied by now: 0 when muted.</summary>
+    public float LevelFor(bool interfaceSound) => Muted ? 0f : masterVolume * (interfaceSound ? 1f : effectsVolume);
 
     /// <summary>Seconds of sound time: real time minus the time spent paused.</summary>
     public double Time => (paused ? pausedAt : clock.RealTimeExact) - pausedTotal;

@@ -15,6 +15,9 @@ public sealed class InputSystem
     private Vector2 pendingLook;
     private bool touchControls;
 
+    /// <summary>The player's keys and buttons for the actions, read by the devices every frame; none in a bare scene.</summary>
+    public InputBindings? Bindings { get; set; }
+
     /// <summary>The action with this exact (case-sensitive) name, made on first use.</summary>
     public InputAction this[string name] => Get(name);
 

@@ -116,6 +116,49 @@ public class AudioBackendTests
         Assert.Equal(0.25f, output.Players[0].Volume);
     }
 
+    [Theory]
+    // Master at 0, effects at 0 (for an effect), and mute at full volume.
+    [InlineData(0f, 1f, false)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(1f, 1f, true)]
+    public void Volume_0_or_mute_starts_no_sound_and_a_loop_waits_silent_until_turned_up(float master, float effects, bool muted)
+    {
+        scene.Audio.MasterVolume = master;
+        scene.Audio.EffectsVolume = effects;
+        scene.Audio.Muted = muted;
+        var gun = Source(null);
+        var engine = Source(hum);
+        engine.Loop = true;
+        gun.PlayOneShot(shot);
+        engine.Play();
+        Step();
+
+        Assert.Equal(0, output.Players[0].Plays + output.Players[1].Plays);
+        Assert.All(output.Players, p => Assert.True(!p.Playing || p.Volume == 0f));
+
+        scene.Audio.MasterVolume = 1f;
+        scene.Audio.EffectsVolume = 0.5f;
+        scene.Audio.Muted = false;
+        Step();
+        Assert.Equal(0.5f, output.Players[3].Volume);
+        gun.PlayOneShot(shot);
+        Step();
+        Assert.Equal(1, output.Players[0].Plays + output.Players[1].Plays);
+    }
+
+    [Fact]
+    public void The_effects_volume_leaves_the_interface_click_alone()
+    {
+        var clicks = new FakeAudioOutput();
+        var book = SoundRecipes.Parse(Book.Replace("\"beep\"", "\"" + SoundRecipes.UiClick + "\"", StringComparison.Ordinal));
+        using var sound = new AudioBackend(clicks, book);
+        scene.Audio.EffectsVolume = 0f;
+        Source(null).PlayOneShot(new AudioClip("click", 0.2f, SoundRecipes.UiClick));
+        scene.Frame(1f / 60f);
+        sound.Update(scene.Audio);
+        Assert.Equal((1, 1f), (clicks.Players[4].Plays, clicks.Players[4].Volume));
+    }
+
     [Fact]
     public void The_global_pause_holds_every_voice_except_those_that_ignore_it()
     {

@@ -149,3 +149,78 @@ public class DeviceBindingsTests
         Assert.Equal(1, next.Input.PendingCount);
     }
 }
+
+/// <summary>The devices read the bindings model every frame and, while it waits, hand it the key or button pressed.</summary>
+public class ReboundDevicesTests
+{
+    private static (BindingsRig Rig, Platform.Input.InputBindings Bindings) Rig()
+    {
+        var rig = new BindingsRig();
+        var bindings = Game.GameControls.CreateDefaults();
+        rig.Scene.Input.Bindings = bindings;
+        return (rig, bindings);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_the_model_waits_is_bound_and_fires_once_let_go_and_pressed_again()
+    {
+        var (rig, bindings) = Rig();
+        bindings.Listen(Game.GameNames.Actions.Gun, Platform.Input.BindingDevice.Keyboard);
+        // The press that binds G fires nothing, nor does holding it; the old key is free from then on.
+        Assert.Equal(" |  |  | +gun | -gun | ", rig.Run("+G | | -G | +G | -G | +Space"));
+        Assert.Equal("G", bindings.Find(Game.GameNames.Actions.Gun)!.Key);
+        Assert.Null(bindings.Listening);
+    }
+
+    [Theory]
+    // A pad button, and a trigger pulled, for the missile.
+    [InlineData("+pad:RightFaceUp | -pad:RightFaceUp | +pad:RightFaceUp | -pad:RightFaceUp", " |  | +shoot | -shoot", "Y")]
+    [InlineData("axis:LeftTrigger=1 | axis:LeftTrigger=-1 | axis:LeftTrigger=1 | axis:LeftTrigger=-1", " |  | +shoot | -shoot", "LT")]
+    public void A_pad_button_or_trigger_pressed_while_the_model_waits_is_bound(string script, string expected, string bound)
+    {
+        var (rig, bindings) = Rig();
+        bindings.Listen(Game.GameNames.Actions.Shoot, Platform.Input.BindingDevice.Gamepad);
+        Assert.Equal(expected, rig.Run(script));
+        Assert.Equal(bound, bindings.Find(Game.GameNames.Actions.Shoot)!.Pad);
+    }
+
+    [Fact]
+    public void Esc_while_the_model_waits_gives_up_without_pausing_and_a_clash_keeps_it_waiting()
+    {
+        var (rig, bindings) = Rig();
+        bindings.Listen(Game.GameNames.Actions.Gun, Platform.Input.BindingDevice.Keyboard);
+        Assert.Equal(" | ", rig.Run("+E | -E"));
+        Assert.NotNull(bindings.Listening);
+        Assert.Equal(" |  | +pause | -pause", rig.Run("+Escape | -Escape | +Escape | -Escape"));
+        Assert.Null(bindings.Listening);
+        Assert.Equal("Space", bindings.Find(Game.GameNames.Actions.Gun)!.Key);
+    }
+
+    [Theory]
+    // Inverted, up aims down, on the keys and the stick; a wider dead zone swallows a push the default lets through.
+    [InlineData(true, 0.2f, "+W | -W | axis:LeftY=-1 | axis:LeftY=0", "+moveMira(0,-1) | -moveMira | +moveMira(0,-1) | -moveMira")]
+    [InlineData(false, 0.5f, "axis:LeftX=0.4 | axis:LeftX=0.725 | axis:LeftX=0", " | +moveMira(0.5,0) | -moveMira")]
+    public void The_inverted_aim_and_the_dead_zone_apply_from_the_next_frame(bool invert, float deadZone, string script, string expected)
+    {
+        var (rig, bindings) = Rig();
+        bindings.InvertAim = invert;
+        bindings.DeadZone = deadZone;
+        Assert.Equal(expected, rig.Run(script));
+    }
+}
+
+public class InputKeysTableTests
+{
+    [Fact]
+    public void Every_stored_key_and_button_name_has_the_window_library_code_the_devices_cast_it_to()
+    {
+        Assert.All(Platform.Input.InputKeys.Keys, k =>
+            Assert.Equal(k.Code, (int)Enum.Parse<Raylib_cs.KeyboardKey>(k.Name)));
+        Assert.Equal((int)Raylib_cs.GamepadButton.RightFaceDown, Platform.Input.InputKeys.Code(Platform.Input.BindingDevice.Gamepad, "A"));
+        Assert.Equal((int)Raylib_cs.GamepadButton.MiddleRight, Platform.Input.InputKeys.Code(Platform.Input.BindingDevice.Gamepad, "Start"));
+        Assert.Equal((int)Raylib_cs.GamepadButton.LeftTrigger1, Platform.Input.InputKeys.Code(Platform.Input.BindingDevice.Gamepad, "LB"));
+        Assert.Equal((int)Raylib_cs.GamepadButton.RightTrigger2, Platform.Input.InputKeys.Code(Platform.Input.BindingDevice.Gamepad, "RT"));
+        Assert.Equal((int)Raylib_cs.GamepadButton.LeftFaceUp, Platform.Input.InputKeys.Code(Platform.Input.BindingDevice.Gamepad, "DpadUp"));
+        Assert.Equal(Platform.Input.InputKeys.Keys.Count, Platform.Input.InputKeys.Keys.Select(k => k.Name).Distinct().Count());
+    }
+}

@@ -61,7 +61,8 @@ public sealed class TextsTests : IDisposable
 
     private static void AssertEveryLabelIn(HeadlessGame game, GameTexts texts, bool spanish)
     {
-        var shown = new ShownTexts(texts.Keys.Select(key => texts[key].In(spanish)));
+        // A text that names the player's keys shows them filled in.
+        var shown = new ShownTexts(texts.Keys.Select(key => GameControls.Fill(texts[key].In(spanish), game.Scene.Input.Bindings, texts)));
         var labels = new List<Label>();
         game.Scene.FindComponents(labels, includeInactive: true);
         Assert.True(labels.Count > 30, $"only {labels.Count} labels");

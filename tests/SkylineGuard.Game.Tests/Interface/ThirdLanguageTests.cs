@@ -130,7 +130,8 @@ public sealed class ThirdLanguageTests : IDisposable
     // built from a key shows its own key's text.
     private static void AssertEveryLabelIn(HeadlessGame game, Language language)
     {
-        var shown = new ShownTexts(WithXish.Keys.Select(key => WithXish[key].In(language)));
+        // A text that names the player's keys shows them filled in.
+        var shown = new ShownTexts(WithXish.Keys.Select(key => GameControls.Fill(WithXish[key].In(language), game.Scene.Input.Bindings, WithXish)));
         var labels = new List<Label>();
         game.Scene.FindComponents(labels, includeInactive: true);
         var worded = 0;
@@ -141,7 +142,7 @@ public sealed class ThirdLanguageTests : IDisposable
             worded++;
             Assert.True(shown.Contains(label.Text), $"\"{label.SceneObject.Name}\" shows \"{label.Text}\", not a text of the file in {language.Stored}");
             if (label.SceneObject.GetComponent<WordsLabel>() is { } words)
-                Assert.Equal(words.text.In(language), label.Text);
+                Assert.Equal(GameControls.Fill(words.text.In(language), game.Scene.Input.Bindings, WithXish), label.Text);
         }
         Assert.True(worded > 20, $"only {worded} labels with words");
     }

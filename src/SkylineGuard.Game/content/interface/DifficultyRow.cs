@@ -16,20 +16,22 @@ public static class DifficultyRow
     public const string TagName = "Difficulty Tag";
 
     /// <summary>The caption and the three buttons, across the card at <paramref name="top"/>.</summary>
-    public static void Settings(UiKit ui, Transform card, float top, DifficultySetting setting)
+    /// <param name="x">The centre of the row across the card.</param>
+    public static void Settings(UiKit ui, Transform card, float top, DifficultySetting setting, float x = 0f)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(setting);
-        ui.Words("Difficulty Caption", card, UiKit.Top, new Vector2(0f, top), new Vector2(440f, 26f), "settings.difficulty",
+        ui.Words("Difficulty Caption", card, UiKit.Top, new Vector2(x, top), new Vector2(440f, 26f), "settings.difficulty",
             UiStyle.Body, UiStyle.TextSecondary);
         var marks = card.SceneObject.AddComponent(new DifficultyMarks { setting = setting });
         var all = Enum.GetValues<Difficulty>();
         for (var i = 0; i < all.Length; i++)
         {
             var difficulty = all[i];
-            var button = ui.Button(ButtonName(difficulty), card, UiKit.Top, new Vector2((i - 1) * 146f, top - 32f), new Vector2(130f, 48f),
+            var button = ui.Button(ButtonName(difficulty), card, UiKit.Top, new Vector2(x + ((i - 1) * 146f), top - 32f), new Vector2(130f, 48f),
                 "difficulty." + difficulty.ToString().ToLowerInvariant(), () => setting.Choose(difficulty));
             marks.buttons.Add(button.GetComponent<UiImage>()!);
+            marks.underlines.Add(ui.ChoiceMark(button, 130f));
         }
     }
 

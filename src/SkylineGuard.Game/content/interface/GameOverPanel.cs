@@ -9,7 +9,7 @@ public static class GameOverPanel
 {
     public static SceneObject Build(UiKit ui, AdsManager ads)
     {
-        var panel = ui.Fill("Game Over", ui.Root, active: false);
+        var panel = ui.Layer("Game Over", active: false);
         ui.Veil(panel.Transform, "Game Over Veil", Colour.Parse("#3A0A0C").WithAlpha(0.94f));
         ui.Words("Game Over Headline", panel.Transform, UiKit.Centre, new Vector2(0f, 40f), new Vector2(1000f, 80f),
             "gameOver.headline", UiStyle.Headline);

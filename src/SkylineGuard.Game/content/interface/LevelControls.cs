@@ -46,7 +46,7 @@ public static class LevelControls
     /// <param name="pause">What the pause button does.</param>
     public static LevelControlsParts Build(UiKit ui, Progress progress, Action pause, DifficultySetting difficulty)
     {
-        var controls = ui.Fill("Controles", ui.Root, active: false);
+        var controls = ui.Layer("Controles", active: false);
         var c = controls.Transform;
 
         var clock = ui.Text("Clock", c, UiKit.Top, new Vector2(0f, -40f), new Vector2(220f, 52f), "00:00", UiStyle.Clock);

@@ -16,7 +16,7 @@ public static class MenuPanel
     /// <param name="main">The flow the menu's buttons lead into.</param>
     public static MenuParts Build(UiKit ui, Main main, Progress progress, GamePlatform platform)
     {
-        var menu = ui.Fill("Menu", ui.Root);
+        var menu = ui.Layer("Menu");
         // A faint veil keeps the menu readable over the city and clicks on it off the world.
         ui.Image(menu, new Colour(0.02f, 0.04f, 0.08f, 0.35f), raycast: true);
         var m = menu.Transform;

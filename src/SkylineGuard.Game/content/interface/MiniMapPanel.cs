@@ -44,9 +44,9 @@ public static class MiniMapPanel
         // Under the map's card: the status line, then the three repairs.
         var area = map.Image.Transform.Parent!;
         var line = ui.Text(StatusName, area, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(420f, 30f), "", UiStyle.Small, UiStyle.TextSecondary);
-        var (heal, healCost) = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", () => actions.Heal());
-        var (sam, samCost) = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", () => actions.SetSAM());
-        var (blitz, blitzCost) = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", () => actions.blitz());
+        var (heal, healCost, healShort) = Repair(ui, area, HealButton, -144f, "minimap.rebuild", "coin", () => actions.Heal());
+        var (sam, samCost, samShort) = Repair(ui, area, SamButton, 0f, "minimap.setSam", "star", () => actions.SetSAM());
+        var (blitz, blitzCost, blitzShort) = Repair(ui, area, BlitzButton, 144f, "minimap.restore", "star", () => actions.blitz());
         // Whole before it is added: it starts listening as it wakes.
         map.Image.SceneObject.AddComponent(new MiniMapStatus
         {
@@ -56,6 +56,9 @@ public static class MiniMapPanel
             healCost = healCost,
             samCost = samCost,
             blitzCost = blitzCost,
+            healShort = healShort,
+            samShort = samShort,
+            blitzShort = blitzShort,
         }).Follow(ui.Language);
 
         var keys = map.Image.SceneObject.AddComponent<MiniMapKeys>();
@@ -77,8 +80,8 @@ public static class MiniMapPanel
         }).Follow(ui.Language);
     }
 
-    // A repair button with the currency icon and a badge with its cost.
-    private static (Button Button, Label Cost) Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
+    // A repair button with the currency icon and a badge with its cost, struck through while it cannot be paid.
+    private static (Button Button, Label Cost, SceneObject Short) Repair(UiKit ui, Transform area, string name, float x, string key, string currency, Action onClick)
     {
         var control = ui.Button(name, area, UiKit.Bottom, new Vector2(x, -108f), new Vector2(136f, 52f), key, onClick, icon: currency,
             fontSize: UiStyle.Small);
@@ -90,6 +93,9 @@ public static class MiniMapPanel
         plate.OutlineWidth = UiStyle.BorderWidth;
         plate.CornerRadius = 10f;
         plate.RaycastTarget = false;
-        return (control, ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small));
+        var cost = ui.Text(name + " Cost Value", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(36f, 22f), "0", UiStyle.Small);
+        var strike = ui.Box(name + " Cost Short", badge.Transform, UiKit.Centre, Vector2.Zero, new Vector2(30f, 2f), active: false);
+        ui.Image(strike, UiStyle.Danger);
+        return (control, cost, strike.SceneObject);
     }
 }

@@ -31,7 +31,7 @@ public static class NewsPanel
 
     public static void Build(UiKit ui, SpecialDialog dialog, Preferences preferences)
     {
-        var panel = ui.Fill(PanelName, ui.Root);
+        var panel = ui.Layer(PanelName);
         ui.Image(panel, Colour.Parse("#15181D"), raycast: true);
         var news = panel.SceneObject.AddComponent<NewsManager>();
         news.specialMessage = dialog.SceneObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Audio;
 using SkylineGuard.Platform.Rendering;
+using SkylineGuard.Platform.Services;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Game.Content;
@@ -68,6 +69,17 @@ public sealed class UiKit
         return rect;
     }
 
+    /// <summary>
+    /// A full-screen layer over the canvas, laid out for the 1280 × 720 reference: where a large interface scale
+    /// leaves the canvas less room than that, the layer is drawn smaller so that all of it stays on screen.
+    /// </summary>
+    public RectTransform Layer(string name, bool active = true)
+    {
+        var layer = Fill(name, Root, active: active);
+        layer.SceneObject.AddComponent(new RoomFit { canvas = Root.SceneObject.GetComponent<Canvas>(), needs = Canvas.DefaultReferenceResolution, fill = true });
+        return layer;
+    }
+
     /// <summary>A card: the translucent panel colour, a thin border, rounded corners.</summary>
     public UiImage Card(RectTransform rect, Colour? border = null)
     {
@@ -107,7 +119,9 @@ public sealed class UiKit
     {
         var text = Texts[key];
         var label = Text(name, parent, anchor, position, size, text.Current, fontSize, colour, alignment);
-        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text }).Listen(Language);
+        // A text naming the player's keys follows their bindings as well.
+        var keys = text.Current.Contains('{', StringComparison.Ordinal) ? Scene.Input.Bindings : null;
+        label.SceneObject.AddComponent(new WordsLabel { label = label, text = text, keys = keys, texts = Texts }).Listen(Language);
         return label;
     }
 
@@ -152,6 +166,18 @@ public sealed class UiKit
         return button;
     }
 
+    /// <summary>
+    /// The bar under a choice's button that shows while it is the one chosen (a language, a difficulty), hidden:
+    /// the outline's colour alone would not tell everyone which it is.
+    /// </summary>
+    public SceneObject ChoiceMark(Button button, float width)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var mark = Box(button.SceneObject.Name + " Mark", button.Transform, Bottom, new Vector2(0f, -8f), new Vector2(width - 40f, 4f), active: false);
+        Image(mark, UiStyle.Amber);
+        return mark.SceneObject;
+    }
+
     /// <summary>A bar that shows a fraction (health), not pressed by the player.</summary>
     public Slider Bar(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Colour fill, float value = 1f)
     {
@@ -175,6 +201,7 @@ public sealed class UiKit
         Modals.Add(panel.SceneObject);
         Veil(panel.Transform, part + " Veil", veil);
         var card = Box(part + " Card", panel.Transform, Centre, Vector2.Zero, cardSize);
+        card.SceneObject.AddComponent(new RoomFit { canvas = Root.SceneObject.GetComponent<Canvas>(), needs = cardSize + new Vector2(2f * RoomFit.Margin, 2f * (BannerState.Height + RoomFit.Margin)) });
         var frame = Card(card);
         if (titleKey is not null)
             Words(part + " Title", card.Transform, Top, new Vector2(0f, -24f), new Vector2(cardSize.X - 40f, 44f), titleKey, UiStyle.Title);

@@ -29,7 +29,7 @@ public static class ZoneLostPanel
         ArgumentNullException.ThrowIfNull(markers);
         ArgumentNullException.ThrowIfNull(preferences);
 
-        var panel = ui.Fill(PanelName, ui.Root, active: false);
+        var panel = ui.Layer(PanelName, active: false);
         // Between the menu's column (to x 340) and the city map (from x 800).
         var card = ui.Box(CardName, panel.Transform, UiKit.Centre, new Vector2(-70f, 30f), new Vector2(420f, 240f));
         var frame = ui.Card(card, UiStyle.Danger);
