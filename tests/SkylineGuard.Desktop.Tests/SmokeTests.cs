@@ -114,10 +114,10 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
         var red = Count(png, (0x3A, 0x0A, 0x0C), 30);
         Assert.True(red > png.Width * png.Height / 2, $"the game-over screen is not dark red ({red} px)");
 
-        // A gun hit: the aimed bomber's health bar beside the crosshair, and the sparks' amber; no lock yet. Then
+        // A gun hit: the aimed bomber's health bar above and right of the crosshair, and the sparks' amber; no lock yet. Then
         // the lock: its red tag under the crosshair, in both languages.
         var hit = Png.Read(Path.Combine(tour, "10-gun-hit.png"));
-        Assert.True(Count(hit, (0x3D, 0xD6, 0x8C), 30, new Rect(690, 330, 200, 80)) > 600, "no aimed bomber's health bar beside the crosshair");
+        Assert.True(Count(hit, (0x3D, 0xD6, 0x8C), 30, new Rect(690, 250, 200, 80)) > 600, "no aimed bomber's health bar beside the crosshair");
         Assert.True(Count(hit, (0xE5, 0x48, 0x4D), 30) < 200, "the lock shows before any missile is in stock");
         foreach (var locked in new[] { "11-lock.png", "12-lock-spanish.png" })
             Assert.True(Count(Path.Combine(tour, locked), (0xE5, 0x48, 0x4D), 30) > 4000, $"no lock tag in {locked}");

@@ -267,7 +267,12 @@ public sealed class Player : Component
         if (progress.Fighters <= 0 || !LevelData.isplaying)
             miraFighter.SetActive(false);
         else
+        {
+            // A sortie with nothing marked sends no one; say why rather than nothing.
+            if (fighterControl.targetSelected.Count == 0)
+                Tell(Weapon.Fighters, WeaponResult.NoTarget);
             fighterControl.figtherAttack();
+        }
     }
 
     /// <summary>Press and release both come here: the gun fires while "gun" is held.</summary>

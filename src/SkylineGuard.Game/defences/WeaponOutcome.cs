@@ -15,6 +15,9 @@ public enum WeaponResult
     NoStock,
     NoLock,
     Reloading,
+
+    /// <summary>A sortie let go with no bomber marked.</summary>
+    NoTarget,
 }
 
 /// <summary>A weapon's outcome, as the weapon tells it: the hint line and the launcher's effects listen to it.</summary>

@@ -49,6 +49,7 @@ public sealed class WeaponHint : Component
             (Weapon.Missile, WeaponResult.NoLock) => "hint.weapon.noLock",
             (Weapon.Missile, WeaponResult.Reloading) => "hint.weapon.reloading",
             (Weapon.Fighters, WeaponResult.NoStock) => "hint.weapon.noFighters",
+            (Weapon.Fighters, WeaponResult.NoTarget) => "hint.weapon.noFighterTarget",
             _ => null,
         };
         if (key is null)

@@ -393,6 +393,37 @@ public sealed class GunFeedbackTests : IDisposable
     }
 }
 
+/// <summary>Where the aimed bomber's card sits: beside the crosshair, never over the row a squadron flies in or the lock.</summary>
+[Collection(nameof(GameCollection))]
+public sealed class AimedCardPlacementTests : IDisposable
+{
+    private readonly GameFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 600)]
+    public void The_card_clears_the_crosshairs_row_and_the_lock_mark_and_stays_near(int width, int height)
+    {
+        var game = DefenceTesting.Level(folder);
+        var size = new Vector2(width, height);
+        Rect Of(string name) => game.Scene.FindIncludingInactive(name)!.GetComponent<RectTransform>()!.GetScreenRect(size);
+        static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+        var card = Of("Aimed Bomber");
+        var ring = Of("Lock Mark");
+        var tag = Of("Lock Mark Tag");
+        var centre = size / 2f;
+
+        // Bombers abreast of the aimed one sit on the crosshair's row; the card must leave that row open.
+        Assert.False(card.Y <= centre.Y && centre.Y <= card.Y + card.Height, $"the card {card} lies across the crosshair's row");
+        Assert.False(Overlap(card, ring), $"the card {card} covers the lock ring {ring}");
+        Assert.False(Overlap(card, tag), $"the card {card} covers the lock tag {tag}");
+        Assert.True(Vector2.Distance(card.Center, centre) < 0.25f * height, $"the card {card} is far from the crosshair");
+    }
+}
+
 /// <summary>When the game asks for the pointer to turn the view: only in a level being played with nothing over it.</summary>
 [Collection(nameof(GameCollection))]
 public sealed class PointerLookTests : IDisposable

@@ -16,7 +16,8 @@ public sealed class WeaponHintTests : IDisposable
     [InlineData(GameNames.Actions.Shoot, 0, 0, "hint.weapon.noMissiles")]
     [InlineData(GameNames.Actions.Shoot, 3, 0, "hint.weapon.noLock")]
     [InlineData(GameNames.Actions.Figther, 0, 0, "hint.weapon.noFighters")]
-    [InlineData(GameNames.Actions.Figther, 0, 2, "")]
+    // Fighters in stock but no bomber marked when F is let go: nobody flies, and the line says why.
+    [InlineData(GameNames.Actions.Figther, 0, 2, "hint.weapon.noFighterTarget")]
     public void A_press_that_cannot_act_says_why_for_two_seconds(string action, int missiles, int fighters, string key)
     {
         var game = folder.Start(levels: [TestLevels.Level(60), TestLevels.Level(60)]);

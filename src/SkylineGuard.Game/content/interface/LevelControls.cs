@@ -129,9 +129,11 @@ public static class LevelControls
     }
 
     // The aimed bomber's card beside the crosshair: a caption, its type, its health as a bar and a number.
+    // It sits above and right of the crosshair: a squadron flies abreast, so a card level with the crosshair hid
+    // the wingmen next to the bomber aimed at; below is the lock's tag.
     private static (AimedBomberBar Bar, Label Health) AimedBar(UiKit ui, Transform parent)
     {
-        var card = ui.Box("Aimed Bomber", parent, UiKit.Centre, new Vector2(150f, -8f), new Vector2(176f, 58f), active: false);
+        var card = ui.Box("Aimed Bomber", parent, UiKit.Centre, new Vector2(150f, 72f), new Vector2(176f, 58f), active: false);
         ui.Card(card).RaycastTarget = false;
         ui.Words("Aimed Bomber Caption", card.Transform, UiKit.TopLeft, new Vector2(10f, -4f), new Vector2(96f, 24f), "hud.target",
             UiStyle.Small, UiStyle.TextSecondary, TextAlignment.Left);
