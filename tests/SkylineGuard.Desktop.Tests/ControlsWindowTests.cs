@@ -26,7 +26,7 @@ public sealed class ControlsWindowTests : IClassFixture<DisplayServer>, IDisposa
         if (x is null)
             Assert.Skip("the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
         var data = Path.Combine(root, "data");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = GameProcess.DotnetStart();
         foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--ads-unready", "--frames", "30000", "--data-dir", data })
             info.ArgumentList.Add(arg);
         info.Environment["DISPLAY"] = display.Display;

@@ -39,7 +39,7 @@ public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
         var (play, inside) = PlayButton();
 
         var shot = Path.Combine(root, $"shot-{holdMs}.png");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = GameProcess.DotnetStart();
         foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--frames", Frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(root, "data") })
             info.ArgumentList.Add(arg);
         info.Environment["DISPLAY"] = display.Display;
@@ -81,7 +81,7 @@ public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
         }
         const int Taps = 12;
         const uint F12 = 0xffc9;
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = GameProcess.DotnetStart();
         foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--frames", "900", "--data-dir", Path.Combine(root, "keys") })
             info.ArgumentList.Add(arg);
         info.Environment["DISPLAY"] = display.Display;

@@ -19,6 +19,18 @@ internal static class GameProcess
         }
     }
 
+    /// <summary>
+    /// A <c>dotnet</c> start with its output read, run from the temp folder: the window library answers F12 by
+    /// writing a picture into the folder it was started from, and a test must not leave one in the repository.
+    /// </summary>
+    public static ProcessStartInfo DotnetStart() => new("dotnet")
+    {
+        UseShellExecute = false,
+        RedirectStandardError = true,
+        RedirectStandardOutput = true,
+        WorkingDirectory = Path.GetTempPath(),
+    };
+
     /// <summary>The render benchmark scene's entry assembly, built beside the tests.</summary>
     public static string BenchSceneDll
     {

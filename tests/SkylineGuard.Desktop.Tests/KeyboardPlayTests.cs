@@ -46,7 +46,7 @@ public sealed class KeyboardPlayTests : IClassFixture<DisplayServer>, IDisposabl
         KeysOnlyPlay.PrepareSave(data, ruin);
 
         // --frames only as a net: the run ends by Quit, pressed with the keyboard.
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = GameProcess.DotnetStart();
         foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--ads-unready", "--frames", "30000", "--data-dir", data })
             info.ArgumentList.Add(arg);
         info.Environment["DISPLAY"] = display.Display;

@@ -48,7 +48,7 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
         var layout = Layout(root);
         var data = Path.Combine(root, "data");
 
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var info = GameProcess.DotnetStart();
         foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--seed", "5", "--frames", "20000", "--data-dir", data })
             info.ArgumentList.Add(arg);
         info.Environment["DISPLAY"] = display.Display;
