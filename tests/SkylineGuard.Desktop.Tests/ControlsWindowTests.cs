@@ -20,11 +20,7 @@ public sealed class ControlsWindowTests : IClassFixture<DisplayServer>, IDisposa
     [Fact]
     public void The_gun_entry_pressed_then_G_rebinds_the_gun_and_the_choice_is_in_the_preferences_the_next_run_reads()
     {
-        if (display.Display is null)
-            Assert.Skip($"no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-        using var x = XInput.Open(display.Display);
-        if (x is null)
-            Assert.Skip("the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
+        using var x = display.RequireXTest();
         var data = Path.Combine(root, "data");
         var info = GameProcess.DotnetStart();
         foreach (var arg in new[] { GameProcess.GameDll, "--no-news", "--ads-unready", "--frames", "30000", "--data-dir", data })

@@ -31,11 +31,7 @@ public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
     [InlineData(100)]
     public void A_click_on_Play_starts_the_level_however_short_it_is(int holdMs)
     {
-        if (display.Display is null)
-            Assert.Skip($"no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-        using var x = XInput.Open(display.Display);
-        if (x is null)
-            Assert.Skip("the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
+        using var x = display.RequireXTest();
         var (play, inside) = PlayButton();
 
         var shot = Path.Combine(root, $"shot-{holdMs}.png");
@@ -68,17 +64,7 @@ public sealed class FastClickTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void Every_key_tap_counts_however_short_it_is()
     {
-        if (display.Display is null)
-        {
-            log.WriteLine($"SKIPPED: no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-            return;
-        }
-        using var x = XInput.Open(display.Display);
-        if (x is null)
-        {
-            log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
-            return;
-        }
+        using var x = display.RequireXTest();
         const int Taps = 12;
         const uint F12 = 0xffc9;
         var info = GameProcess.DotnetStart();

@@ -36,11 +36,7 @@ public sealed class KeyboardPlayTests : IClassFixture<DisplayServer>, IDisposabl
     [Fact]
     public void The_keyboard_alone_plays_from_launch_to_a_won_level_through_the_shop_and_a_repair_and_back()
     {
-        if (display.Display is null)
-            Assert.Skip($"no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-        using var x = XInput.Open(display.Display);
-        if (x is null)
-            Assert.Skip("the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
+        using var x = display.RequireXTest();
         var data = Path.Combine(root, "data");
         var ruin = KeysOnlyPlay.FirstBuilding(Path.Combine(root, "layout"));
         KeysOnlyPlay.PrepareSave(data, ruin);

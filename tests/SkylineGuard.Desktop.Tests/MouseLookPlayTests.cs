@@ -34,17 +34,7 @@ public sealed class MouseLookPlayTests : IClassFixture<DisplayServer>, IDisposab
     [Fact]
     public void Mouse_look_and_the_left_button_down_a_bomber_and_the_end_panel_pays_that_score()
     {
-        if (display.Display is null)
-        {
-            log.WriteLine($"SKIPPED: no display server to open a window on ({display.Why}). Install xvfb to run this test.");
-            return;
-        }
-        using var x = XInput.Open(display.Display);
-        if (x is null)
-        {
-            log.WriteLine("SKIPPED: the display cannot be driven through XTEST (libX11, libXtst). Install libxtst6 to run this test.");
-            return;
-        }
+        using var x = display.RequireXTest();
         var layout = Layout(root);
         var data = Path.Combine(root, "data");
 

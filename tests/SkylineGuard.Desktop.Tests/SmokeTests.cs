@@ -21,8 +21,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void TheWindowShowsTheMenuAndSavesIt()
     {
-        if (_display.Display is null)
-            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+        _display.Require();
 
         _log.WriteLine($"display: {_display.Why}");
         var shot = Path.Combine(_root, "shot.png");
@@ -65,8 +64,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void RaylibsMessagesGoToTheLogAndTheConsoleKeepsToWarnings()
     {
-        if (_display.Display is null)
-            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+        _display.Require();
 
         var data = Path.Combine(_root, "data");
         var run = GameProcess.Run(
@@ -86,8 +84,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void TheTourVisitsEveryScreenAndEachLooksLikeItself()
     {
-        if (_display.Display is null)
-            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+        _display.Require();
 
         var tour = Path.Combine(_root, "tour");
         var run = GameProcess.Run(
@@ -164,8 +161,7 @@ public sealed class SmokeTests : IClassFixture<DisplayServer>, IDisposable
     [Fact]
     public void TheBenchSceneShowsSkyCityAndInterfaceAndPrintsItsFigures()
     {
-        if (_display.Display is null)
-            Assert.Skip($"no display server to open a window on ({_display.Why}). Install xvfb to run this test.");
+        _display.Require();
 
         var shot = Path.Combine(_root, "bench.png");
         var run = GameProcess.Run(
