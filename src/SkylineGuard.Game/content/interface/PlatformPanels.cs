@@ -30,8 +30,8 @@ public static class PlatformPanels
             clock = platform.Clock,
         });
 
-        // The screenshot toast at the top centre, clear of the clock's line.
-        var shot = ui.Box(ScreenshotStrip, ui.Root, UiKit.Top, new Vector2(0f, -132f), new Vector2(560f, 40f), active: false);
+        // The screenshot toast along the bottom edge: at the top it crossed the dialogs' titles and the map.
+        var shot = ui.Box(ScreenshotStrip, ui.Root, UiKit.Bottom, new Vector2(0f, 12f), new Vector2(560f, 40f), active: false);
         ui.Card(shot, UiStyle.Amber).RaycastTarget = false;
         host.AddComponent(new ScreenshotToast
         {
