@@ -262,6 +262,7 @@ internal static class WindowHost
         private readonly int[] worldTriangles = new int[100_000];
         private int worldFrames;
         private int stillFrames;
+        private int wholeStillFrames;
 
         public void MeasureBlank(DesktopRenderer renderer)
         {
@@ -300,6 +301,8 @@ internal static class WindowHost
             // A frame drawn from the still picture says nothing of what the world costs to draw.
             if (drawn.StillFrames > 0)
                 stillFrames++;
+            if (drawn.WholeStillFrames > 0)
+                wholeStillFrames++;
             else
                 worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
             if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
@@ -338,7 +341,7 @@ internal static class WindowHost
             {
                 var sorted = worldTriangles[..counted];
                 Array.Sort(sorted);
-                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture"));
+                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture ({wholeStillFrames} of them with the interface)"));
             }
             output.WriteLine(string.Create(inv,
                 $"allocated:    {perFrame:F1} bytes/frame over {steadyFrames} frames (renderer {drawPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
