@@ -59,7 +59,8 @@ internal sealed class DesktopRenderer : IDisposable
         var (veil, veilImage) = _ui.FindVeil(scene.Ui, _scene);
         _recording.Clear();
         _ui.Draw(scene.Ui, _recording, Fonts, _scene, veilImage);
-        var drawn = _scene.Render(Width, Height, _counters, veil, HashCode.Combine(_recording.Signature, veil.Colour));
+        // Text is drawn from the atlases of the moment: new ones after a resize look otherwise from the same commands.
+        var drawn = _scene.Render(Width, Height, _counters, veil, HashCode.Combine(_recording.Signature, veil.Colour, Fonts.Loads));
         if (drawn.WholeFrame)
             return;
 
