@@ -104,7 +104,8 @@ internal sealed class DrawList
             var far = chunk.IsFar ? chunk.Group : chunk.Group.FarGroup;
             if (far is not null && chunk.IsFar != far.DrawFar)
                 continue;
-            if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max) || Fogged(eye, chunk.Min, chunk.Max, fogEnd))
+            if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max)
+                || Fogged(eye, chunk.Min, chunk.Max, fogEnd) || !chunk.AnyInView(frustum))
                 continue;
             var hidden = 0UL;
             if (!chunk.Tiled)

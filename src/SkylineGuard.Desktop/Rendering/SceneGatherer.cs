@@ -1,5 +1,7 @@
+using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Animation;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
@@ -13,6 +15,9 @@ namespace SkylineGuard.Desktop.Rendering;
 internal sealed class SceneGatherer
 {
     private Scene? _scene;
+
+    // Cameras met outside the box they said they never leave, with the room they have been met in since.
+    private readonly Dictionary<Camera, Bounds> _strayed = [];
 
     public List<Camera> Cameras { get; } = [];
 
@@ -36,6 +41,15 @@ internal sealed class SceneGatherer
     /// </summary>
     public int PerspectiveLayers { get; private set; } = -1;
 
+    /// <summary>
+    /// The box every perspective camera drawing <see cref="StandLayers"/> keeps its eye in (see
+    /// <see cref="Camera.Stands"/>), or none: what faces away from all of it on those layers is never seen.
+    /// </summary>
+    public Bounds? Stands { get; private set; }
+
+    /// <summary>Layers only perspective cameras that keep to their box draw (none without <see cref="Stands"/>).</summary>
+    public int StandLayers { get; private set; }
+
     /// <summary>The first enabled sky.</summary>
     public Sky? Sky { get; private set; }
 
@@ -52,6 +66,7 @@ internal sealed class SceneGatherer
             // A scene met for the first time: what changed before is all of it.
             NewScene = _scene is not null;
             _scene = scene;
+            _strayed.Clear();
             ChangedStatic.Clear();
             var all = registry.Static;
             for (var i = 0; i < all.Count; i++)
@@ -74,6 +89,7 @@ internal sealed class SceneGatherer
         }
 
         PerspectiveLayers = Cameras.Count == 0 ? -1 : layers;
+        FindStands();
 
         Dynamic.Clear();
         var moving = registry.Moving;
@@ -106,6 +122,47 @@ internal sealed class SceneGatherer
         for (var i = 0; i < roots.Count; i++)
             roots[i].GetComponentsInChildren(into, includeInactive: true);
     }
+
+    private void FindStands()
+    {
+        var kept = 0;
+        var anywhere = Cameras.Count == 0 ? -1 : 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < Cameras.Count; i++)
+        {
+            var camera = Cameras[i];
+            if (camera.Orthographic || camera.Stands is not { } declared)
+            {
+                // A flat view looks along its own axis from wherever it is: anything may face it.
+                anywhere |= camera.CullingMask;
+                continue;
+            }
+
+            var box = _strayed.TryGetValue(camera, out var strayed) ? Union(declared, strayed) : declared;
+            var eye = camera.Transform.Position;
+            if (!box.Contains(eye))
+            {
+                // Out of its box after all: the box grows to take the eye in, with room, so it grows seldom.
+                strayed = Bounds.FromMinMax(eye - new Vector3(StrayRoom), eye + new Vector3(StrayRoom));
+                strayed = _strayed.TryGetValue(camera, out var before) ? Union(before, strayed) : strayed;
+                _strayed[camera] = strayed;
+                box = Union(declared, strayed);
+            }
+
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+            kept |= camera.CullingMask;
+        }
+
+        StandLayers = kept & ~anywhere;
+        Stands = StandLayers != 0 ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    /// <summary>How much room round its eye a camera met out of its box is given.</summary>
+    internal const float StrayRoom = 10f;
+
+    private static Bounds Union(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 
     private void SortCameras()
     {

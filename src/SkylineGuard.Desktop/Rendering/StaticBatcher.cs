@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
@@ -59,6 +60,9 @@ internal sealed class StaticBatcher
     private readonly List<StaticChunk> _chunks = [];
     private readonly List<StaticChunk> _dirty = [];
     private int _tiledLayers = -1;
+    private Bounds? _stands;
+    private int _standLayers;
+    private readonly Vector3[] _standCorners = new Vector3[8];
     private BakeLight _light;
     private bool _hasLight;
 
@@ -74,16 +78,28 @@ internal sealed class StaticBatcher
     /// Takes the static renderers that may have changed since the last update (those not enabled any more are
     /// hidden, or dropped once destroyed) and rebuilds the chunks whose contents changed.
     /// </summary>
-    public void Update(List<MeshRenderer> changed, in BakeLight light, int tiledLayers = -1)
+    /// <param name="stands">
+    /// The box the eyes of the cameras drawing <paramref name="standLayers"/> never leave, if known: triangles
+    /// there that face away from every point of it are left out, since they could only ever be culled.
+    /// </param>
+    public void Update(List<MeshRenderer> changed, in BakeLight light, int tiledLayers = -1, Bounds? stands = null, int standLayers = 0)
     {
-        if (tiledLayers != _tiledLayers)
+        if (stands is null)
+            standLayers = 0;
+        var standsMoved = standLayers != _standLayers || (standLayers != 0 && !Same(stands, _stands));
+        if (tiledLayers != _tiledLayers || standsMoved)
         {
-            // Which layers are cut into tiles changed (a camera came or went): every member finds its place again.
+            // Which layers are cut into tiles changed (a camera came or went), or where the eyes can be: every
+            // member finds its place again, and is looked over again when the eyes moved.
             _tiledLayers = tiledLayers;
+            if (standsMoved)
+                SetStands(stands, standLayers);
             _scratch.Clear();
             _scratch.AddRange(_members);
             for (var i = 0; i < _scratch.Count; i++)
             {
+                if (standsMoved)
+                    _scratch[i].WorldVersion = int.MinValue;
                 var renderer = _scratch[i].Renderer;
                 if (renderer.IsActiveAndEnabled && renderer.Static)
                     See(renderer);
@@ -128,6 +144,19 @@ internal sealed class StaticBatcher
         for (var i = 0; i < _dirty.Count; i++)
             Rebuild(_dirty[i]);
         _dirty.Clear();
+    }
+
+    private static bool Same(Bounds? a, Bounds? b) =>
+        a.HasValue == b.HasValue && (!a.HasValue || a.GetValueOrDefault().Equals(b.GetValueOrDefault()));
+
+    private void SetStands(Bounds? stands, int standLayers)
+    {
+        _stands = stands;
+        _standLayers = standLayers;
+        if (stands is not { } box)
+            return;
+        for (var i = 0; i < 8; i++)
+            _standCorners[i] = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
     }
 
     /// <summary>
@@ -230,7 +259,8 @@ internal sealed class StaticBatcher
         if (drawn != member.Drawn || !ReferenceEquals(mesh, member.Mesh) || meshVersion != member.MeshVersion
             || (drawn && worldVersion != member.WorldVersion))
         {
-            member.LargestTriangle = mesh is null ? 0f : Survey(mesh, renderer.Transform.LocalToWorld, member);
+            var cull = (_standLayers & (1 << layer)) != 0;
+            member.LargestTriangle = mesh is null ? 0f : Survey(mesh, renderer.Transform.LocalToWorld, member, cull ? _standCorners : null);
             member.Drawn = drawn;
             member.Mesh = mesh;
             member.MeshVersion = meshVersion;
@@ -401,6 +431,9 @@ internal sealed class StaticBatcher
         var (min, max) = chunk.Parts.Bounds;
         chunk.Min = min;
         chunk.Max = max;
+        chunk.Boxes.Clear();
+        if (chunk.Tiled)
+            MemberBoxes(chunk);
         chunk.Version++;
     }
 
@@ -439,6 +472,17 @@ internal sealed class StaticBatcher
         }
     }
 
+    private static void MemberBoxes(StaticChunk chunk)
+    {
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            var member = chunk.Members[i];
+            if (!member.Drawn || member.Mesh is not { VertexCount: > 0 } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
+                continue;
+            chunk.Boxes.Add(Frustum.Transform(mesh.Bounds.Min, mesh.Bounds.Max, member.Renderer.Transform.LocalToWorld));
+        }
+    }
+
     private static (Vector3 Min, Vector3 Max) MembersBounds(StaticChunk chunk)
     {
         var min = new Vector3(float.MaxValue);
@@ -458,9 +502,10 @@ internal sealed class StaticBatcher
 
     /// <summary>
     /// One look at the renderer's triangles in the world: which way each faces (kept for the bakes, which then
-    /// sort walls without moving a vertex), and the area of the largest, which is returned.
+    /// sort walls without moving a vertex; <see cref="Facing.Never"/> for one whose back is to every corner of
+    /// the box the eyes keep to, which is then every point of it), and the area of the largest, which is returned.
     /// </summary>
-    private static float Survey(Mesh mesh, in Matrix4x4 toWorld, Member member)
+    private static float Survey(Mesh mesh, in Matrix4x4 toWorld, Member member, Vector3[]? eyes)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
@@ -479,11 +524,24 @@ internal sealed class StaticBatcher
             var c = Vector3.Transform(vertices[triangles[(3 * t) + 2]], toWorld);
             var face = Vector3.Cross(b - a, c - a);
             largest = MathF.Max(largest, face.Length() * 0.5f);
-            member.Facings[t] = mirrored ? Facing.Front : BakeStyle.FacingOf(face);
+            member.Facings[t] = eyes is not null && FacesAwayFromAll(mirrored ? -face : face, a, eyes) ? Facing.Never
+                : mirrored ? Facing.Front : BakeStyle.FacingOf(face);
             member.Squares[t] = SquareKey((a + b + c) / 3f);
         }
 
         return largest;
+    }
+
+    /// <summary>Every eye is behind the plane of a triangle facing <paramref name="face"/> through <paramref name="corner"/>, or in it.</summary>
+    internal static bool FacesAwayFromAll(Vector3 face, Vector3 corner, Vector3[] eyes)
+    {
+        for (var i = 0; i < eyes.Length; i++)
+        {
+            if (Vector3.Dot(face, eyes[i] - corner) > 0f)
+                return false;
+        }
+
+        return true;
     }
 
     private static (int X, int Z) SquareOf(Vector3 p) => ((int)MathF.Floor(p.X / WideSquareSize), (int)MathF.Floor(p.Z / WideSquareSize));
@@ -592,6 +650,26 @@ internal sealed class StaticBatcher
 
         public Vector3 Min { get; internal set; }
         public Vector3 Max { get; internal set; }
+
+        /// <summary>
+        /// The box of each model baked into a tile or far copy: one whose box meets the view but none of whose
+        /// models do (the row under the eye, seen past) is left out.
+        /// </summary>
+        public List<(Vector3 Min, Vector3 Max)> Boxes { get; } = [];
+
+        /// <summary>Some model of it is in the frustum (all of it when it keeps no boxes).</summary>
+        public bool AnyInView(in Frustum frustum)
+        {
+            if (Boxes.Count == 0)
+                return true;
+            for (var i = 0; i < Boxes.Count; i++)
+            {
+                if (frustum.Intersects(Boxes[i].Min, Boxes[i].Max))
+                    return true;
+            }
+
+            return false;
+        }
 
         /// <summary>GPU copy, owned by the uploader.</summary>
         public GpuParts? Gpu { get; set; }
