@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkylineGuard.Desktop.Rendering;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
@@ -241,6 +243,92 @@ public class DrawListTests
         Assert.Equal(0, allocated);
         Assert.Equal(4, list.Opaque.Count);
         Assert.Equal(18, list.Opaque.Sum(i => i.Batch?.Count ?? 1));
+    }
+
+    [Theory]
+    // Eye in its box, west of the block and south of it: its east and north walls are never seen.
+    [InlineData(false, false, 6)]
+    // The eye met east of the block after all: its box takes it in, and the east wall is back.
+    [InlineData(false, true, 8)]
+    // A flat view of the same layer may look from anywhere: nothing is left out.
+    [InlineData(true, false, 10)]
+    public void WhatFacesAwayFromEveryPlaceTheEyeCanBeIsNotBaked(bool flatViewToo, bool strays, int triangles)
+    {
+        var scene = new Scene();
+        // A block east of the stand (x 70 to 130) and north of it (z 370 to 430), a roof under the eye.
+        SceneKit.Renderer(scene, "block", SceneKit.Box(new Vector3(60f, 80f, 60f)), new Material("stone", Colour.White), new Vector3(100f, 0f, 400f), isStatic: true);
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 100f, 200f), new Vector3(100f, 40f, 400f));
+        camera.Stands = Bounds.FromMinMax(new Vector3(-10f, 90f, 150f), new Vector3(10f, 110f, 300f));
+        if (flatViewToo)
+        {
+            var top = scene.CreateObject("map camera");
+            top.Transform.Position = new Vector3(0f, 1000f, 400f);
+            top.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            var map = top.AddComponent<Camera>();
+            map.Orthographic = true;
+        }
+
+        var frame = new SceneKit.Frame();
+        frame.Plan(scene, camera);
+        if (strays)
+        {
+            // Past the block's east wall, still south of its north one.
+            camera.Transform.Position = new Vector3(200f, 100f, 250f);
+            camera.Transform.LookAt(new Vector3(100f, 40f, 400f));
+        }
+
+        frame.Plan(scene, camera);
+        Assert.Equal(triangles, frame.Static.Chunks.Where(c => !c.IsFar).Sum(c => c.Parts.TriangleCount));
+        // What is left out could only ever have been culled: every triangle drawn or not, seen from anywhere in
+        // the box (corners and centre), faces the eye if and only if it was kept.
+        var box = frame.Gather.Stands;
+        if (box is { } stands && !flatViewToo)
+        {
+            var kept = frame.Static.Chunks.Where(c => !c.IsFar).SelectMany(c => Faces(c.Parts)).ToList();
+            var mesh = SceneKit.Box(new Vector3(60f, 80f, 60f));
+            for (var t = 0; t < mesh.IndexCount / 3; t++)
+            {
+                var a = mesh.Vertices[mesh.Triangles[3 * t]] + new Vector3(100f, 0f, 400f);
+                var face = Vector3.Cross(mesh.Vertices[mesh.Triangles[(3 * t) + 1]] - mesh.Vertices[mesh.Triangles[3 * t]], mesh.Vertices[mesh.Triangles[(3 * t) + 2]] - mesh.Vertices[mesh.Triangles[3 * t]]);
+                var seen = new[] { stands.Min, stands.Max, stands.Center, stands.Min with { X = stands.Max.X }, stands.Max with { X = stands.Min.X } }
+                    .Any(eye => Vector3.Dot(face, eye - a) > 0f);
+                Assert.Equal(seen, kept.Any(k => Vector3.Dot(Vector3.Normalize(k), Vector3.Normalize(face)) > 0.999f));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-60f, true)]
+    public void ATileWhoseBoxMeetsTheViewButNoneOfWhoseModelsDoIsNotDrawn(float pitch, bool drawn)
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White);
+        // One tile: a low block just ahead of the eye, under the bottom of a level view, and a tower behind it.
+        SceneKit.Renderer(scene, "low", SceneKit.Box(new Vector3(40f, 20f, 40f)), stone, new Vector3(100f, 0f, 380f), isStatic: true);
+        SceneKit.Renderer(scene, "tower", SceneKit.Box(new Vector3(40f, 176f, 40f)), stone, new Vector3(100f, 0f, 60f), isStatic: true);
+        var camera = SceneKit.Camera(scene, new Vector3(100f, 100f, 350f), new Vector3(100f, 100f, 1000f), fieldOfView: 55f);
+        camera.Transform.Rotation = Rotations.FromEuler(new Vector3(-pitch, 0f, 0f));
+        var frame = new SceneKit.Frame();
+
+        var list = frame.Plan(scene, camera);
+        var chunk = frame.Static.Chunks.Single(c => !c.IsFar);
+        Assert.True(new Frustum(camera.ViewProjectionMatrix).Intersects(chunk.Min, chunk.Max), "the tile's box is out of view: the case is not made");
+        Assert.Equal(drawn, list.Opaque.Any(i => ReferenceEquals(i.Chunk, chunk)));
+    }
+
+    /// <summary>The engine's facing of every triangle of the parts (they are wound for the GPU, the other way round).</summary>
+    private static IEnumerable<Vector3> Faces(PartList parts)
+    {
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            for (var t = 0; t < part.TriangleCount; t++)
+            {
+                var a = part.PositionAt(part.Indices[3 * t]);
+                yield return Vector3.Cross(part.PositionAt(part.Indices[(3 * t) + 2]) - a, part.PositionAt(part.Indices[(3 * t) + 1]) - a);
+            }
+        }
     }
 
     /// <summary>One zone of 7 × 7 blocks round (0, 0, 980), each with rooftop gear of small boxes beside it.</summary>
