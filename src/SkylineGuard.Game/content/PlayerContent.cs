@@ -17,9 +17,6 @@ public static class PlayerContent
     public const string PlayerAnchor = "Player";
     public const string CameraAnchor = "Camera Anchor";
 
-    /// <summary>The player stands this high over the middle avenue (x = 0), at each zone's own distance along it.</summary>
-    public const float StandHeight = 100f;
-
     /// <summary>
     /// How far the eye may stray from where the player stands: each bomb's jolt moves the rig up to a unit on
     /// every axis, and jolts that overlap can leave some of that behind (a renderer that meets the eye further
@@ -31,7 +28,7 @@ public static class PlayerContent
     {
         ArgumentNullException.ThrowIfNull(scene);
         var player = scene.CreateObject(PlayerAnchor);
-        player.Transform.Position = new Vector3(0f, StandHeight, 350f);
+        player.Transform.Position = new Vector3(0f, ZoneTable.PlayerY, 350f);
         var anchor = scene.CreateObject(CameraAnchor, player.Transform);
         var cameraObject = scene.CreateObject("Main Camera", anchor.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
@@ -55,6 +52,6 @@ public static class PlayerContent
         }
 
         var reach = new Vector3(ShakeReach);
-        return Bounds.FromMinMax(new Vector3(0f, StandHeight, first) - reach, new Vector3(0f, StandHeight, last) + reach);
+        return Bounds.FromMinMax(new Vector3(0f, ZoneTable.PlayerY, first) - reach, new Vector3(0f, ZoneTable.PlayerY, last) + reach);
     }
 }
