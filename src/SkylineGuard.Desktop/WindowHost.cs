@@ -261,6 +261,7 @@ internal static class WindowHost
         private FrameStats last;
         private readonly int[] worldTriangles = new int[100_000];
         private int worldFrames;
+        private int stillFrames;
 
         public void MeasureBlank(DesktopRenderer renderer)
         {
@@ -296,7 +297,11 @@ internal static class WindowHost
             game.End();
             var now = GC.GetAllocatedBytesForCurrentThread();
             last = drawn;
-            worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
+            // A frame drawn from the still picture says nothing of what the world costs to draw.
+            if (drawn.StillFrames > 0)
+                stillFrames++;
+            else
+                worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
             if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
                 heaviest = drawn;
             if (!steady)
@@ -333,7 +338,7 @@ internal static class WindowHost
             {
                 var sorted = worldTriangles[..counted];
                 Array.Sort(sorted);
-                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame, most {sorted[^1]}"));
+                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture"));
             }
             output.WriteLine(string.Create(inv,
                 $"allocated:    {perFrame:F1} bytes/frame over {steadyFrames} frames (renderer {drawPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
