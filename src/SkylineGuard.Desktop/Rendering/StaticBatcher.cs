@@ -426,6 +426,10 @@ internal sealed class StaticBatcher
                     BakeMembers(chunk, chunk.Parts, SquareKey(x, z), Facing.Any);
                 }
             }
+
+            // Last, so it is drawn under what lies on it, and past the parts the view may leave out one by one.
+            chunk.Parts.Break();
+            BakeMembers(chunk, chunk.Parts, Overspill, Facing.Any);
         }
 
         var (min, max) = chunk.Parts.Bounds;
@@ -526,7 +530,7 @@ internal sealed class StaticBatcher
             largest = MathF.Max(largest, face.Length() * 0.5f);
             member.Facings[t] = eyes is not null && FacesAwayFromAll(mirrored ? -face : face, a, eyes) ? Facing.Never
                 : mirrored ? Facing.Front : BakeStyle.FacingOf(face);
-            member.Squares[t] = SquareKey((a + b + c) / 3f);
+            member.Squares[t] = SquareFor(a, b, c);
         }
 
         return largest;
@@ -548,10 +552,24 @@ internal sealed class StaticBatcher
 
     private const int NoSquare = int.MinValue;
 
-    private static int SquareKey(Vector3 p)
+    /// <summary>
+    /// How far a triangle of the ground may reach out of the square its centre lies in (a cell of the hills
+    /// does, a little). One reaching further (the plain, a zone's plate, a boulevard) goes to a part of its own,
+    /// drawn with the chunk: in its square's part it would stretch the box the view tests over most of the city.
+    /// </summary>
+    public const float SquareOverreach = 320f;
+
+    /// <summary>The key of that part, of a square further out than any ground reaches.</summary>
+    private static readonly int Overspill = SquareKey(short.MinValue, short.MinValue);
+
+    private static int SquareFor(Vector3 a, Vector3 b, Vector3 c)
     {
-        var (x, z) = SquareOf(p);
-        return SquareKey(x, z);
+        var (x, z) = SquareOf((a + b + c) / 3f);
+        var min = (new Vector2(x, z) * WideSquareSize) - new Vector2(SquareOverreach);
+        var max = (new Vector2(x + 1, z + 1) * WideSquareSize) + new Vector2(SquareOverreach);
+        var low = Vector3.Min(a, Vector3.Min(b, c));
+        var high = Vector3.Max(a, Vector3.Max(b, c));
+        return low.X < min.X || low.Z < min.Y || high.X > max.X || high.Z > max.Y ? Overspill : SquareKey(x, z);
     }
 
     private static int SquareKey(int x, int z) => ((x & 0xFFFF) << 16) | (z & 0xFFFF);

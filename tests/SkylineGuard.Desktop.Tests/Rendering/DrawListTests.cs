@@ -417,6 +417,33 @@ public class DrawListTests
         Assert.Equal(mesh.IndexCount / 3, ground.Chunk.Parts.TriangleCount);
     }
 
+    [Fact]
+    public void AGroundTriangleReachingFarOutOfItsSquareDoesNotBringThatSquareIntoView()
+    {
+        var triangles = new int[2];
+        for (var withPlate = 0; withPlate < 2; withPlate++)
+        {
+            var scene = new Scene();
+            var land = new MeshBuilder();
+            const float reach = 3f * StaticBatcher.WideSquareSize;
+            for (var x = -reach; x < reach; x += 980f)
+            {
+                for (var z = -reach; z < reach; z += 980f)
+                    land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
+            }
+
+            // A plate wider than a square round the eye: one of its halves has its centre in a square behind it.
+            if (withPlate == 1)
+                land.AddQuad(new(-1400f, 1f, -1400f), new(1600f, 1f, -1400f), new(1600f, 1f, 1600f), new(-1400f, 1f, 1600f), Vector3.UnitY, Colour.White);
+            SceneKit.Renderer(scene, "land", land.ToMesh("land"), new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
+            var frame = new SceneKit.Frame();
+            triangles[withPlate] = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(100f, 50f, 100f), new Vector3(100f, 0f, 1100f))).Triangles;
+        }
+
+        // The plate's two triangles and nothing more: the square behind stays out.
+        Assert.Equal(triangles[0] + 2, triangles[1]);
+    }
+
     [Theory]
     [InlineData(50f, true)]
     [InlineData(-50f, false)]
