@@ -17,7 +17,7 @@ internal sealed class SceneGatherer
     private Scene? _scene;
 
     // Cameras met outside the box they said they never leave, with the room they have been met in since.
-    private readonly Dictionary<Camera, Bounds> _strayed = [];
+    private readonly Dictionary<Camera, Stray> _strayed = [];
 
     public List<Camera> Cameras { get; } = [];
 
@@ -127,11 +127,13 @@ internal sealed class SceneGatherer
     {
         var kept = 0;
         var anywhere = Cameras.Count == 0 ? -1 : 0;
+        var perspective = false;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < Cameras.Count; i++)
         {
             var camera = Cameras[i];
+            perspective |= !camera.Orthographic;
             if (camera.Orthographic || camera.Stands is not { } declared)
             {
                 // A flat view looks along its own axis from wherever it is: anything may face it.
@@ -139,20 +141,42 @@ internal sealed class SceneGatherer
                 continue;
             }
 
-            var box = _strayed.TryGetValue(camera, out var strayed) ? Union(declared, strayed) : declared;
+            var met = _strayed.TryGetValue(camera, out var strayed);
+            if (met && strayed.Times > MostStrays)
+            {
+                anywhere |= camera.CullingMask;
+                continue;
+            }
+
+            var box = met ? Union(declared, strayed.Room) : declared;
             var eye = camera.Transform.Position;
             if (!box.Contains(eye))
             {
-                // Out of its box after all: the box grows to take the eye in, with room, so it grows seldom.
-                strayed = Bounds.FromMinMax(eye - new Vector3(StrayRoom), eye + new Vector3(StrayRoom));
-                strayed = _strayed.TryGetValue(camera, out var before) ? Union(before, strayed) : strayed;
+                // Out of its box after all: the box grows to take the eye in, with room, so it grows seldom (each
+                // time the city is baked again); an eye that keeps going is taken to be free.
+                var room = Bounds.FromMinMax(eye - new Vector3(StrayRoom), eye + new Vector3(StrayRoom));
+                strayed = met ? new Stray(Union(strayed.Room, room), strayed.Times + 1) : new Stray(room, 1);
                 _strayed[camera] = strayed;
-                box = Union(declared, strayed);
+                if (strayed.Times > MostStrays)
+                {
+                    anywhere |= camera.CullingMask;
+                    continue;
+                }
+
+                box = Union(declared, strayed.Room);
             }
 
             min = Vector3.Min(min, box.Min);
             max = Vector3.Max(max, box.Max);
             kept |= camera.CullingMask;
+        }
+
+        if (!perspective && Cameras.Count > 0)
+        {
+            // No eye for a while (only the flat view): what was left out stays out unless that view draws it.
+            StandLayers &= ~anywhere;
+            Stands = StandLayers != 0 ? Stands : null;
+            return;
         }
 
         StandLayers = kept & ~anywhere;
@@ -161,6 +185,11 @@ internal sealed class SceneGatherer
 
     /// <summary>How much room round its eye a camera met out of its box is given.</summary>
     internal const float StrayRoom = 10f;
+
+    /// <summary>Times a camera's box grows before its eye is taken to go anywhere.</summary>
+    internal const int MostStrays = 4;
+
+    private readonly record struct Stray(Bounds Room, int Times);
 
     private static Bounds Union(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 

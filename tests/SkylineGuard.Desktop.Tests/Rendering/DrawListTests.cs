@@ -247,12 +247,14 @@ public class DrawListTests
 
     [Theory]
     // Eye in its box, west of the block and south of it: its east and north walls are never seen.
-    [InlineData(false, false, 6)]
+    [InlineData(false, 0, 6)]
     // The eye met east of the block after all: its box takes it in, and the east wall is back.
-    [InlineData(false, true, 8)]
+    [InlineData(false, 1, 8)]
+    // An eye that keeps leaving its box is taken to go anywhere.
+    [InlineData(false, SceneGatherer.MostStrays + 1, 10)]
     // A flat view of the same layer may look from anywhere: nothing is left out.
-    [InlineData(true, false, 10)]
-    public void WhatFacesAwayFromEveryPlaceTheEyeCanBeIsNotBaked(bool flatViewToo, bool strays, int triangles)
+    [InlineData(true, 0, 10)]
+    public void WhatFacesAwayFromEveryPlaceTheEyeCanBeIsNotBaked(bool flatViewToo, int strays, int triangles)
     {
         var scene = new Scene();
         // A block east of the stand (x 70 to 130) and north of it (z 370 to 430), a roof under the eye.
@@ -270,11 +272,12 @@ public class DrawListTests
 
         var frame = new SceneKit.Frame();
         frame.Plan(scene, camera);
-        if (strays)
+        for (var k = 0; k < strays; k++)
         {
-            // Past the block's east wall, still south of its north one.
-            camera.Transform.Position = new Vector3(200f, 100f, 250f);
+            // Past the block's east wall, still south of its north one, further each time.
+            camera.Transform.Position = new Vector3(200f + (100f * k), 100f, 250f);
             camera.Transform.LookAt(new Vector3(100f, 40f, 400f));
+            frame.Plan(scene, camera);
         }
 
         frame.Plan(scene, camera);
