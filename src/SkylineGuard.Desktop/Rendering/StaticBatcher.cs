@@ -399,9 +399,20 @@ internal sealed class StaticBatcher
 
             if (drawn && vertices <= MeshPart.MaxVertices)
                 chunk.Parts.Current.Reserve(vertices, indices);
-            BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
             chunk.AltParts.Clear();
-            if (chunk.Parts.Count == 1)
+            chunk.ByPlace = (_standLayers & (1 << chunk.Layer)) != 0;
+            if (chunk.ByPlace)
+            {
+                if (drawn && vertices <= MeshPart.MaxVertices)
+                    chunk.AltParts.Current.Reserve(vertices, indices);
+                BakeByPlace(chunk);
+            }
+            else
+            {
+                BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
+            }
+
+            if (!chunk.ByPlace && chunk.Parts.Count == 1)
             {
                 var ends = chunk.FacingEnds;
                 chunk.AltParts.StartPart().CopySwapping(chunk.Parts[0], ends[0], ends[1], ends[2]);
@@ -435,15 +446,90 @@ internal sealed class StaticBatcher
         var (min, max) = chunk.Parts.Bounds;
         chunk.Min = min;
         chunk.Max = max;
-        chunk.Boxes.Clear();
-        if (chunk.Tiled)
+        if (chunk.Tiled && !chunk.ByPlace)
+        {
+            chunk.Boxes.Clear();
             MemberBoxes(chunk);
+        }
         chunk.Version++;
     }
 
     /// <summary>Roofs and the walls facing south, then the other walls one direction at a time.</summary>
     internal static readonly Facing[] WallOrder = [Facing.Front, Facing.West, Facing.East, Facing.North];
 
+
+    /// <summary>
+    /// Where the eyes keep to a box, what is turned away from it is not baked, and the east and west walls left
+    /// all but always face the eye: the models go west to east (east to west in the other order), each model's
+    /// roofs and upright walls, then their north walls the same way round. So the models out of view on one
+    /// side, and the north walls when the eye is south of them all, can be left off the end.
+    /// </summary>
+    private void BakeByPlace(StaticChunk chunk)
+    {
+        chunk.Boxes.Clear();
+        MemberBoxes(chunk);
+        // Members are in the order of their boxes: both lists are sorted together by the boxes' west edges.
+        _order.Clear();
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            if (Baked(chunk, chunk.Members[i]))
+                _order.Add(chunk.Members[i]);
+        }
+
+        SortWestToEast(_order, chunk.Boxes);
+        BakeInOrder(chunk, chunk.Parts, chunk.PlaceEnds, backwards: false);
+        BakeInOrder(chunk, chunk.AltParts, chunk.AltPlaceEnds, backwards: true);
+        _order.Clear();
+    }
+
+    private readonly List<Member> _order = [];
+
+    private void BakeInOrder(StaticChunk chunk, PartList parts, List<int> ends, bool backwards)
+    {
+        ends.Clear();
+        var count = _order.Count;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                var member = _order[backwards ? count - 1 - k : k];
+                if (pass == 0)
+                {
+                    BakeMember(chunk, parts, member, NoSquare, Facing.Front);
+                    BakeMember(chunk, parts, member, NoSquare, Facing.West);
+                    BakeMember(chunk, parts, member, NoSquare, Facing.East);
+                }
+                else
+                {
+                    BakeMember(chunk, parts, member, NoSquare, Facing.North);
+                }
+
+                ends.Add(parts.TriangleCount);
+            }
+        }
+    }
+
+    private static void SortWestToEast(List<Member> members, List<(Vector3 Min, Vector3 Max)> boxes)
+    {
+        for (var i = 1; i < members.Count; i++)
+        {
+            var member = members[i];
+            var box = boxes[i];
+            var j = i - 1;
+            while (j >= 0 && boxes[j].Min.X > box.Min.X)
+            {
+                members[j + 1] = members[j];
+                boxes[j + 1] = boxes[j];
+                j--;
+            }
+
+            members[j + 1] = member;
+            boxes[j + 1] = box;
+        }
+    }
+
+    private static bool Baked(StaticChunk chunk, Member member) =>
+        member.Drawn && member.Mesh is { VertexCount: > 0 } && !(chunk.IsFar && member.LargestTriangle < FarMinArea);
 
     private void BakeFacings(StaticChunk chunk, PartList parts, Facing[] order, int[] ends)
     {
@@ -456,24 +542,25 @@ internal sealed class StaticBatcher
 
     private void BakeMembers(StaticChunk chunk, PartList parts, int square, Facing facing)
     {
-        var merged = ReferenceEquals(chunk.Material, Merged);
         for (var i = 0; i < chunk.Members.Count; i++)
+            BakeMember(chunk, parts, chunk.Members[i], square, facing);
+    }
+
+    private void BakeMember(StaticChunk chunk, PartList parts, Member member, int square, Facing facing)
+    {
+        if (!Baked(chunk, member))
+            return;
+        var material = member.Material ?? Fallback;
+        var style = BakeStyle.For(material, _light) with
         {
-            var member = chunk.Members[i];
-            if (!member.Drawn || member.Mesh is not { } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
-                continue;
-            var material = member.Material ?? Fallback;
-            var style = BakeStyle.For(material, _light) with
-            {
-                Facing = facing,
-                Facings = member.Facings,
-                Square = square,
-                Squares = square == NoSquare ? null : member.Squares,
-            };
-            if (merged)
-                style = style with { Tint = material.Colour };
-            MeshBaker.Append(parts, mesh, member.Renderer.Transform.LocalToWorld, style);
-        }
+            Facing = facing,
+            Facings = member.Facings,
+            Square = square,
+            Squares = square == NoSquare ? null : member.Squares,
+        };
+        if (ReferenceEquals(chunk.Material, Merged))
+            style = style with { Tint = material.Colour };
+        MeshBaker.Append(parts, member.Mesh!, member.Renderer.Transform.LocalToWorld, style);
     }
 
     private static void MemberBoxes(StaticChunk chunk)
@@ -481,9 +568,8 @@ internal sealed class StaticBatcher
         for (var i = 0; i < chunk.Members.Count; i++)
         {
             var member = chunk.Members[i];
-            if (!member.Drawn || member.Mesh is not { VertexCount: > 0 } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
-                continue;
-            chunk.Boxes.Add(Frustum.Transform(mesh.Bounds.Min, mesh.Bounds.Max, member.Renderer.Transform.LocalToWorld));
+            if (Baked(chunk, member))
+                chunk.Boxes.Add(Frustum.Transform(member.Mesh!.Bounds.Min, member.Mesh.Bounds.Max, member.Renderer.Transform.LocalToWorld));
         }
     }
 
@@ -655,6 +741,19 @@ internal sealed class StaticBatcher
         public PartList AltParts { get; } = new();
         public int[] FacingEnds { get; } = new int[4];
         public int[] AltFacingEnds { get; } = new int[4];
+
+        /// <summary>
+        /// Baked model by model, west to east (<see cref="AltParts"/> east to west), on a layer whose eyes keep
+        /// to a box; <see cref="Boxes"/> are then in the same order.
+        /// </summary>
+        public bool ByPlace { get; internal set; }
+
+        /// <summary>
+        /// By place: the triangle count after each model's roofs and upright walls, then after each one's north
+        /// walls, in its order (the other order's in <see cref="AltPlaceEnds"/>).
+        /// </summary>
+        public List<int> PlaceEnds { get; } = [];
+        public List<int> AltPlaceEnds { get; } = [];
 
         /// <summary>GPU copy of <see cref="AltParts"/>, owned by the uploader.</summary>
         public GpuParts? AltGpu { get; set; }

@@ -320,6 +320,44 @@ public class DrawListTests
         Assert.Equal(drawn, list.Opaque.Any(i => ReferenceEquals(i.Chunk, chunk)));
     }
 
+    [Theory]
+    [InlineData(-150f, false)]
+    [InlineData(640f, true)]
+    public void ATileOnTheEdgeOfTheViewCostsWhatItsModelsInViewDo(float lookAtX, bool alt)
+    {
+        // A row of blocks in one tile, north of an eye that keeps to its box and looks past one end of the row.
+        var inView = new List<bool>();
+        var triangles = new int[2];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var scene = new Scene();
+            var stone = new Material("stone", Colour.White);
+            var camera = SceneKit.Camera(scene, new Vector3(245f, 100f, -300f), new Vector3(lookAtX, 40f, 300f), fieldOfView: 40f);
+            camera.Stands = Bounds.FromMinMax(camera.Transform.Position - new Vector3(10f), camera.Transform.Position + new Vector3(10f));
+            var frustum = new Frustum(camera.ViewProjectionMatrix);
+            for (var i = 0; i < 6; i++)
+            {
+                var at = new Vector3(40f + (80f * i), 0f, 300f);
+                var box = SceneKit.Box(new Vector3(30f, 60f, 30f));
+                if (pass == 0)
+                    inView.Add(frustum.Intersects(at - new Vector3(15f, 0f, 15f), at + new Vector3(15f, 60f, 15f)));
+                // The second time only the blocks in view are there.
+                if (pass == 0 || inView[i])
+                    SceneKit.Renderer(scene, "block", box, stone, at, isStatic: true);
+            }
+
+            var frame = new SceneKit.Frame();
+            var list = frame.Plan(scene, camera);
+            triangles[pass] = list.Triangles;
+            if (pass == 0)
+                Assert.Equal(alt, Assert.Single(list.Opaque).Alt);
+        }
+
+        Assert.Contains(true, inView);
+        Assert.Contains(false, inView);
+        Assert.Equal(triangles[1], triangles[0]);
+    }
+
     /// <summary>The engine's facing of every triangle of the parts (they are wound for the GPU, the other way round).</summary>
     private static IEnumerable<Vector3> Faces(PartList parts)
     {
