@@ -104,7 +104,8 @@ internal sealed class DrawList
             var far = chunk.IsFar ? chunk.Group : chunk.Group.FarGroup;
             if (far is not null && chunk.IsFar != far.DrawFar)
                 continue;
-            if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max) || Fogged(eye, chunk.Min, chunk.Max, fogEnd))
+            if (chunk.Parts.Count == 0 || !camera.DrawsLayer(chunk.Layer) || !frustum.Intersects(chunk.Min, chunk.Max)
+                || Fogged(eye, chunk.Min, chunk.Max, fogEnd) || !chunk.AnyInView(frustum))
                 continue;
             var hidden = 0UL;
             if (!chunk.Tiled)
@@ -118,7 +119,8 @@ internal sealed class DrawList
                 }
             }
 
-            var (alt, triangles) = chunk.Tiled && !camera.Orthographic ? Shortened(chunk, eye) : (false, 0);
+            var (alt, triangles) = !chunk.Tiled || camera.Orthographic ? (false, 0)
+                : chunk.ByPlace ? ShortenedByPlace(chunk, eye, frustum) : Shortened(chunk, eye);
             Add(new DrawItem { Chunk = chunk, Material = chunk.Material, World = Matrix4x4.Identity, Hidden = hidden, Alt = alt, Triangles = triangles });
             signature.Add(hidden);
             signature.Add(alt);
@@ -221,6 +223,34 @@ internal sealed class DrawList
         if (eye.X > chunk.Max.X)
             return (true, chunk.AltFacingEnds[1]);
         return (false, chunk.FacingEnds[2]);
+    }
+
+    /// <summary>
+    /// Which order of a tile baked by place to draw, and how many of its first triangles: the models beyond the
+    /// last one in view in that order, and every north wall when the eye is south of the tile, are left off.
+    /// </summary>
+    private static (bool Alt, int Triangles) ShortenedByPlace(StaticBatcher.StaticChunk chunk, Vector3 eye, in Frustum frustum)
+    {
+        var boxes = chunk.Boxes;
+        var count = boxes.Count;
+        if (chunk.Parts.Count != 1 || chunk.AltParts.Count != 1 || count == 0 || chunk.PlaceEnds.Count != 2 * count)
+            return (false, 0);
+        var last = count - 1;
+        while (last >= 0 && !frustum.Intersects(boxes[last].Min, boxes[last].Max))
+            last--;
+        if (last < 0)
+            return (false, 0);
+        var first = 0;
+        while (first < last && !frustum.Intersects(boxes[first].Min, boxes[first].Max))
+            first++;
+        // North walls face north: all of them are turned away from an eye south of the tile's box.
+        var north = eye.Z >= chunk.Min.Z ? count : 0;
+        var ahead = chunk.PlaceEnds[north + last];
+        var back = chunk.AltPlaceEnds[north + (count - 1 - first)];
+        var whole = chunk.Parts.TriangleCount;
+        if (back < ahead)
+            return (true, back < chunk.AltParts.TriangleCount ? back : 0);
+        return (false, ahead < whole ? ahead : 0);
     }
 
     /// <summary>Wholly in the fog's colour and below the eye, where the sky behind has that colour too.</summary>

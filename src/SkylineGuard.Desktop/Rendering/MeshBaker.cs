@@ -54,7 +54,8 @@ internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeL
 
     /// <summary>Whether triangle <paramref name="triangle"/> of the mesh passes the filters.</summary>
     public bool Keeps(int triangle) =>
-        (Facings is null || Facing == Facing.Any || Facings[triangle] == Facing) && (Squares is null || Squares[triangle] == Square);
+        (Facings is null || (Facings[triangle] != Facing.Never && (Facing == Facing.Any || Facings[triangle] == Facing)))
+        && (Squares is null || Squares[triangle] == Square);
 
     public static BakeStyle For(Material material, in BakeLight light) => new(material.UseVertexColours, !material.Unlit, light);
 
@@ -73,7 +74,8 @@ internal readonly record struct BakeStyle(bool UseVertexColours, bool Lit, BakeL
 /// Which way a triangle faces, for static chunks baked wall direction by wall direction: a wall square to the
 /// ground's axes cannot be seen from behind its plane, so a run of such walls can be left out whole when the
 /// eye is behind them all. The player looks north over the city (squadrons come from the north), so the walls
-/// facing south go with the roofs and the rest.
+/// facing south go with the roofs and the rest. A triangle with its back to every place the eyes can be is
+/// never drawn at all.
 /// </summary>
 internal enum Facing
 {
@@ -82,6 +84,7 @@ internal enum Facing
     North,
     East,
     West,
+    Never,
 }
 
 /// <summary>

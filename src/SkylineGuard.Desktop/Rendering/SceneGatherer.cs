@@ -1,5 +1,7 @@
+using System.Numerics;
 using SkylineGuard.Platform;
 using SkylineGuard.Platform.Animation;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
@@ -13,6 +15,9 @@ namespace SkylineGuard.Desktop.Rendering;
 internal sealed class SceneGatherer
 {
     private Scene? _scene;
+
+    // Cameras met outside the box they said they never leave, with the room they have been met in since.
+    private readonly Dictionary<Camera, Stray> _strayed = [];
 
     public List<Camera> Cameras { get; } = [];
 
@@ -36,6 +41,15 @@ internal sealed class SceneGatherer
     /// </summary>
     public int PerspectiveLayers { get; private set; } = -1;
 
+    /// <summary>
+    /// The box every perspective camera drawing <see cref="StandLayers"/> keeps its eye in (see
+    /// <see cref="Camera.Stands"/>), or none: what faces away from all of it on those layers is never seen.
+    /// </summary>
+    public Bounds? Stands { get; private set; }
+
+    /// <summary>Layers only perspective cameras that keep to their box draw (none without <see cref="Stands"/>).</summary>
+    public int StandLayers { get; private set; }
+
     /// <summary>The first enabled sky.</summary>
     public Sky? Sky { get; private set; }
 
@@ -52,6 +66,7 @@ internal sealed class SceneGatherer
             // A scene met for the first time: what changed before is all of it.
             NewScene = _scene is not null;
             _scene = scene;
+            _strayed.Clear();
             ChangedStatic.Clear();
             var all = registry.Static;
             for (var i = 0; i < all.Count; i++)
@@ -74,6 +89,7 @@ internal sealed class SceneGatherer
         }
 
         PerspectiveLayers = Cameras.Count == 0 ? -1 : layers;
+        FindStands();
 
         Dynamic.Clear();
         var moving = registry.Moving;
@@ -106,6 +122,76 @@ internal sealed class SceneGatherer
         for (var i = 0; i < roots.Count; i++)
             roots[i].GetComponentsInChildren(into, includeInactive: true);
     }
+
+    private void FindStands()
+    {
+        var kept = 0;
+        var anywhere = Cameras.Count == 0 ? -1 : 0;
+        var perspective = false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < Cameras.Count; i++)
+        {
+            var camera = Cameras[i];
+            perspective |= !camera.Orthographic;
+            if (camera.Orthographic || camera.Stands is not { } declared)
+            {
+                // A flat view looks along its own axis from wherever it is: anything may face it.
+                anywhere |= camera.CullingMask;
+                continue;
+            }
+
+            var met = _strayed.TryGetValue(camera, out var strayed);
+            if (met && strayed.Times > MostStrays)
+            {
+                anywhere |= camera.CullingMask;
+                continue;
+            }
+
+            var box = met ? Union(declared, strayed.Room) : declared;
+            var eye = camera.Transform.Position;
+            if (!box.Contains(eye))
+            {
+                // Out of its box after all: the box grows to take the eye in, with room, so it grows seldom (each
+                // time the city is baked again); an eye that keeps going is taken to be free.
+                var room = Bounds.FromMinMax(eye - new Vector3(StrayRoom), eye + new Vector3(StrayRoom));
+                strayed = met ? new Stray(Union(strayed.Room, room), strayed.Times + 1) : new Stray(room, 1);
+                _strayed[camera] = strayed;
+                if (strayed.Times > MostStrays)
+                {
+                    anywhere |= camera.CullingMask;
+                    continue;
+                }
+
+                box = Union(declared, strayed.Room);
+            }
+
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+            kept |= camera.CullingMask;
+        }
+
+        if (!perspective && Cameras.Count > 0)
+        {
+            // No eye for a while (only the flat view): what was left out stays out unless that view draws it.
+            StandLayers &= ~anywhere;
+            Stands = StandLayers != 0 ? Stands : null;
+            return;
+        }
+
+        StandLayers = kept & ~anywhere;
+        Stands = StandLayers != 0 ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    /// <summary>How much room round its eye a camera met out of its box is given.</summary>
+    internal const float StrayRoom = 10f;
+
+    /// <summary>Times a camera's box grows before its eye is taken to go anywhere.</summary>
+    internal const int MostStrays = 4;
+
+    private readonly record struct Stray(Bounds Room, int Times);
+
+    private static Bounds Union(Bounds a, Bounds b) => Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 
     private void SortCameras()
     {

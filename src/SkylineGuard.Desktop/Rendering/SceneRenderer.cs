@@ -78,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         if (_gather.NewScene)
             ForgetStatic();
         var light = BakeLight.From(_gather.Light);
-        _static.Update(_gather.ChangedStatic, light, _gather.PerspectiveLayers);
+        _static.Update(_gather.ChangedStatic, light, _gather.PerspectiveLayers, _gather.Stands, _gather.StandLayers);
         stats.StaticRebuilds += _static.RebuiltLastUpdate;
         _baked.BeginFrame(light);
         if (_gather.NewScene || scene.Rendering.RenderersMade != _renderersMade)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Rendering;
@@ -59,6 +60,9 @@ internal sealed class StaticBatcher
     private readonly List<StaticChunk> _chunks = [];
     private readonly List<StaticChunk> _dirty = [];
     private int _tiledLayers = -1;
+    private Bounds? _stands;
+    private int _standLayers;
+    private readonly Vector3[] _standCorners = new Vector3[8];
     private BakeLight _light;
     private bool _hasLight;
 
@@ -74,16 +78,28 @@ internal sealed class StaticBatcher
     /// Takes the static renderers that may have changed since the last update (those not enabled any more are
     /// hidden, or dropped once destroyed) and rebuilds the chunks whose contents changed.
     /// </summary>
-    public void Update(List<MeshRenderer> changed, in BakeLight light, int tiledLayers = -1)
+    /// <param name="stands">
+    /// The box the eyes of the cameras drawing <paramref name="standLayers"/> never leave, if known: triangles
+    /// there that face away from every point of it are left out, since they could only ever be culled.
+    /// </param>
+    public void Update(List<MeshRenderer> changed, in BakeLight light, int tiledLayers = -1, Bounds? stands = null, int standLayers = 0)
     {
-        if (tiledLayers != _tiledLayers)
+        if (stands is null)
+            standLayers = 0;
+        var standsMoved = standLayers != _standLayers || (standLayers != 0 && !Same(stands, _stands));
+        if (tiledLayers != _tiledLayers || standsMoved)
         {
-            // Which layers are cut into tiles changed (a camera came or went): every member finds its place again.
+            // Which layers are cut into tiles changed (a camera came or went), or where the eyes can be: every
+            // member finds its place again, and is looked over again when the eyes moved.
             _tiledLayers = tiledLayers;
+            if (standsMoved)
+                SetStands(stands, standLayers);
             _scratch.Clear();
             _scratch.AddRange(_members);
             for (var i = 0; i < _scratch.Count; i++)
             {
+                if (standsMoved)
+                    _scratch[i].WorldVersion = int.MinValue;
                 var renderer = _scratch[i].Renderer;
                 if (renderer.IsActiveAndEnabled && renderer.Static)
                     See(renderer);
@@ -128,6 +144,19 @@ internal sealed class StaticBatcher
         for (var i = 0; i < _dirty.Count; i++)
             Rebuild(_dirty[i]);
         _dirty.Clear();
+    }
+
+    private static bool Same(Bounds? a, Bounds? b) =>
+        a.HasValue == b.HasValue && (!a.HasValue || a.GetValueOrDefault().Equals(b.GetValueOrDefault()));
+
+    private void SetStands(Bounds? stands, int standLayers)
+    {
+        _stands = stands;
+        _standLayers = standLayers;
+        if (stands is not { } box)
+            return;
+        for (var i = 0; i < 8; i++)
+            _standCorners[i] = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
     }
 
     /// <summary>
@@ -230,7 +259,8 @@ internal sealed class StaticBatcher
         if (drawn != member.Drawn || !ReferenceEquals(mesh, member.Mesh) || meshVersion != member.MeshVersion
             || (drawn && worldVersion != member.WorldVersion))
         {
-            member.LargestTriangle = mesh is null ? 0f : Survey(mesh, renderer.Transform.LocalToWorld, member);
+            var cull = (_standLayers & (1 << layer)) != 0;
+            member.LargestTriangle = mesh is null ? 0f : Survey(mesh, renderer.Transform.LocalToWorld, member, cull ? _standCorners : null);
             member.Drawn = drawn;
             member.Mesh = mesh;
             member.MeshVersion = meshVersion;
@@ -369,9 +399,20 @@ internal sealed class StaticBatcher
 
             if (drawn && vertices <= MeshPart.MaxVertices)
                 chunk.Parts.Current.Reserve(vertices, indices);
-            BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
             chunk.AltParts.Clear();
-            if (chunk.Parts.Count == 1)
+            chunk.ByPlace = (_standLayers & (1 << chunk.Layer)) != 0;
+            if (chunk.ByPlace)
+            {
+                if (drawn && vertices <= MeshPart.MaxVertices)
+                    chunk.AltParts.Current.Reserve(vertices, indices);
+                BakeByPlace(chunk);
+            }
+            else
+            {
+                BakeFacings(chunk, chunk.Parts, WallOrder, chunk.FacingEnds);
+            }
+
+            if (!chunk.ByPlace && chunk.Parts.Count == 1)
             {
                 var ends = chunk.FacingEnds;
                 chunk.AltParts.StartPart().CopySwapping(chunk.Parts[0], ends[0], ends[1], ends[2]);
@@ -396,17 +437,99 @@ internal sealed class StaticBatcher
                     BakeMembers(chunk, chunk.Parts, SquareKey(x, z), Facing.Any);
                 }
             }
+
+            // Last, so it is drawn under what lies on it, and past the parts the view may leave out one by one.
+            chunk.Parts.Break();
+            BakeMembers(chunk, chunk.Parts, Overspill, Facing.Any);
         }
 
         var (min, max) = chunk.Parts.Bounds;
         chunk.Min = min;
         chunk.Max = max;
+        if (chunk.Tiled && !chunk.ByPlace)
+        {
+            chunk.Boxes.Clear();
+            MemberBoxes(chunk);
+        }
         chunk.Version++;
     }
 
     /// <summary>Roofs and the walls facing south, then the other walls one direction at a time.</summary>
     internal static readonly Facing[] WallOrder = [Facing.Front, Facing.West, Facing.East, Facing.North];
 
+
+    /// <summary>
+    /// Where the eyes keep to a box, what is turned away from it is not baked, and the east and west walls left
+    /// all but always face the eye: the models go west to east (east to west in the other order), each model's
+    /// roofs and upright walls, then their north walls the same way round. So the models out of view on one
+    /// side, and the north walls when the eye is south of them all, can be left off the end.
+    /// </summary>
+    private void BakeByPlace(StaticChunk chunk)
+    {
+        chunk.Boxes.Clear();
+        MemberBoxes(chunk);
+        // Members are in the order of their boxes: both lists are sorted together by the boxes' west edges.
+        _order.Clear();
+        for (var i = 0; i < chunk.Members.Count; i++)
+        {
+            if (Baked(chunk, chunk.Members[i]))
+                _order.Add(chunk.Members[i]);
+        }
+
+        SortWestToEast(_order, chunk.Boxes);
+        BakeInOrder(chunk, chunk.Parts, chunk.PlaceEnds, backwards: false);
+        BakeInOrder(chunk, chunk.AltParts, chunk.AltPlaceEnds, backwards: true);
+        _order.Clear();
+    }
+
+    private readonly List<Member> _order = [];
+
+    private void BakeInOrder(StaticChunk chunk, PartList parts, List<int> ends, bool backwards)
+    {
+        ends.Clear();
+        var count = _order.Count;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                var member = _order[backwards ? count - 1 - k : k];
+                if (pass == 0)
+                {
+                    BakeMember(chunk, parts, member, NoSquare, Facing.Front);
+                    BakeMember(chunk, parts, member, NoSquare, Facing.West);
+                    BakeMember(chunk, parts, member, NoSquare, Facing.East);
+                }
+                else
+                {
+                    BakeMember(chunk, parts, member, NoSquare, Facing.North);
+                }
+
+                ends.Add(parts.TriangleCount);
+            }
+        }
+    }
+
+    private static void SortWestToEast(List<Member> members, List<(Vector3 Min, Vector3 Max)> boxes)
+    {
+        for (var i = 1; i < members.Count; i++)
+        {
+            var member = members[i];
+            var box = boxes[i];
+            var j = i - 1;
+            while (j >= 0 && boxes[j].Min.X > box.Min.X)
+            {
+                members[j + 1] = members[j];
+                boxes[j + 1] = boxes[j];
+                j--;
+            }
+
+            members[j + 1] = member;
+            boxes[j + 1] = box;
+        }
+    }
+
+    private static bool Baked(StaticChunk chunk, Member member) =>
+        member.Drawn && member.Mesh is { VertexCount: > 0 } && !(chunk.IsFar && member.LargestTriangle < FarMinArea);
 
     private void BakeFacings(StaticChunk chunk, PartList parts, Facing[] order, int[] ends)
     {
@@ -419,23 +542,34 @@ internal sealed class StaticBatcher
 
     private void BakeMembers(StaticChunk chunk, PartList parts, int square, Facing facing)
     {
-        var merged = ReferenceEquals(chunk.Material, Merged);
+        for (var i = 0; i < chunk.Members.Count; i++)
+            BakeMember(chunk, parts, chunk.Members[i], square, facing);
+    }
+
+    private void BakeMember(StaticChunk chunk, PartList parts, Member member, int square, Facing facing)
+    {
+        if (!Baked(chunk, member))
+            return;
+        var material = member.Material ?? Fallback;
+        var style = BakeStyle.For(material, _light) with
+        {
+            Facing = facing,
+            Facings = member.Facings,
+            Square = square,
+            Squares = square == NoSquare ? null : member.Squares,
+        };
+        if (ReferenceEquals(chunk.Material, Merged))
+            style = style with { Tint = material.Colour };
+        MeshBaker.Append(parts, member.Mesh!, member.Renderer.Transform.LocalToWorld, style);
+    }
+
+    private static void MemberBoxes(StaticChunk chunk)
+    {
         for (var i = 0; i < chunk.Members.Count; i++)
         {
             var member = chunk.Members[i];
-            if (!member.Drawn || member.Mesh is not { } mesh || (chunk.IsFar && member.LargestTriangle < FarMinArea))
-                continue;
-            var material = member.Material ?? Fallback;
-            var style = BakeStyle.For(material, _light) with
-            {
-                Facing = facing,
-                Facings = member.Facings,
-                Square = square,
-                Squares = square == NoSquare ? null : member.Squares,
-            };
-            if (merged)
-                style = style with { Tint = material.Colour };
-            MeshBaker.Append(parts, mesh, member.Renderer.Transform.LocalToWorld, style);
+            if (Baked(chunk, member))
+                chunk.Boxes.Add(Frustum.Transform(member.Mesh!.Bounds.Min, member.Mesh.Bounds.Max, member.Renderer.Transform.LocalToWorld));
         }
     }
 
@@ -458,9 +592,10 @@ internal sealed class StaticBatcher
 
     /// <summary>
     /// One look at the renderer's triangles in the world: which way each faces (kept for the bakes, which then
-    /// sort walls without moving a vertex), and the area of the largest, which is returned.
+    /// sort walls without moving a vertex; <see cref="Facing.Never"/> for one whose back is to every corner of
+    /// the box the eyes keep to, which is then every point of it), and the area of the largest, which is returned.
     /// </summary>
-    private static float Survey(Mesh mesh, in Matrix4x4 toWorld, Member member)
+    private static float Survey(Mesh mesh, in Matrix4x4 toWorld, Member member, Vector3[]? eyes)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
@@ -479,21 +614,48 @@ internal sealed class StaticBatcher
             var c = Vector3.Transform(vertices[triangles[(3 * t) + 2]], toWorld);
             var face = Vector3.Cross(b - a, c - a);
             largest = MathF.Max(largest, face.Length() * 0.5f);
-            member.Facings[t] = mirrored ? Facing.Front : BakeStyle.FacingOf(face);
-            member.Squares[t] = SquareKey((a + b + c) / 3f);
+            member.Facings[t] = eyes is not null && FacesAwayFromAll(mirrored ? -face : face, a, eyes) ? Facing.Never
+                : mirrored ? Facing.Front : BakeStyle.FacingOf(face);
+            member.Squares[t] = SquareFor(a, b, c);
         }
 
         return largest;
+    }
+
+    /// <summary>Every eye is behind the plane of a triangle facing <paramref name="face"/> through <paramref name="corner"/>, or in it.</summary>
+    internal static bool FacesAwayFromAll(Vector3 face, Vector3 corner, Vector3[] eyes)
+    {
+        for (var i = 0; i < eyes.Length; i++)
+        {
+            if (Vector3.Dot(face, eyes[i] - corner) > 0f)
+                return false;
+        }
+
+        return true;
     }
 
     private static (int X, int Z) SquareOf(Vector3 p) => ((int)MathF.Floor(p.X / WideSquareSize), (int)MathF.Floor(p.Z / WideSquareSize));
 
     private const int NoSquare = int.MinValue;
 
-    private static int SquareKey(Vector3 p)
+    /// <summary>
+    /// How far a triangle of the ground may reach out of the square its centre lies in (a cell of the hills
+    /// does, a little). One reaching further (the plain, a zone's plate, a boulevard) goes to a part of its own,
+    /// drawn with the chunk: in its square's part it would stretch the box the view tests over most of the city.
+    /// </summary>
+    public const float SquareOverreach = 320f;
+
+    /// <summary>The key of that part, of a square further out than any ground reaches.</summary>
+    private static readonly int Overspill = SquareKey(short.MinValue, short.MinValue);
+
+    private static int SquareFor(Vector3 a, Vector3 b, Vector3 c)
     {
-        var (x, z) = SquareOf(p);
-        return SquareKey(x, z);
+        var (x, z) = SquareOf((a + b + c) / 3f);
+        var min = (new Vector2(x, z) * WideSquareSize) - new Vector2(SquareOverreach);
+        var max = (new Vector2(x + 1, z + 1) * WideSquareSize) + new Vector2(SquareOverreach);
+        var low = Vector3.Min(a, Vector3.Min(b, c));
+        var high = Vector3.Max(a, Vector3.Max(b, c));
+        return low.X < min.X || low.Z < min.Y || high.X > max.X || high.Z > max.Y ? Overspill : SquareKey(x, z);
     }
 
     private static int SquareKey(int x, int z) => ((x & 0xFFFF) << 16) | (z & 0xFFFF);
@@ -580,6 +742,19 @@ internal sealed class StaticBatcher
         public int[] FacingEnds { get; } = new int[4];
         public int[] AltFacingEnds { get; } = new int[4];
 
+        /// <summary>
+        /// Baked model by model, west to east (<see cref="AltParts"/> east to west), on a layer whose eyes keep
+        /// to a box; <see cref="Boxes"/> are then in the same order.
+        /// </summary>
+        public bool ByPlace { get; internal set; }
+
+        /// <summary>
+        /// By place: the triangle count after each model's roofs and upright walls, then after each one's north
+        /// walls, in its order (the other order's in <see cref="AltPlaceEnds"/>).
+        /// </summary>
+        public List<int> PlaceEnds { get; } = [];
+        public List<int> AltPlaceEnds { get; } = [];
+
         /// <summary>GPU copy of <see cref="AltParts"/>, owned by the uploader.</summary>
         public GpuParts? AltGpu { get; set; }
 
@@ -592,6 +767,26 @@ internal sealed class StaticBatcher
 
         public Vector3 Min { get; internal set; }
         public Vector3 Max { get; internal set; }
+
+        /// <summary>
+        /// The box of each model baked into a tile or far copy: one whose box meets the view but none of whose
+        /// models do (the row under the eye, seen past) is left out.
+        /// </summary>
+        public List<(Vector3 Min, Vector3 Max)> Boxes { get; } = [];
+
+        /// <summary>Some model of it is in the frustum (all of it when it keeps no boxes).</summary>
+        public bool AnyInView(in Frustum frustum)
+        {
+            if (Boxes.Count == 0)
+                return true;
+            for (var i = 0; i < Boxes.Count; i++)
+            {
+                if (frustum.Intersects(Boxes[i].Min, Boxes[i].Max))
+                    return true;
+            }
+
+            return false;
+        }
 
         /// <summary>GPU copy, owned by the uploader.</summary>
         public GpuParts? Gpu { get; set; }

@@ -63,6 +63,9 @@ public static class ZoneTable
     public const float Spacing = 980f;
     public const float ZoneSize = 840f;
 
+    /// <summary>The height the player stands at, over the middle avenue (x = 0), whichever the zone.</summary>
+    public const float PlayerY = 100f;
+
     public readonly record struct Zone(int Code, Vector3 Centre, int PlayerZ, int PlayerYRotation, int BomberZ);
 
     private static readonly Zone[] Rows =

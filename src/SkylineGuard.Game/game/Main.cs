@@ -177,7 +177,7 @@ public sealed partial class Main : Component
         floatHealth = (float)targets.Count / BuildingsPerZone;
         totaltargets = BuildingsPerZone;
 
-        playerAnchor.Transform.Position = new Vector3(0f, 100f, LevelData.playerZPosition);
+        playerAnchor.Transform.Position = new Vector3(0f, ZoneTable.PlayerY, LevelData.playerZPosition);
         var player = playerAnchor.GetComponent<Player>();
         if (player is not null)
             player.cameraAngle.Y = LevelData.playerYRotation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Platform.Rendering;
@@ -73,6 +74,12 @@ public sealed class Camera : Component
     public bool ClearToSky { get; set; } = true;
 
     public Colour Background { get; set; } = Colour.Black;
+
+    /// <summary>
+    /// The box its eye never leaves, when whoever places it knows one (a player who only turns): a renderer may
+    /// leave out what faces away from every point of it. None: the eye may be anywhere.
+    /// </summary>
+    public Bounds? Stands { get; set; }
 
     public bool DrawsLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 

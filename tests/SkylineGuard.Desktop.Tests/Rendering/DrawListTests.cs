@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkylineGuard.Desktop.Rendering;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Maths;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
@@ -243,6 +245,133 @@ public class DrawListTests
         Assert.Equal(18, list.Opaque.Sum(i => i.Batch?.Count ?? 1));
     }
 
+    [Theory]
+    // Eye in its box, west of the block and south of it: its east and north walls are never seen.
+    [InlineData(false, 0, 6)]
+    // The eye met east of the block after all: its box takes it in, and the east wall is back.
+    [InlineData(false, 1, 8)]
+    // An eye that keeps leaving its box is taken to go anywhere.
+    [InlineData(false, SceneGatherer.MostStrays + 1, 10)]
+    // A flat view of the same layer may look from anywhere: nothing is left out.
+    [InlineData(true, 0, 10)]
+    public void WhatFacesAwayFromEveryPlaceTheEyeCanBeIsNotBaked(bool flatViewToo, int strays, int triangles)
+    {
+        var scene = new Scene();
+        // A block east of the stand (x 70 to 130) and north of it (z 370 to 430), a roof under the eye.
+        SceneKit.Renderer(scene, "block", SceneKit.Box(new Vector3(60f, 80f, 60f)), new Material("stone", Colour.White), new Vector3(100f, 0f, 400f), isStatic: true);
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 100f, 200f), new Vector3(100f, 40f, 400f));
+        camera.Stands = Bounds.FromMinMax(new Vector3(-10f, 90f, 150f), new Vector3(10f, 110f, 300f));
+        if (flatViewToo)
+        {
+            var top = scene.CreateObject("map camera");
+            top.Transform.Position = new Vector3(0f, 1000f, 400f);
+            top.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            var map = top.AddComponent<Camera>();
+            map.Orthographic = true;
+        }
+
+        var frame = new SceneKit.Frame();
+        frame.Plan(scene, camera);
+        for (var k = 0; k < strays; k++)
+        {
+            // Past the block's east wall, still south of its north one, further each time.
+            camera.Transform.Position = new Vector3(200f + (100f * k), 100f, 250f);
+            camera.Transform.LookAt(new Vector3(100f, 40f, 400f));
+            frame.Plan(scene, camera);
+        }
+
+        frame.Plan(scene, camera);
+        Assert.Equal(triangles, frame.Static.Chunks.Where(c => !c.IsFar).Sum(c => c.Parts.TriangleCount));
+        // What is left out could only ever have been culled: every triangle drawn or not, seen from anywhere in
+        // the box (corners and centre), faces the eye if and only if it was kept.
+        var box = frame.Gather.Stands;
+        if (box is { } stands && !flatViewToo)
+        {
+            var kept = frame.Static.Chunks.Where(c => !c.IsFar).SelectMany(c => Faces(c.Parts)).ToList();
+            var mesh = SceneKit.Box(new Vector3(60f, 80f, 60f));
+            for (var t = 0; t < mesh.IndexCount / 3; t++)
+            {
+                var a = mesh.Vertices[mesh.Triangles[3 * t]] + new Vector3(100f, 0f, 400f);
+                var face = Vector3.Cross(mesh.Vertices[mesh.Triangles[(3 * t) + 1]] - mesh.Vertices[mesh.Triangles[3 * t]], mesh.Vertices[mesh.Triangles[(3 * t) + 2]] - mesh.Vertices[mesh.Triangles[3 * t]]);
+                var seen = new[] { stands.Min, stands.Max, stands.Center, stands.Min with { X = stands.Max.X }, stands.Max with { X = stands.Min.X } }
+                    .Any(eye => Vector3.Dot(face, eye - a) > 0f);
+                Assert.Equal(seen, kept.Any(k => Vector3.Dot(Vector3.Normalize(k), Vector3.Normalize(face)) > 0.999f));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-60f, true)]
+    public void ATileWhoseBoxMeetsTheViewButNoneOfWhoseModelsDoIsNotDrawn(float pitch, bool drawn)
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White);
+        // One tile: a low block just ahead of the eye, under the bottom of a level view, and a tower behind it.
+        SceneKit.Renderer(scene, "low", SceneKit.Box(new Vector3(40f, 20f, 40f)), stone, new Vector3(100f, 0f, 380f), isStatic: true);
+        SceneKit.Renderer(scene, "tower", SceneKit.Box(new Vector3(40f, 176f, 40f)), stone, new Vector3(100f, 0f, 60f), isStatic: true);
+        var camera = SceneKit.Camera(scene, new Vector3(100f, 100f, 350f), new Vector3(100f, 100f, 1000f), fieldOfView: 55f);
+        camera.Transform.Rotation = Rotations.FromEuler(new Vector3(-pitch, 0f, 0f));
+        var frame = new SceneKit.Frame();
+
+        var list = frame.Plan(scene, camera);
+        var chunk = frame.Static.Chunks.Single(c => !c.IsFar);
+        Assert.True(new Frustum(camera.ViewProjectionMatrix).Intersects(chunk.Min, chunk.Max), "the tile's box is out of view: the case is not made");
+        Assert.Equal(drawn, list.Opaque.Any(i => ReferenceEquals(i.Chunk, chunk)));
+    }
+
+    [Theory]
+    [InlineData(-150f, false)]
+    [InlineData(640f, true)]
+    public void ATileOnTheEdgeOfTheViewCostsWhatItsModelsInViewDo(float lookAtX, bool alt)
+    {
+        // A row of blocks in one tile, north of an eye that keeps to its box and looks past one end of the row.
+        var inView = new List<bool>();
+        var triangles = new int[2];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var scene = new Scene();
+            var stone = new Material("stone", Colour.White);
+            var camera = SceneKit.Camera(scene, new Vector3(245f, 100f, -300f), new Vector3(lookAtX, 40f, 300f), fieldOfView: 40f);
+            camera.Stands = Bounds.FromMinMax(camera.Transform.Position - new Vector3(10f), camera.Transform.Position + new Vector3(10f));
+            var frustum = new Frustum(camera.ViewProjectionMatrix);
+            for (var i = 0; i < 6; i++)
+            {
+                var at = new Vector3(40f + (80f * i), 0f, 300f);
+                var box = SceneKit.Box(new Vector3(30f, 60f, 30f));
+                if (pass == 0)
+                    inView.Add(frustum.Intersects(at - new Vector3(15f, 0f, 15f), at + new Vector3(15f, 60f, 15f)));
+                // The second time only the blocks in view are there.
+                if (pass == 0 || inView[i])
+                    SceneKit.Renderer(scene, "block", box, stone, at, isStatic: true);
+            }
+
+            var frame = new SceneKit.Frame();
+            var list = frame.Plan(scene, camera);
+            triangles[pass] = list.Triangles;
+            if (pass == 0)
+                Assert.Equal(alt, Assert.Single(list.Opaque).Alt);
+        }
+
+        Assert.Contains(true, inView);
+        Assert.Contains(false, inView);
+        Assert.Equal(triangles[1], triangles[0]);
+    }
+
+    /// <summary>The engine's facing of every triangle of the parts (they are wound for the GPU, the other way round).</summary>
+    private static IEnumerable<Vector3> Faces(PartList parts)
+    {
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            for (var t = 0; t < part.TriangleCount; t++)
+            {
+                var a = part.PositionAt(part.Indices[3 * t]);
+                yield return Vector3.Cross(part.PositionAt(part.Indices[(3 * t) + 2]) - a, part.PositionAt(part.Indices[(3 * t) + 1]) - a);
+            }
+        }
+    }
+
     /// <summary>One zone of 7 × 7 blocks round (0, 0, 980), each with rooftop gear of small boxes beside it.</summary>
     private static (Scene Scene, int Blocks, int Gear) Zone()
     {
@@ -327,6 +456,33 @@ public class DrawListTests
         Assert.True(list.DrawCalls < ground.Chunk.Parts.Count);
         // Everything there is, is in some part once.
         Assert.Equal(mesh.IndexCount / 3, ground.Chunk.Parts.TriangleCount);
+    }
+
+    [Fact]
+    public void AGroundTriangleReachingFarOutOfItsSquareDoesNotBringThatSquareIntoView()
+    {
+        var triangles = new int[2];
+        for (var withPlate = 0; withPlate < 2; withPlate++)
+        {
+            var scene = new Scene();
+            var land = new MeshBuilder();
+            const float reach = 3f * StaticBatcher.WideSquareSize;
+            for (var x = -reach; x < reach; x += 980f)
+            {
+                for (var z = -reach; z < reach; z += 980f)
+                    land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
+            }
+
+            // A plate wider than a square round the eye: one of its halves has its centre in a square behind it.
+            if (withPlate == 1)
+                land.AddQuad(new(-1400f, 1f, -1400f), new(1600f, 1f, -1400f), new(1600f, 1f, 1600f), new(-1400f, 1f, 1600f), Vector3.UnitY, Colour.White);
+            SceneKit.Renderer(scene, "land", land.ToMesh("land"), new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
+            var frame = new SceneKit.Frame();
+            triangles[withPlate] = frame.Plan(scene, SceneKit.Camera(scene, new Vector3(100f, 50f, 100f), new Vector3(100f, 0f, 1100f))).Triangles;
+        }
+
+        // The plate's two triangles and nothing more: the square behind stays out.
+        Assert.Equal(triangles[0] + 2, triangles[1]);
     }
 
     [Theory]

@@ -63,7 +63,7 @@ internal static class SceneKit
         {
             Gather.Gather(scene);
             var light = BakeLight.From(Gather.Light);
-            Static.Update(Gather.ChangedStatic, light, Gather.PerspectiveLayers);
+            Static.Update(Gather.ChangedStatic, light, Gather.PerspectiveLayers, Gather.Stands, Gather.StandLayers);
             Baked.BeginFrame(light);
         }
     }

@@ -1,5 +1,6 @@
 using SkylineGuard.Game.Content;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Game.Tests.Flow;
 
@@ -78,5 +79,35 @@ public sealed class ZoneSelectionTests : IDisposable
         Assert.Equal(1, game.Main.intZone);
         Assert.True(game.Main.ClockRunning);
         Assert.All(SaveSystem.Read(folder.SavePath).Data!.buildingState.Values, Assert.True);
+    }
+
+    // The renderer leaves out what faces away from all of the box: an eye outside it would see holes.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void The_players_eye_stays_in_the_box_its_camera_says_it_keeps_to_on_the_menu_and_over_each_zone_shaken_or_not(int zone)
+    {
+        var game = folder.Start(levels: Levels);
+        var camera = Camera.FindMain(game.Scene)!;
+        var box = Assert.NotNull(camera.Stands);
+        Assert.True(box.Contains(camera.Transform.Position), $"the menu's eye {camera.Transform.Position} is outside {box.Min}–{box.Max}");
+        game.Main.intZone = zone;
+        game.Main.SavePlayer();
+
+        game.Click(GameInterface.PlayButton);
+        Assert.Equal(ZoneTable.Row(zone).PlayerZ, (int)game.Main.playerAnchor.Transform.Position.Z);
+        CameraShaker.Instance!.Shake();
+        for (var f = 0; f < 60; f++)
+        {
+            Assert.True(box.Contains(camera.Transform.Position), $"zone {zone}'s eye {camera.Transform.Position} is outside {box.Min}–{box.Max}");
+            game.Frames(1);
+        }
     }
 }

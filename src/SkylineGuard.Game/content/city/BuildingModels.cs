@@ -58,9 +58,11 @@ internal static class BuildingModels
         {
             case BuildingStyle.Block:
             {
-                kit.Box(0f, 0f, w, d, 0f, h, shade, roof);
+                // A cornice closes the top of a taller block over its own roof, which would only be hidden.
+                var cornice = h >= 36f;
+                kit.Box(0f, 0f, w, d, 0f, h, shade, roof, top: !cornice);
                 facades.Add(new(new(-w / 2, 0f, -d / 2), new(w / 2, h, d / 2)));
-                if (h >= 36f)
+                if (cornice)
                     kit.Box(0f, 0f, w + 2f, d + 2f, h - 2f, h + 0.6f, Shade.Flat(ModelKit.Scale(roof, 0.92f)), roof);
                 break;
             }
@@ -105,7 +107,7 @@ internal static class BuildingModels
                 var r = MathF.Min(w, d) * 0.34f;
                 var drum = r * 0.3f;
                 var baseHeight = MathF.Max(12f, h - drum - (r * 1.25f));
-                kit.Box(0f, 0f, w, d, 0f, baseHeight, shade, roof);
+                kit.Box(0f, 0f, w, d, 0f, baseHeight, shade, roof, top: false);
                 kit.Box(0f, 0f, w + 2f, d + 2f, baseHeight - 2f, baseHeight + 0.6f, Shade.Flat(ModelKit.Scale(roof, 0.92f)), roof);
                 kit.Prism(0f, 0f, r * 1.04f, 10, baseHeight, baseHeight + drum, new Shade(ModelKit.Scale(p.Wall, 0.82f), p.Wall, baseHeight, baseHeight + drum), roof);
                 kit.Dome(0f, 0f, baseHeight + drum, r, r * 0.95f, 10, 3, ModelKit.Scale(p.Accent, 0.85f), ModelKit.Lighten(p.Accent, 0.2f));
