@@ -124,6 +124,9 @@ public sealed class Player : Component
             ?? throw new InvalidOperationException("The player carries no audio source for the lock tone.");
         playerAudio.Volume = 0.6f;
         ischarged = true;
+        gunShootAudio.MakeRoomForOneShots();
+        // Named before the first shot, so that shot adds no parameter mid-level.
+        canonAnim.ResetTrigger(Canon);
         gunRun = new GunRun(this);
         reload = new Reload(this);
     }
