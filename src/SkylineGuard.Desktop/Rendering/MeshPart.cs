@@ -107,7 +107,7 @@ internal sealed class MeshPart
         }
 
         // As much room as the source keeps (its hidden members' too), so a ruin shown later grows nothing.
-        if (_indices.Length < source.IndexCount)
+        if (_indices.Length < source._indices.Length)
             _indices = new ushort[source._indices.Length];
         source.Positions.CopyTo(_positions);
         source.Colours.CopyTo(_colours);

@@ -127,6 +127,9 @@ public sealed class Player : Component
         gunShootAudio.MakeRoomForOneShots();
         // Named before the first shot, so that shot adds no parameter mid-level.
         canonAnim.ResetTrigger(Canon);
+        // The fighter crosshair is woken once with the station, so its first showing mid-level makes nothing.
+        miraFighter.SetActive(true);
+        miraFighter.SetActive(false);
         gunRun = new GunRun(this);
         reload = new Reload(this);
     }

@@ -99,7 +99,7 @@ public sealed class Radar : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        var index = bombersOnRadar.IndexOf(other.Transform);
+        var index = References.IndexOf(bombersOnRadar, other.Transform);
         if (index < 0)
             return;
         pool.EnqueueObject(pointString, pointsOnRadar[index]);

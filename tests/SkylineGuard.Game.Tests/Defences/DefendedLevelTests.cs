@@ -117,4 +117,46 @@ public sealed class DefendedLevelTests : IDisposable
         Assert.True(500 - main.misileCountInt >= 50, $"{500 - main.misileCountInt} missiles");
         Assert.True(bot.Defender!.Sorties >= 10, $"{bot.Defender.Sorties} sorties");
     }
+
+    // What a level first shows in its middle (a pool's copy in flight, the fighter crosshair, a card, a lock mark,
+    // a ruin) has its room made before play: from the level's first second to its end nothing is allocated.
+    [Fact]
+    public void A_defended_heavy_raid_allocates_nothing_from_its_first_second_to_its_end()
+    {
+        var game = folder.Start(levels: [RaidContent.HeavyRaid(90)]);
+        game.Frames(2);
+        var main = game.Main;
+        main.misileCountInt = 500;
+        main.figtherCountInt = 500;
+        main.dictionaryBuildingState["SZ1-33"] = true;
+        main.SavePlayer();
+        game.Scene.FindIncludingInactive(GameInterface.SensitivitySlider)!.GetComponent<Slider>()!.Value = 4f;
+        var bot = game.Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
+        bot.main = main;
+        bot.defend = true;
+        game.Click(GameInterface.PlayButton);
+        game.Frames(60);
+        Assert.True(LevelData.isplaying);
+
+        var allocating = new List<string>();
+        long bytes = 0;
+        var frame = 0;
+        while (LevelData.isplaying)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(1);
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            frame++;
+            if (used > 0 && LevelData.isplaying)
+            {
+                bytes += used;
+                if (allocating.Count < 10)
+                    allocating.Add($"{used} bytes in frame {frame}");
+            }
+        }
+
+        Assert.True(frame > 60 * 85, $"the level ended after {frame} frames");
+        Assert.True(bot.Defender!.Sorties >= 5 && 500 - main.misileCountInt >= 20, "the bot hardly defended");
+        Assert.True(bytes == 0, $"{bytes} bytes: {string.Join(", ", allocating)}");
+    }
 }
