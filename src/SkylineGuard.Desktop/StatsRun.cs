@@ -136,7 +136,7 @@ internal sealed class StatsRun
             $"allocated:    {all.PerFrame:F1} bytes/frame over {all.Frames} frames (renderer {all.RendererPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
         if (levelLast.Count > 0)
             output.WriteLine(string.Create(inv,
-                $"in the level: {level.PerFrame:F1} bytes/frame over {level.Frames} frames (renderer {level.RendererPerFrame:F1})"));
+                $"in the level: {level.PerFrame:F1} bytes/frame over {level.Frames} frames (renderer {level.RendererPerFrame:F1}); {level.Bytes} bytes in all, {level.RendererBytes} in the renderer"));
     }
 
     private void PrintLevel(TextWriter output, bool cutShort)

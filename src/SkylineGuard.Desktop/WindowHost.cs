@@ -26,6 +26,7 @@ internal static class WindowHost
     public static int Run(Options options, IFrameClient client, TextWriter output, TextWriter errors)
     {
         NativeHeap.KeepLargeBlocksMapped();
+        NativeBinding.BindAll();
         // fontconfig can take a moment on a cold cache; ask it while the window opens.
         var fontLookup = Task.Run(FontLocator.FindSans);
 
