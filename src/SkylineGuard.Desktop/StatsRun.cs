@@ -29,6 +29,7 @@ internal sealed class StatsRun
     private readonly FrameWindow levelLast = new();
     private bool measuring;
     private long frameStart;
+    private double cpuStart;
     private long drawStart;
     private Allocations all;
     private Allocations level;
@@ -65,6 +66,7 @@ internal sealed class StatsRun
         if (game.Count == 0)
             collectionsAtStart = GC.CollectionCount(0);
         frameStart = GC.GetAllocatedBytesForCurrentThread();
+        cpuStart = ProcessClock.Milliseconds();
         game.Begin();
     }
 
@@ -79,6 +81,7 @@ internal sealed class StatsRun
         if (!measuring)
             return;
         var milliseconds = game.End();
+        var cpu = ProcessClock.Milliseconds() - cpuStart;
         var now = GC.GetAllocatedBytesForCurrentThread();
         last = drawn;
         worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
@@ -87,8 +90,8 @@ internal sealed class StatsRun
         if (inLevel)
         {
             if (levelFirst.Milliseconds < WindowMilliseconds)
-                levelFirst.Add(milliseconds, drawn);
-            levelLast.Add(milliseconds, drawn);
+                levelFirst.Add(milliseconds, cpu, drawn);
+            levelLast.Add(milliseconds, cpu, drawn);
             levelMilliseconds += milliseconds;
         }
 
@@ -147,10 +150,10 @@ internal sealed class StatsRun
         var change = Change(first.P50, final.P50);
         var how = LevelOver ? "to its end" : cutShort ? "cut short by --frames" : "until the window closed";
         output.WriteLine(string.Create(inv, $"the level:    {levelMilliseconds / 1000:F1} s measured, {how}"));
-        output.WriteLine(string.Create(inv, $"  first 10 s: p50 {first.P50:F2} ms; median {first.WorldTriangles} world triangles, {first.DrawCalls} draw calls ({first.Frames} frames)"));
-        output.WriteLine(string.Create(inv, $"  last 10 s:  p50 {final.P50:F2} ms; median {final.WorldTriangles} world triangles, {final.DrawCalls} draw calls ({final.Frames} frames)"));
+        output.WriteLine(string.Create(inv, $"  first 10 s: p50 {first.P50:F2} ms (CPU {first.CpuP50:F2} ms, all threads); median {first.WorldTriangles} world triangles, {first.DrawCalls} draw calls ({first.Frames} frames)"));
+        output.WriteLine(string.Create(inv, $"  last 10 s:  p50 {final.P50:F2} ms (CPU {final.CpuP50:F2} ms, all threads); median {final.WorldTriangles} world triangles, {final.DrawCalls} draw calls ({final.Frames} frames)"));
         output.WriteLine(string.Create(inv,
-            $"  last against first: {change:+0.0;-0.0}% (aim within {FlatShare * 100:F0}%: {(Math.Abs(change) <= FlatShare * 100 ? "met" : "missed")})"));
+            $"  last against first: {change:+0.0;-0.0}% (aim within {FlatShare * 100:F0}%: {(Math.Abs(change) <= FlatShare * 100 ? "met" : "missed")}); CPU {Change(first.CpuP50, final.CpuP50):+0.0;-0.0}% (wall time also counts other programs on the machine)"));
     }
 
     private static double Change(double first, double last) => first > 0 ? ((last / first) - 1) * 100 : 0;
@@ -178,6 +181,7 @@ internal sealed class FrameWindow
 {
     private const int Capacity = 100_000;
     private readonly double[] milliseconds = new double[Capacity];
+    private readonly double[] cpuMilliseconds = new double[Capacity];
     private readonly int[] triangles = new int[Capacity];
     private readonly int[] calls = new int[Capacity];
     private int count;
@@ -187,10 +191,11 @@ internal sealed class FrameWindow
     /// <summary>Wall time of every frame added.</summary>
     public double Milliseconds { get; private set; }
 
-    public void Add(double frameMilliseconds, FrameStats drawn)
+    public void Add(double frameMilliseconds, double cpu, FrameStats drawn)
     {
         var at = count % Capacity;
         milliseconds[at] = frameMilliseconds;
+        cpuMilliseconds[at] = cpu;
         triangles[at] = drawn.WorldTriangles;
         calls[at] = drawn.DrawCalls;
         count++;
@@ -198,7 +203,7 @@ internal sealed class FrameWindow
     }
 
     /// <summary>The medians of the first (or the last) frames that together took <see cref="StatsRun.WindowMilliseconds"/>.</summary>
-    public (double P50, int WorldTriangles, int DrawCalls, int Frames) Summary(bool fromEnd)
+    public (double P50, double CpuP50, int WorldTriangles, int DrawCalls, int Frames) Summary(bool fromEnd)
     {
         var n = Count;
         var taken = 0;
@@ -212,19 +217,22 @@ internal sealed class FrameWindow
         if (taken == 0)
             return default;
         var times = new double[taken];
+        var cpu = new double[taken];
         var tris = new int[taken];
         var drawCalls = new int[taken];
         for (var i = 0; i < taken; i++)
         {
             var slot = Slot(fromEnd ? count - 1 - i : oldest + i);
             times[i] = milliseconds[slot];
+            cpu[i] = cpuMilliseconds[slot];
             tris[i] = triangles[slot];
             drawCalls[i] = calls[slot];
         }
         Array.Sort(times);
+        Array.Sort(cpu);
         Array.Sort(tris);
         Array.Sort(drawCalls);
-        return (times[(taken - 1) / 2], tris[taken / 2], drawCalls[taken / 2], taken);
+        return (times[(taken - 1) / 2], cpu[(taken - 1) / 2], tris[taken / 2], drawCalls[taken / 2], taken);
     }
 
     private static int Slot(int frame) => frame % Capacity;
