@@ -51,13 +51,14 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>The scene's cameras, then its interface over them.</summary>
     public void DrawScene(Scene scene)
     {
-        _scene.Render(scene, Width, Height, _counters);
+        var (veil, veilImage) = _ui.FindVeil(scene.Ui, _scene);
+        var veiled = _scene.Render(scene, Width, Height, _counters, veil);
 
         // Interface shapes are wound however their rectangles turn; nothing of them is a back face.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _sink.Begin(_counters);
-        _ui.Draw(scene.Ui, _sink, Fonts, _scene);
+        _ui.Draw(scene.Ui, _sink, Fonts, _scene, veiled ? veilImage : null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

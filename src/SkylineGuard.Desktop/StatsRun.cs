@@ -40,6 +40,7 @@ internal sealed class StatsRun
     private FrameStats last;
     private readonly int[] worldTriangles = new int[100_000];
     private int worldFrames;
+    private int stillFrames;
 
     /// <summary>Whether a level has been played and is over: the run has measured what it came for.</summary>
     public bool LevelOver { get; private set; }
@@ -84,7 +85,11 @@ internal sealed class StatsRun
         var cpu = ProcessClock.Milliseconds() - cpuStart;
         var now = GC.GetAllocatedBytesForCurrentThread();
         last = drawn;
-        worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
+        // A frame drawn from the still picture says nothing of what the world costs to draw.
+        if (drawn.StillFrames > 0)
+            stillFrames++;
+        else
+            worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
         if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
             heaviest = drawn;
         if (inLevel)
@@ -133,7 +138,7 @@ internal sealed class StatsRun
         {
             var sorted = worldTriangles[..counted];
             Array.Sort(sorted);
-            output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame, most {sorted[^1]}"));
+            output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture"));
         }
         output.WriteLine(string.Create(inv,
             $"allocated:    {all.PerFrame:F1} bytes/frame over {all.Frames} frames (renderer {all.RendererPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));

@@ -30,9 +30,12 @@ internal readonly record struct FrameStats
     /// <summary>Mesh parts sent to the GPU this frame.</summary>
     public int Uploads { get; init; }
 
+    /// <summary>Screen cameras drawn from the still picture of the world this frame (<see cref="StillPicture"/>).</summary>
+    public int StillFrames { get; init; }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{DrawCalls} draw calls ({WorldDrawCalls} world, {UiDrawCalls} interface), {Triangles} triangles ({WorldTriangles} world, {UiTriangles} interface), " +
-        $"{Cameras} cameras, {TargetRedraws} texture redraws, {StaticRebuilds} static rebuilds, {Uploads} uploads");
+        $"{Cameras} cameras, {TargetRedraws} texture redraws, {StaticRebuilds} static rebuilds, {Uploads} uploads{(StillFrames > 0 ? ", the world from its still picture" : "")}");
 }
 
 /// <summary>The running counts of the frame being drawn; <see cref="Snapshot"/> freezes them.</summary>
@@ -46,6 +49,7 @@ internal sealed class FrameCounters
     public int TargetRedraws;
     public int StaticRebuilds;
     public int Uploads;
+    public int StillFrames;
 
     public void Reset()
     {
@@ -57,6 +61,7 @@ internal sealed class FrameCounters
         TargetRedraws = 0;
         StaticRebuilds = 0;
         Uploads = 0;
+        StillFrames = 0;
     }
 
     public FrameStats Snapshot() => new()
@@ -69,5 +74,6 @@ internal sealed class FrameCounters
         TargetRedraws = TargetRedraws,
         StaticRebuilds = StaticRebuilds,
         Uploads = Uploads,
+        StillFrames = StillFrames,
     };
 }

@@ -40,8 +40,9 @@ internal static class ParticlePainter
     }
 
     /// <summary>How the discs are seen: the camera's axes, its place, what it shows and the pixels a unit
-    /// a unit away covers (zero for a camera that does not shrink with distance, whose discs keep every side).</summary>
-    internal readonly record struct View(Vector3 Right, Vector3 Up, Vector3 Eye, Frustum Frustum, float PixelsPerUnit);
+    /// a unit away covers (zero for a camera that does not shrink with distance, whose discs keep every side),
+    /// and the veil the interface has the world take on.</summary>
+    internal readonly record struct View(Vector3 Right, Vector3 Up, Vector3 Eye, Frustum Frustum, float PixelsPerUnit, Veil Veil = default);
 
     /// <summary>The sides of a disc of <paramref name="radius"/> seen from <paramref name="distance"/>.</summary>
     internal static int SidesFor(float radius, float distance, float pixelsPerUnit)
@@ -76,9 +77,9 @@ internal static class ParticlePainter
             var centre = origin + (direction * (recipe.Spread * size * (0.3f + t)))
                 + new Vector3(0f, ((recipe.Rise * seconds) - (0.5f * recipe.Fall * seconds * seconds)) * size, 0f);
             var radius = (recipe.StartSize + ((recipe.EndSize - recipe.StartSize) * t)) * size * (0.7f + (0.3f * ((i * 7) % 5) / 4f));
-            var colour = new Color(
+            var colour = view.Veil.Over(new Color(
                 Byte(recipe.Colour.R * tint.R), Byte(recipe.Colour.G * tint.G), Byte(recipe.Colour.B * tint.B),
-                Byte(recipe.Colour.A * tint.A * fade));
+                Byte(recipe.Colour.A * tint.A * fade)));
             var reach = new Vector3(radius);
             if (!view.Frustum.Intersects(centre - reach, centre + reach))
                 continue;

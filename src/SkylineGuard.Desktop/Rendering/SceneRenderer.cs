@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private readonly BakedMeshCache _baked = new();
     private readonly DrawList _list = new();
     private readonly WorldShader _shader = new();
+    private readonly StillPicture _still = new();
     // Made with the renderer, before the first frame is timed: it is as large as a batch's draw can be.
     private readonly float[] _batchPositions = GpuBatch.NewScratch();
     private readonly List<MeshRenderer> _all = [];
@@ -56,8 +57,12 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         return false;
     }
 
-    /// <summary>Draws every camera; the caller is between BeginDrawing and EndDrawing with a cleared screen.</summary>
-    public void Render(Scene scene, int width, int height, FrameCounters stats)
+    /// <summary>
+    /// Draws every camera; the caller is between BeginDrawing and EndDrawing with a cleared screen. The screen's
+    /// cameras take on <paramref name="veil"/> when every pixel of theirs can (the first paints the sky or an
+    /// opaque background, and the shader does veils): true when they did, and the interface leaves it out.
+    /// </summary>
+    public bool Render(Scene scene, int width, int height, FrameCounters stats, Veil veil = default)
     {
         _frame++;
         _gather.Gather(scene);
@@ -94,24 +99,53 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         }
 
         var first = true;
+        var veiled = false;
+        var screenCameras = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetImage is null)
+                screenCameras++;
+        }
+
+        if (screenCameras != 1)
+            _still.Forget();
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             if (camera.TargetImage is not null)
                 continue;
+            if (first)
+                veiled = !veil.IsNone && _shader.HasFog && Covers(camera);
             camera.Aspect = width / (float)Math.Max(1, height);
             _list.Build(camera, _static, _gather.Dynamic, _baked, FogEnd(camera));
+            var shown = veiled ? veil : Veil.None;
+            var signature = screenCameras == 1 ? StillSignature(camera, width, height, shown) : 0;
+            if (screenCameras == 1 && _still.TryDraw(signature, width, height))
+            {
+                stats.StillFrames++;
+                stats.WorldDrawCalls++;
+                stats.WorldTriangles += 2;
+                break;
+            }
+
             // The frame began cleared (colour and depth); a later camera that paints the sky clears the depth
             // under it, and one without a sky paints its background if it has one.
             var paintsSky = camera.ClearToSky && _gather.Sky is not null;
             if ((!first && paintsSky) || (!paintsSky && (camera.ClearToSky || camera.Background.A > 0f)))
-                Raylib.ClearBackground(ToColor(camera.Background));
-            DrawPass(camera, width, height, stats);
+                Raylib.ClearBackground(shown.Over(ToColor(camera.Background)));
+            DrawPass(camera, width, height, stats, shown);
+            if (screenCameras == 1)
+                _still.Drawn(signature, width, height);
             first = false;
         }
 
         ForgetStaleTargets();
+        return veiled;
     }
+
+    /// <summary>Whether a camera drawing first leaves no pixel of the screen as the frame's black.</summary>
+    private bool Covers(Camera camera) =>
+        (camera.ClearToSky && _gather.Sky is not null) || ((camera.ClearToSky || camera.Background.A > 0f) && camera.Background.A >= 1f);
 
     public void Dispose()
     {
@@ -125,6 +159,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         _targets.Clear();
         _targetsByImage.Clear();
         _shader.Dispose();
+        _still.Dispose();
     }
 
     /// <summary>
@@ -162,6 +197,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
 
     private void ForgetStatic()
     {
+        _still.Forget();
         for (var i = 0; i < _static.Chunks.Count; i++)
         {
             _static.Chunks[i].Gpu?.Release();
@@ -227,6 +263,9 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             ? sky.FogEnd
             : float.PositiveInfinity;
 
+    private int StillSignature(Camera camera, int width, int height, Veil veil) =>
+        HashCode.Combine(Signature(camera), width, height, veil.Colour);
+
     private int Signature(Camera camera)
     {
         var hash = default(HashCode);
@@ -258,7 +297,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         return hash.ToHashCode();
     }
 
-    private void DrawPass(Camera camera, int width, int height, FrameCounters stats)
+    private void DrawPass(Camera camera, int width, int height, FrameCounters stats, Veil veil = default)
     {
         stats.Cameras++;
         var sky = camera.ClearToSky ? _gather.Sky : null;
@@ -274,11 +313,11 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         if (sky is not null && !camera.Orthographic)
         {
             var fog = SkyGradient.HorizonOf(sky);
-            _shader.SetFog(camera.Transform.Position, sky.FogStart, sky.FogEnd, new Vector4(fog.R, fog.G, fog.B, 1f));
+            _shader.SetView(sky.FogStart, sky.FogEnd, new Vector4(fog.R, fog.G, fog.B, 1f), veil, camera.FieldOfView, width, height);
         }
         else
         {
-            _shader.SetFog(camera.Transform.Position, 0f, 0f, Vector4.Zero);
+            _shader.SetView(0f, 0f, Vector4.Zero, veil, camera.FieldOfView, width, height);
         }
 
         // Opaque surfaces replace what is under them: blending would only make software GL read every pixel back.
@@ -293,7 +332,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             Rlgl.SetMatrixProjection(SkyProjection(width, height));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             Rlgl.DisableDepthMask();
-            stats.WorldTriangles += DrawSky(camera, sky, width, height);
+            stats.WorldTriangles += DrawSky(camera, sky, width, height, veil);
             stats.WorldDrawCalls++;
             Rlgl.EnableDepthMask();
             Rlgl.SetMatrixProjection(cameraProjection);
@@ -304,13 +343,14 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         var transparent = _list.Transparent;
         if (transparent.Count > 0)
         {
+            _shader.BeginSeeThrough();
             Rlgl.DisableDepthMask();
             for (var i = 0; i < transparent.Count; i++)
                 DrawItem(transparent[i], stats);
             Rlgl.EnableDepthMask();
         }
 
-        DrawEffects(camera, height, stats);
+        DrawEffects(camera, height, stats, veil);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -373,7 +413,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         }
     }
 
-    private void DrawEffects(Camera camera, int height, FrameCounters stats)
+    private void DrawEffects(Camera camera, int height, FrameCounters stats, Veil veil)
     {
         var effects = _gather.Effects;
         var any = false;
@@ -383,7 +423,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         var pixelsPerUnit = camera.Orthographic
             ? 0f
             : 0.5f * height / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
-        var view = new ParticlePainter.View(right, up, camera.Transform.Position, new Frustum(camera.ViewProjectionMatrix), pixelsPerUnit);
+        var view = new ParticlePainter.View(right, up, camera.Transform.Position, new Frustum(camera.ViewProjectionMatrix), pixelsPerUnit, veil);
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
@@ -411,16 +451,16 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     }
 
     /// <summary>A grid over the whole target, each corner coloured by the elevation of the ray through it.</summary>
-    private static int DrawSky(Camera camera, Sky sky, int width, int height)
+    private static int DrawSky(Camera camera, Sky sky, int width, int height, Veil veil)
     {
         Span<Color> row = stackalloc Color[SkyColumns + 1];
         Span<Color> next = stackalloc Color[SkyColumns + 1];
-        SkyRow(camera, sky, 0, row);
+        SkyRow(camera, sky, 0, row, veil);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.DisableBackfaceCulling();
         for (var r = 0; r < SkyRows; r++)
         {
-            SkyRow(camera, sky, r + 1, next);
+            SkyRow(camera, sky, r + 1, next, veil);
             var y0 = height * (r / (float)SkyRows);
             var y1 = height * ((r + 1) / (float)SkyRows);
             Rlgl.CheckRenderBatchLimit(SkyColumns * 6);
@@ -454,13 +494,13 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     }
 
     /// <summary>Colours of one grid row; row 0 is the top edge of the picture.</summary>
-    private static void SkyRow(Camera camera, Sky sky, int row, Span<Color> colours)
+    private static void SkyRow(Camera camera, Sky sky, int row, Span<Color> colours, Veil veil)
     {
         var v = 1f - (row / (float)SkyRows);
         for (var c = 0; c < colours.Length; c++)
         {
             var ray = camera.ViewportPointToRay(new Vector2(c / (float)SkyColumns, v));
-            colours[c] = ToColor(SkyGradient.At(sky, ray.Direction.Y));
+            colours[c] = veil.Over(ToColor(SkyGradient.At(sky, ray.Direction.Y)));
         }
     }
 

@@ -36,9 +36,74 @@ internal sealed class UiRenderer
     private ITextMeasure? _measure;
     private ITargetTextures? _targets;
     private Vector2 _screen;
+    private UiImage? _veiled;
 
-    public void Draw(UiSystem ui, IShapeSink sink, ITextMeasure measure, ITargetTextures? targets)
+    /// <summary>
+    /// The veil of this frame's interface: its first drawing when that is a plain see-through colour over the
+    /// whole screen, which the world can take on instead (<see cref="Veil"/>); none otherwise.
+    /// </summary>
+    public (Veil Veil, UiImage? Image) FindVeil(UiSystem ui, ITargetTextures? targets)
     {
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && FirstDrawing(canvas.Transform, out var first))
+                return first is not null && IsVeil(first, ui.ScreenSize, targets) ? (new Veil(first.Colour), first) : (Veil.None, null);
+        }
+
+        return (Veil.None, null);
+    }
+
+    /// <summary>True once something under <paramref name="node"/> draws; <paramref name="image"/> is it when it is an image.</summary>
+    private static bool FirstDrawing(Transform node, out UiImage? image)
+    {
+        image = null;
+        var obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy)
+            return false;
+        if (obj.GetComponent<RectTransform>() is not null)
+        {
+            for (var c = 0; c < obj.ComponentCount; c++)
+            {
+                var component = obj.GetComponentAt(c);
+                if (component.IsActiveAndEnabled && component is UiGraphic or Slider or OnScreenStick)
+                {
+                    image = component as UiImage;
+                    return true;
+                }
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.SceneObject.GetComponent<Canvas>() is null && FirstDrawing(child, out image))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static bool IsVeil(UiImage image, Vector2 screen, ITargetTextures? targets)
+    {
+        if (image.Colour.A <= 0f || image.Picture is not null || image.CornerRadius > 0f || image.OutlineWidth > 0f
+            || image.FillMethod != FillMethod.None || image.GetComponent<Button>() is not null
+            || image.RectTransform is not { } rect || (targets is not null && targets.TryGetTarget(image, out _)))
+            return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(screen, corners);
+        const float Slack = 0.5f;
+        return corners[0].X <= Slack && corners[0].Y >= screen.Y - Slack
+            && corners[1].X <= Slack && corners[1].Y <= Slack
+            && corners[2].X >= screen.X - Slack && corners[2].Y <= Slack
+            && corners[3].X >= screen.X - Slack && corners[3].Y >= screen.Y - Slack;
+    }
+
+    /// <param name="veiled">The veil the world took on this frame, left out here.</param>
+    public void Draw(UiSystem ui, IShapeSink sink, ITextMeasure measure, ITargetTextures? targets, UiImage? veiled = null)
+    {
+        _veiled = veiled;
         _measure = measure;
         _targets = targets;
         _screen = ui.ScreenSize;
@@ -145,6 +210,8 @@ internal sealed class UiRenderer
 
     private void DrawImage(UiImage image, Rect local, Colour tint)
     {
+        if (ReferenceEquals(image, _veiled))
+            return;
         var colour = Times(image.Colour, tint);
         if (_targets is not null && _targets.TryGetTarget(image, out var texture))
         {

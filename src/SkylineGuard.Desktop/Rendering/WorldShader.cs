@@ -5,76 +5,134 @@ namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
 /// The material every mesh is drawn with: baked vertex colours times the material colour, faded toward the
-/// fog colour with distance from the eye. Where GLSL 330 does not compile it falls back to Raylib's default
-/// shader, which draws the same colours without fog.
+/// fog colour with distance from the eye, all of it under the veil an interface laid over the whole world would
+/// have put there (<see cref="Veil"/>).
+/// <para>
+/// Software GL spends its time on the fragments and on every value the vertices hand them, so they hand on as
+/// little as will do: the colour, already veiled (a blend, so it can go on at the vertices and on the fog
+/// colour), and the depth, a straight line across a triangle where the distance is not. A fragment stretches
+/// the depth to the distance by how far off the middle of the view it lies. Opaque surfaces are not blended,
+/// so their depth rides in the colour's alpha; see-through ones hand it on beside the colour.
+/// </para>
+/// Where GLSL 330 does not compile it falls back to Raylib's default shader, which draws the same colours
+/// without fog or veil.
 /// </summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string OpaqueVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform vec4 colDiffuse;
+        uniform vec4 veil;
         out vec4 shade;
-        out vec3 world;
         void main()
         {
-            world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            shade = vertexColor * colDiffuse;
+            vec3 colour = vertexColor.rgb * colDiffuse.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            shade = vec4(mix(colour, veil.rgb, veil.a), gl_Position.w);
         }
         """;
 
-    private const string FragmentSource = """
+    private const string OpaqueFragment = """
         #version 330
         in vec4 shade;
-        in vec3 world;
-        uniform vec3 fogEye;
         uniform vec2 fogRange;
         uniform vec4 fogColour;
+        uniform vec4 fogRay;
         out vec4 finalColor;
         void main()
         {
-            float fog = clamp((distance(world, fogEye) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColour.a;
+            vec2 off = gl_FragCoord.xy * fogRay.xy + fogRay.zw;
+            float fog = clamp((shade.a * sqrt(1.0 + dot(off, off)) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColour.a;
+            finalColor = vec4(mix(shade.rgb, fogColour.rgb, fog), 1.0);
+        }
+        """;
+
+    private const string SeeThroughVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec4 veil;
+        out vec4 shade;
+        out float depth;
+        void main()
+        {
+            vec4 colour = vertexColor * colDiffuse;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            shade = vec4(mix(colour.rgb, veil.rgb, veil.a), colour.a);
+            depth = gl_Position.w;
+        }
+        """;
+
+    private const string SeeThroughFragment = """
+        #version 330
+        in vec4 shade;
+        in float depth;
+        uniform vec2 fogRange;
+        uniform vec4 fogColour;
+        uniform vec4 fogRay;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 off = gl_FragCoord.xy * fogRay.xy + fogRay.zw;
+            float fog = clamp((depth * sqrt(1.0 + dot(off, off)) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColour.a;
             finalColor = vec4(mix(shade.rgb, fogColour.rgb, fog), shade.a);
         }
         """;
 
     private Material _material;
-    private readonly int _eye = -1;
-    private readonly int _range = -1;
-    private readonly int _colour = -1;
+    private readonly Program _opaque;
+    private readonly Program _seeThrough;
 
     public WorldShader()
     {
         _material = Raylib.LoadMaterialDefault();
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!Program.TryLoad(OpaqueVertex, OpaqueFragment, out _opaque))
             return;
+        if (!Program.TryLoad(SeeThroughVertex, SeeThroughFragment, out _seeThrough))
+        {
+            Raylib.UnloadShader(_opaque.Shader);
+            return;
+        }
+
         HasFog = true;
-        _eye = Raylib.GetShaderLocation(shader, "fogEye");
-        _range = Raylib.GetShaderLocation(shader, "fogRange");
-        _colour = Raylib.GetShaderLocation(shader, "fogColour");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        _material.Shader = shader;
+        _material.Shader = _opaque.Shader;
     }
 
-    /// <summary>False where the fog shader did not compile and Raylib's default draws instead.</summary>
+    /// <summary>False where the shaders did not compile and Raylib's default draws instead (no fog, no veil).</summary>
     public bool HasFog { get; }
 
     public Material Material => _material;
 
-    /// <summary>Fog for the camera about to draw: none when <paramref name="end"/> is not past <paramref name="start"/>.</summary>
-    public void SetFog(Vector3 eye, float start, float end, Vector4 colour)
+    /// <summary>
+    /// Fog and veil for the camera about to draw into <paramref name="width"/> × <paramref name="height"/> pixels
+    /// with a vertical field of view of <paramref name="fieldOfView"/> degrees: no fog when <paramref name="end"/>
+    /// is not past <paramref name="start"/>, no veil when it has none. Opaque surfaces are drawn next.
+    /// </summary>
+    public void SetView(float start, float end, Vector4 fogColour, Veil veil, float fieldOfView, int width, int height)
     {
         if (!HasFog)
             return;
+        // A pixel's offset from the middle of the view, in units of depth: the ray through it is (x, y, 1).
+        var tanY = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        var tanX = tanY * width / Math.Max(1, height);
+        var ray = new Vector4(2f * tanX / Math.Max(1, width), 2f * tanY / Math.Max(1, height), -tanX, -tanY);
         var range = end > start ? new Vector2(start, 1f / (end - start)) : new Vector2(float.MaxValue, 0f);
-        Raylib.SetShaderValue(_material.Shader, _eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_material.Shader, _range, range, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_material.Shader, _colour, colour, ShaderUniformDataType.Vec4);
+        var colour = veil.IsNone ? fogColour : veil.Over(fogColour);
+        _opaque.Set(range, colour, ray, veil.Uniform);
+        _seeThrough.Set(range, colour, ray, veil.Uniform);
+        _material.Shader = _opaque.Shader;
+    }
+
+    /// <summary>See-through surfaces are drawn next: their alpha is their own.</summary>
+    public void BeginSeeThrough()
+    {
+        if (HasFog)
+            _material.Shader = _seeThrough.Shader;
     }
 
     /// <summary>The colour the next draw is multiplied by.</summary>
@@ -83,10 +141,43 @@ internal sealed unsafe class WorldShader : IDisposable
     public void Dispose()
     {
         if (HasFog)
-            Raylib.UnloadShader(_material.Shader);
+        {
+            Raylib.UnloadShader(_opaque.Shader);
+            Raylib.UnloadShader(_seeThrough.Shader);
+        }
+
         // Frees the maps array only; the default shader and texture are shared and stay.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
         _material = default;
+    }
+
+    private readonly record struct Program(Shader Shader, int Range, int Colour, int Ray, int Veil)
+    {
+        public static bool TryLoad(string vertex, string fragment, out Program program)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                program = default;
+                return false;
+            }
+
+            program = new Program(
+                shader,
+                Raylib.GetShaderLocation(shader, "fogRange"),
+                Raylib.GetShaderLocation(shader, "fogColour"),
+                Raylib.GetShaderLocation(shader, "fogRay"),
+                Raylib.GetShaderLocation(shader, "veil"));
+            return true;
+        }
+
+        public void Set(Vector2 range, Vector4 colour, Vector4 ray, Vector4 veil)
+        {
+            Raylib.SetShaderValue(Shader, Range, range, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, Colour, colour, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, Ray, ray, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, Veil, veil, ShaderUniformDataType.Vec4);
+        }
     }
 }

@@ -216,6 +216,76 @@ public sealed class WindowRenderTests
     }
 
     [Fact]
+    public void AVeilOverTheWholeScreenLooksTheSameTakenOnByTheWorldAsDrawnByTheInterface()
+    {
+        RequireWindow();
+        var veil = new Colour(0.05f, 0.1f, 0.3f, 0.4f);
+
+        // The one the world takes on, and one a few pixels short of the edges that the interface has to draw.
+        var folded = _window.Render(VeiledScene(veil, inset: 0f));
+        var drawn = _window.Render(VeiledScene(veil, inset: 10f));
+
+        _log.WriteLine($"folded: {folded.Stats[^1]}");
+        _log.WriteLine($"drawn:  {drawn.Stats[^1]}");
+        Assert.Equal(drawn.Stats[^1].UiTriangles - 2, folded.Stats[^1].UiTriangles);
+        // Every pixel inside the shorter veil: the fogged block, the fire, the sky above and below the horizon.
+        const int Margin = 8;
+        var worst = 0;
+        for (var y = Margin; y < GlWindow.Height - Margin; y++)
+        {
+            for (var x = Margin; x < GlWindow.Width - Margin; x++)
+            {
+                var (a, b) = (folded[x, y], drawn[x, y]);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        }
+
+        Assert.True(worst <= 3, $"the world veiled differs from the veil drawn over it by {worst} in a channel");
+        Assert.True(drawn.Count(0, 0, GlWindow.Width, GlWindow.Height, (246, 170, 80), 40) > 30, "no fire to see under the veil");
+    }
+
+    [Fact]
+    public void AStillWorldIsDrawnFromItsPictureUntilSomethingMoves()
+    {
+        RequireWindow();
+        var scene = new Scene();
+        Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
+        var block = Block(scene, new Vector3(-30f, 0f, 0f), Red);
+
+        var shot = _window.Render(scene, frames: 8, beforeFrame: frame =>
+        {
+            if (frame == 4)
+                block.Transform.Position = new Vector3(30f, 0f, 0f);
+        });
+
+        // Taken from the second frame that draws the same, used until the block moves, taken again after.
+        Assert.Equal([0, 0, 1, 1, 0, 0, 1, 1], shot.Stats.Select(s => s.StillFrames));
+        const int w = GlWindow.Width, h = GlWindow.Height;
+        Assert.True(shot.Count(w / 2, 0, w / 2, h, Red) > 200, "the moved block is not where it went");
+        Assert.Equal(0, shot.Count(0, 0, w / 2, h, Red));
+    }
+
+    private static Scene VeiledScene(Colour veil, float inset)
+    {
+        var scene = new Scene();
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 0f, -900f), Vector3.Zero, 60f, GlWindow.Width / (float)GlWindow.Height);
+        var sky = camera.SceneObject.AddComponent<Sky>();
+        sky.FogStart = 300f;
+        sky.FogEnd = 2000f;
+        SceneKit.Renderer(scene, "block", SceneKit.Box(new Vector3(120f, 120f, 120f)), Unlit(Red), Vector3.Zero, isStatic: false);
+        var fire = scene.CreateObject("fire").AddComponent<ParticleEffect>();
+        fire.Effect = "fireball";
+        fire.Duration = 100f;
+        fire.Transform.Position = new Vector3(-160f, 0f, -300f);
+        fire.Transform.LocalScale = new Vector3(3f);
+        var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
+        var rect = scene.CreateObject("veil", canvas.Transform).AddComponent<RectTransform>();
+        rect.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-2f * inset));
+        rect.SceneObject.AddComponent<UiImage>().Colour = veil;
+        return scene;
+    }
+
+    [Fact]
     public void ARunningEffectIsDrawnAndCountedAsOneMoreCall()
     {
         RequireWindow();
