@@ -7,7 +7,7 @@ namespace SkylineGuard.Desktop;
 /// wall time it does not grow when other programs take the machine, so a frame's share of it says what the
 /// frame cost, whatever else ran meanwhile.
 /// </summary>
-internal static partial class ProcessClock
+internal static class ProcessClock
 {
     private const int ProcessCpuTime = 2;
 
@@ -18,10 +18,12 @@ internal static partial class ProcessClock
         public long Nanoseconds;
     }
 
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>Milliseconds of CPU used so far; NaN where the system will not say.</summary>
+    // Compiled once, fully: a later recompilation would make its objects in the middle of a measured level.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static double Milliseconds()
     {
         try
