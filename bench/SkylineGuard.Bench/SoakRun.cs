@@ -17,9 +17,11 @@ internal static class SoakRun
 {
     private const int SampleSeconds = 10;
     private const int DragSteps = 12;
+    private const int MinWidth = 960, MinHeight = 540;
 
-    // Escape, p, space, e, f, w, a, s, d and the arrows: the game's own keys.
-    private static readonly uint[] Keys = [0xff1b, 'p', ' ', 'e', 'f', 'w', 'a', 's', 'd', 0xff51, 0xff52, 0xff53, 0xff54];
+    // Escape, p, e, f, w, a, s, d and the arrows: the game's own keys. Not space or Enter: they press the
+    // control the arrows have focused, Quit among them, and the run would end.
+    private static readonly uint[] Keys = [0xff1b, 'p', 'e', 'f', 'w', 'a', 's', 'd', 0xff51, 0xff52, 0xff53, 0xff54];
 
     public static int Run(ReadOnlySpan<string> args)
     {
@@ -88,7 +90,7 @@ internal static class SoakRun
             try
             {
                 return Drive(process, x, window, seconds, resizes, input, new Random(seed),
-                    (px, py, w, h) => quit.ContainsScreenPoint(new Vector2(px, py), new Vector2(w, h)));
+                    (px, py, w, h) => quit.ContainsScreenPoint(new Vector2(px, py), new Vector2(w, h)), Path.Combine(data.FullName, "skylineguard.log"));
             }
             finally
             {
@@ -105,7 +107,7 @@ internal static class SoakRun
     }
 
     private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, bool input, Random random,
-        Func<int, int, int, int, bool> onQuit)
+        Func<int, int, int, int, bool> onQuit, string log)
     {
         var clock = Stopwatch.StartNew();
         var resizeEvery = resizes > 0 ? seconds / (double)resizes : double.MaxValue;
@@ -117,7 +119,13 @@ internal static class SoakRun
         {
             if (game.HasExited)
             {
-                Console.Error.WriteLine($"soak: the game exited with {game.ExitCode} after {clock.Elapsed.TotalSeconds:F0} s");
+                Console.Error.WriteLine($"soak: the game exited with {game.ExitCode} after {clock.Elapsed.TotalSeconds:F0} s; its log ends:");
+                if (File.Exists(log))
+                {
+                    foreach (var line in File.ReadLines(log).TakeLast(12))
+                        Console.Error.WriteLine("  " + line);
+                }
+
                 return 1;
             }
             var now = clock.Elapsed.TotalSeconds;
@@ -133,7 +141,9 @@ internal static class SoakRun
             if (now >= nextResize)
             {
                 // A drag of the window's corner: the size passes through a dozen steps on its way.
-                var (toWidth, toHeight) = (random.Next(640, 1281), random.Next(360, 721));
+                // Never under the window's own minimum (960 × 540): the game would hold that size, Quit would
+                // not be where the model of the asked size has it, and a click meant to miss it could end the run.
+                var (toWidth, toHeight) = (random.Next(MinWidth, 1281), random.Next(MinHeight, 721));
                 for (var step = 1; step <= DragSteps; step++)
                 {
                     x.Resize(window, width + ((toWidth - width) * step / DragSteps), height + ((toHeight - height) * step / DragSteps));

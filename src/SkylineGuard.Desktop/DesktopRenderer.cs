@@ -16,6 +16,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui = new();
     private readonly RaylibShapeSink _sink;
+    private readonly UiRecording _recording = new();
     private readonly FrameCounters _counters = new();
     private bool _quiet;
 
@@ -48,19 +49,31 @@ internal sealed class DesktopRenderer : IDisposable
         Raylib.ClearBackground(Color.Black);
     }
 
-    /// <summary>The scene's cameras, then its interface over them.</summary>
+    /// <summary>
+    /// The scene's cameras, then its interface over them. The interface is recorded first, so a frame that would
+    /// look as the last one kept looks is drawn whole from its picture, and the rest is sent only when needed.
+    /// </summary>
     public void DrawScene(Scene scene)
     {
+        _scene.Prepare(scene, _counters);
         var (veil, veilImage) = _ui.FindVeil(scene.Ui, _scene);
-        var veiled = _scene.Render(scene, Width, Height, _counters, veil);
+        _recording.Clear();
+        _ui.Draw(scene.Ui, _recording, Fonts, _scene, veilImage);
+        // Text is drawn from the atlases of the moment: new ones after a resize look otherwise from the same commands.
+        var drawn = _scene.Render(Width, Height, _counters, veil, HashCode.Combine(_recording.Signature, veil.Colour, Fonts.Loads));
+        if (drawn.WholeFrame)
+            return;
 
         // Interface shapes are wound however their rectangles turn; nothing of them is a back face.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _sink.Begin(_counters);
-        _ui.Draw(scene.Ui, _sink, Fonts, _scene, veiled ? veilImage : null);
+        if (!drawn.Veiled && !veil.IsNone)
+            _sink.Polygon([Vector2.Zero, new Vector2(Width, 0f), new Vector2(Width, Height), new Vector2(0f, Height)], SceneRenderer.ToColor(veil.Colour));
+        _recording.Replay(_sink);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        _scene.InterfaceDrawn(Width, Height);
     }
 
     public void EndFrame()

@@ -41,6 +41,7 @@ internal sealed class StatsRun
     private readonly int[] worldTriangles = new int[100_000];
     private int worldFrames;
     private int stillFrames;
+    private int wholeStillFrames;
 
     /// <summary>Whether a level has been played and is over: the run has measured what it came for.</summary>
     public bool LevelOver { get; private set; }
@@ -88,6 +89,8 @@ internal sealed class StatsRun
         // A frame drawn from the still picture says nothing of what the world costs to draw.
         if (drawn.StillFrames > 0)
             stillFrames++;
+        if (drawn.WholeStillFrames > 0)
+            wholeStillFrames++;
         else
             worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
         if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
@@ -138,7 +141,7 @@ internal sealed class StatsRun
         {
             var sorted = worldTriangles[..counted];
             Array.Sort(sorted);
-            output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture"));
+            output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture ({wholeStillFrames} of them with the interface)"));
         }
         output.WriteLine(string.Create(inv,
             $"allocated:    {all.PerFrame:F1} bytes/frame over {all.Frames} frames (renderer {all.RendererPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));

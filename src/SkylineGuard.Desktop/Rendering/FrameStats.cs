@@ -33,9 +33,12 @@ internal readonly record struct FrameStats
     /// <summary>Screen cameras drawn from the still picture of the world this frame (<see cref="StillPicture"/>).</summary>
     public int StillFrames { get; init; }
 
+    /// <summary>Frames drawn whole, the interface with the world, from the picture of the last one that looked the same.</summary>
+    public int WholeStillFrames { get; init; }
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{DrawCalls} draw calls ({WorldDrawCalls} world, {UiDrawCalls} interface), {Triangles} triangles ({WorldTriangles} world, {UiTriangles} interface), " +
-        $"{Cameras} cameras, {TargetRedraws} texture redraws, {StaticRebuilds} static rebuilds, {Uploads} uploads{(StillFrames > 0 ? ", the world from its still picture" : "")}");
+        $"{Cameras} cameras, {TargetRedraws} texture redraws, {StaticRebuilds} static rebuilds, {Uploads} uploads{(WholeStillFrames > 0 ? ", the whole frame from its still picture" : StillFrames > 0 ? ", the world from its still picture" : "")}");
 }
 
 /// <summary>The running counts of the frame being drawn; <see cref="Snapshot"/> freezes them.</summary>
@@ -50,6 +53,7 @@ internal sealed class FrameCounters
     public int StaticRebuilds;
     public int Uploads;
     public int StillFrames;
+    public int WholeStillFrames;
 
     public void Reset()
     {
@@ -62,6 +66,7 @@ internal sealed class FrameCounters
         StaticRebuilds = 0;
         Uploads = 0;
         StillFrames = 0;
+        WholeStillFrames = 0;
     }
 
     public FrameStats Snapshot() => new()
@@ -75,5 +80,6 @@ internal sealed class FrameCounters
         StaticRebuilds = StaticRebuilds,
         Uploads = Uploads,
         StillFrames = StillFrames,
+        WholeStillFrames = WholeStillFrames,
     };
 }

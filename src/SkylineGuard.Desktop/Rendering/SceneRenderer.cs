@@ -20,6 +20,12 @@ namespace SkylineGuard.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable, ITargetTextures
 {
+    /// <summary>
+    /// What the screen's cameras came to: whether they took on the veil (the interface then leaves it out), and
+    /// whether the frame was drawn whole from its picture (then there is no interface left to draw).
+    /// </summary>
+    public readonly record struct ScreenDrawn(bool Veiled, bool WholeFrame);
+
     /// <summary>Fewest frames between two redraws of a render-texture camera.</summary>
     public const int TargetRedrawInterval = 4;
 
@@ -32,6 +38,9 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private readonly DrawList _list = new();
     private readonly WorldShader _shader = new();
     private readonly StillPicture _still = new();
+    private readonly StillPicture _stillFrame = new();
+    private int? _frameSignature;
+    private int _targetCopies;
     // Made with the renderer, before the first frame is timed: it is as large as a batch's draw can be.
     private readonly float[] _batchPositions = GpuBatch.NewScratch();
     private readonly List<MeshRenderer> _all = [];
@@ -58,11 +67,10 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     }
 
     /// <summary>
-    /// Draws every camera; the caller is between BeginDrawing and EndDrawing with a cleared screen. The screen's
-    /// cameras take on <paramref name="veil"/> when every pixel of theirs can (the first paints the sky or an
-    /// opaque background, and the shader does veils): true when they did, and the interface leaves it out.
+    /// Brings the frame's scene in: what changed is rebaked and uploaded, and the cameras that draw into
+    /// interface images (the city map) draw, so the interface sees this frame's pictures.
     /// </summary>
-    public bool Render(Scene scene, int width, int height, FrameCounters stats, Veil veil = default)
+    public void Prepare(Scene scene, FrameCounters stats)
     {
         _frame++;
         _gather.Gather(scene);
@@ -98,6 +106,18 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
                 RenderToTexture(cameras[i], image, screen, stats);
         }
 
+        ForgetStaleTargets();
+    }
+
+    /// <summary>
+    /// Draws the screen's cameras after <see cref="Prepare"/>. They take on <paramref name="veil"/> when every
+    /// pixel of theirs can (the first paints the sky or an opaque background, and the shader does veils). With an
+    /// <paramref name="interfaceSignature"/>, a frame that would look as the last one kept looks is drawn whole
+    /// from its picture; otherwise the caller draws the interface and then says so (<see cref="InterfaceDrawn"/>).
+    /// </summary>
+    public ScreenDrawn Render(int width, int height, FrameCounters stats, Veil veil, int? interfaceSignature)
+    {
+        var cameras = _gather.Cameras;
         var first = true;
         var veiled = false;
         var screenCameras = 0;
@@ -107,8 +127,13 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
                 screenCameras++;
         }
 
+        _frameSignature = null;
         if (screenCameras != 1)
+        {
             _still.Forget();
+            _stillFrame.Forget();
+        }
+
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -120,6 +145,21 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             _list.Build(camera, _static, _gather.Dynamic, _baked, FogEnd(camera));
             var shown = veiled ? veil : Veil.None;
             var signature = screenCameras == 1 ? StillSignature(camera, width, height, shown) : 0;
+            if (screenCameras == 1 && interfaceSignature is { } ui)
+            {
+                var frame = HashCode.Combine(signature, ui, _targetCopies);
+                if (_stillFrame.TryDraw(frame, width, height))
+                {
+                    stats.WholeStillFrames++;
+                    stats.StillFrames++;
+                    stats.WorldDrawCalls++;
+                    stats.WorldTriangles += 2;
+                    return new ScreenDrawn(veiled, WholeFrame: true);
+                }
+
+                _frameSignature = frame;
+            }
+
             if (screenCameras == 1 && _still.TryDraw(signature, width, height))
             {
                 stats.StillFrames++;
@@ -139,8 +179,14 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             first = false;
         }
 
-        ForgetStaleTargets();
-        return veiled;
+        return new ScreenDrawn(veiled, WholeFrame: false);
+    }
+
+    /// <summary>The interface has been drawn over what <see cref="Render"/> drew: the whole frame may be kept as a picture.</summary>
+    public void InterfaceDrawn(int width, int height)
+    {
+        if (_frameSignature is { } frame)
+            _stillFrame.Drawn(frame, width, height);
     }
 
     /// <summary>Whether a camera drawing first leaves no pixel of the screen as the frame's black.</summary>
@@ -160,6 +206,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         _targetsByImage.Clear();
         _shader.Dispose();
         _still.Dispose();
+        _stillFrame.Dispose();
     }
 
     /// <summary>
@@ -198,6 +245,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
     private void ForgetStatic()
     {
         _still.Forget();
+        _stillFrame.Forget();
         for (var i = 0; i < _static.Chunks.Count; i++)
         {
             _static.Chunks[i].Gpu?.Release();
@@ -255,6 +303,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         DrawPass(camera, width, height, stats);
         Raylib.EndTextureMode();
         target.TakeCopy();
+        _targetCopies++;
     }
 
     /// <summary>Where the fog this camera is drawn with is complete; infinite when it has none.</summary>

@@ -100,7 +100,7 @@ internal sealed class UiRenderer
             && corners[3].X >= screen.X - Slack && corners[3].Y >= screen.Y - Slack;
     }
 
-    /// <param name="veiled">The veil the world took on this frame, left out here.</param>
+    /// <param name="veiled">The veil found by <see cref="FindVeil"/>, left out here: the world takes it on, or the caller draws it first.</param>
     public void Draw(UiSystem ui, IShapeSink sink, ITextMeasure measure, ITargetTextures? targets, UiImage? veiled = null)
     {
         _veiled = veiled;

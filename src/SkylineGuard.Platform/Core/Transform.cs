@@ -50,22 +50,43 @@ public sealed class Transform
         }
     }
 
+    // A value set again as it stands is no move: nothing downstream (physics, static merges, a still picture
+    // of the world) hears of it, so a script that places its object every frame costs nothing while it holds still.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkStale(); }
+        set
+        {
+            if (value == localPosition)
+                return;
+            localPosition = value;
+            MarkStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Maths.Rotations.Normalize(value); MarkStale(); }
+        set
+        {
+            var rotation = Maths.Rotations.Normalize(value);
+            if (rotation == localRotation)
+                return;
+            localRotation = rotation;
+            MarkStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkStale(); }
+        set
+        {
+            if (value == localScale)
+                return;
+            localScale = value;
+            MarkStale();
+        }
     }
 
     public Vector3 Position

@@ -265,6 +265,31 @@ public sealed class WindowRenderTests
         Assert.Equal(0, shot.Count(0, 0, w / 2, h, Red));
     }
 
+    [Fact]
+    public void AStillFrameIsDrawnWholeFromItsPictureUntilTheInterfaceChanges()
+    {
+        RequireWindow();
+        var scene = new Scene();
+        Looking(scene, new Vector3(0f, 0f, -100f), Vector3.Zero);
+        Block(scene, new Vector3(-30f, 0f, 0f), Red);
+        var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
+        var panel = Widget(scene, canvas.Transform, "panel", new Vector2(40f, -40f), new Vector2(300f, 200f)).AddComponent<UiImage>();
+        panel.Colour = Colour.FromBytes(30, 200, 60);
+
+        var shot = _window.Render(scene, frames: 8, beforeFrame: frame =>
+        {
+            if (frame == 4)
+                panel.Colour = Colour.FromBytes(30, 60, 230);
+        });
+
+        // The world stands still throughout; the whole frame only while the panel keeps its colour.
+        Assert.Equal([0, 0, 1, 1, 1, 1, 1, 1], shot.Stats.Select(s => s.StillFrames));
+        Assert.Equal([0, 0, 1, 1, 0, 0, 1, 1], shot.Stats.Select(s => s.WholeStillFrames));
+        var area = panel.RectTransform!.GetScreenRect(scene.Ui.ScreenSize);
+        Assert.Equal(Blue, shot[(int)area.Center.X, (int)area.Center.Y]);
+        Assert.True(shot.Count(0, 0, GlWindow.Width / 2, GlWindow.Height, Red) > 50, "the world under the panel is gone");
+    }
+
     private static Scene VeiledScene(Colour veil, float inset)
     {
         var scene = new Scene();

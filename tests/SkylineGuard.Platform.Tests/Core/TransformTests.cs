@@ -56,9 +56,35 @@ public class TransformTests
             Assert.NotEqual(version, watched.WorldVersion);
 
             version = watched.WorldVersion; // read while stale, nothing else read
-            root.Transform.LocalScale = new Vector3(i);
+            root.Transform.LocalScale = new Vector3(i + 1);
             Assert.NotEqual(version, watched.WorldVersion);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_a_transform_to_what_it_already_is_moves_no_version(bool child)
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root");
+        var leaf = scene.CreateObject("leaf", root.Transform);
+        var watched = child ? leaf.Transform : root.Transform;
+        root.Transform.SetPositionAndRotation(new Vector3(3, 4, 5), Rotations.FromEuler(new Vector3(10, 20, 30)));
+        root.Transform.LocalScale = new Vector3(2);
+        var version = watched.WorldVersion;
+
+        // A script that places its object every frame while it holds still.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            root.Transform.LocalPosition = new Vector3(3, 4, 5);
+            root.Transform.Rotation = Rotations.FromEuler(new Vector3(10, 20, 30));
+            root.Transform.LocalScale = new Vector3(2);
+            Assert.Equal(version, watched.WorldVersion);
+        }
+
+        root.Transform.LocalPosition = new Vector3(3, 4, 6);
+        Assert.NotEqual(version, watched.WorldVersion);
     }
 
     [Fact]
