@@ -44,7 +44,7 @@ internal static class App
         }
 
         return RunClient(options, () => new GameClient(options.DataDir, options.Seed ?? Environment.TickCount, options.Autoplay,
-            options.TourDir, options.HouseAds, news: !options.NoNews, verbose: options.Verbose,
+            options.TourDir, options.HouseAds, news: !options.NoNews, verbose: options.Verbose, steadyView: options.SteadyView,
             levels: options.Raid ? [Game.Content.RaidContent.HeavyRaid(180)] : null), output, errors);
     }
 

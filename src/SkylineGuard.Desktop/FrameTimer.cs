@@ -13,10 +13,13 @@ internal sealed class FrameTimer(int capacity)
 
     public void Begin() => start = Stopwatch.GetTimestamp();
 
-    public void End()
+    /// <summary>Ends the frame begun last; returns how long it took.</summary>
+    public double End()
     {
-        milliseconds[count % milliseconds.Length] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var taken = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        milliseconds[count % milliseconds.Length] = taken;
         count++;
+        return taken;
     }
 
     /// <summary>The given share (0–1) of frames took at most this long.</summary>

@@ -23,8 +23,9 @@ internal sealed class GameClient : IFrameClient, IDisposable
     /// <param name="news">Whether the launch news plays before the menu.</param>
     /// <param name="levels">Levels in place of the authored ones (the heavy raid of --raid).</param>
     /// <param name="verbose">Info lines on the console too; otherwise it shows warnings and errors only.</param>
+    /// <param name="steadyView">The bot keeps its view near where it began (<see cref="Defender.SteadyBand"/>).</param>
     public GameClient(string? dataDirOption, int seed, bool autoplay = false, string? tourFolder = null, string? houseAds = null,
-        bool news = true, IReadOnlyList<LevelSO>? levels = null, bool verbose = false)
+        bool news = true, IReadOnlyList<LevelSO>? levels = null, bool verbose = false, bool steadyView = false)
     {
         var data = new DataFolder(string.IsNullOrEmpty(dataDirOption) ? null : dataDirOption);
         Log = new DebugLog(TryLogPath(StateFolder.For(data)), consoleLevel: verbose ? LogLevel.Info : LogLevel.Warning,
@@ -40,6 +41,7 @@ internal sealed class GameClient : IFrameClient, IDisposable
             News = news,
             Notifier = NotifySend.IfAvailable(Log),
             Autoplay = autoplay,
+            SteadyView = steadyView,
         });
         shell = session.Platform.Shell;
         if (tourFolder is not null)
@@ -56,6 +58,10 @@ internal sealed class GameClient : IFrameClient, IDisposable
     public DebugLog Log { get; }
 
     public DisplaySettings? Display => session.Platform.Display;
+
+    public bool InLevel => LevelData.isplaying;
+
+    public bool LevelBegun => Main.levelsBegun > 0;
 
     public bool WantsQuit => shell.QuitRequested || tour is { Finished: true };
 

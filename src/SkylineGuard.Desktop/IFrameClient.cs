@@ -23,6 +23,12 @@ internal interface IFrameClient
     /// <summary>The player's display settings the window follows (full screen, its place and size); null keeps the window as opened.</summary>
     Game.DisplaySettings? Display => null;
 
+    /// <summary>Whether a level is being played as this frame ends.</summary>
+    bool InLevel => false;
+
+    /// <summary>Whether a level has been begun in this run.</summary>
+    bool LevelBegun => false;
+
     /// <summary>The player's screenshot (F12) was saved to <paramref name="path"/>.</summary>
     void ScreenshotSaved(string path)
     {

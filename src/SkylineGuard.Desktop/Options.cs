@@ -26,6 +26,9 @@ internal sealed class Options
     public bool Msaa { get; private set; }
     public bool Autoplay { get; private set; }
 
+    /// <summary>The bot keeps its view near the pitch it began with, so a long level's frames look at comparable views.</summary>
+    public bool SteadyView { get; private set; }
+
     /// <summary>Info lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
 
@@ -39,7 +42,7 @@ internal sealed class Options
     public bool Raid { get; private set; }
 
     /// <summary>Whether an option that only the game itself takes was given (the data folder, the bot, the tour, the raid, the ads, the news).</summary>
-    public bool PlaysTheGame => DataDir is not null || Autoplay || Raid || NoNews || TourDir is not null || HouseAds is not null;
+    public bool PlaysTheGame => DataDir is not null || Autoplay || SteadyView || Raid || NoNews || TourDir is not null || HouseAds is not null;
 
     /// <summary>Walk through every screen of the game, writing a screenshot of each into this folder, then quit.</summary>
     public string? TourDir { get; private set; }
@@ -70,11 +73,16 @@ internal sealed class Options
           --headless         run without a window, in fixed 1/60 s steps
           --msaa             4x multisample anti-aliasing (costly on software GL)
           --autoplay         let the bot play
+          --steady-view      with --autoplay: the bot turns its view at most 15 degrees up or down
+                             from where it began, aiming at the squadrons inside that band, so the
+                             frames of a long level look at comparable views (for --stats)
           --raid             make every level the heavy raid the game is measured against
                              (squadrons of up to five every 5 s; try with --autoplay --stats)
           --no-news          start on the menu, without the launch newspapers
           --stats            run uncapped and print frame times (against a blank window first),
-                             draw calls, triangles and bytes allocated per frame when it ends
+                             draw calls, triangles and bytes allocated per frame when it ends;
+                             a run that plays a level ends with it, and compares the level's
+                             first and last 10 s (frame times and what they drew)
           --tour DIR         visit every screen of the game, save a PNG of each into DIR, and quit
           --ads-unready      no house ad is ever ready (the game's retries and plain reward)
           --ads-error        every house ad fails to load and reports an error
@@ -190,6 +198,7 @@ internal sealed class Options
             case "--headless":
             case "--msaa":
             case "--autoplay":
+            case "--steady-view":
             case "--raid":
             case "--no-news":
             case "--stats":
@@ -259,6 +268,9 @@ internal sealed class Options
                 return true;
             case "--autoplay":
                 Autoplay = true;
+                return true;
+            case "--steady-view":
+                SteadyView = true;
                 return true;
             case "--raid":
                 Raid = true;
@@ -351,6 +363,9 @@ internal sealed class Options
                 return Fail(out error, "--tour takes pictures of a window; it cannot go with --headless.");
         }
 
+        if (SteadyView && !Autoplay)
+            return Fail(out error, "--steady-view sets how the bot aims; it needs --autoplay.");
+
         if (TourDir is not null && Autoplay)
             return Fail(out error, "--tour drives the game itself; it cannot go with --autoplay.");
 
@@ -366,6 +381,7 @@ internal sealed class Options
         if (Headless) return "--headless";
         if (Msaa) return "--msaa";
         if (Autoplay) return "--autoplay";
+        if (SteadyView) return "--steady-view";
         if (Verbose) return "--verbose";
         if (Raid) return "--raid";
         if (NoNews) return "--no-news";

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using SkylineGuard.Desktop.Audio;
@@ -27,6 +26,7 @@ internal static class WindowHost
     public static int Run(Options options, IFrameClient client, TextWriter output, TextWriter errors)
     {
         NativeHeap.KeepLargeBlocksMapped();
+        NativeBinding.BindAll();
         // fontconfig can take a moment on a cold cache; ask it while the window opens.
         var fontLookup = Task.Run(FontLocator.FindSans);
 
@@ -136,7 +136,8 @@ internal static class WindowHost
             renderer.BeginFrame();
             client.Draw(renderer);
             frames++;
-            var last = frames >= limit || client.WantsQuit;
+            // A measured level is over: what comes after it is no part of it.
+            var last = frames >= limit || client.WantsQuit || (stats is not null && client.LevelBegun && !client.InLevel);
 
             if (client.ScreenshotWanted() is { } wanted)
             {
@@ -166,14 +167,14 @@ internal static class WindowHost
             }
 
             renderer.EndFrame();
-            stats?.EndFrame(renderer.LastFrame, steady: !screenshotRequested && !(last && options.ScreenshotPath is not null));
+            stats?.EndFrame(renderer.LastFrame, steady: !screenshotRequested && !(last && options.ScreenshotPath is not null), client);
             if (last)
                 break;
         }
 
         if (client.Display is { } display && !IsFullscreen())
             display.RememberWindow(CurrentPlace());
-        stats?.Print(output);
+        stats?.Print(output, cutShort: frames >= limit);
         return App.ExitOk;
     }
 
@@ -235,116 +236,4 @@ internal static class WindowHost
 
     /// <summary>What the loop talks to besides the window: the devices, the speakers, and Raylib's own F12 files.</summary>
     private sealed record Devices(DeviceBindings Bindings, AudioBackend Sound, BuiltInCaptureSweeper BuiltInCapture);
-
-    /// <summary>
-    /// The --stats run: a blank window of the same settings is timed first, then the client's own frames, so the
-    /// ratio between them says what the scene costs on this machine whatever the machine is. Bytes allocated on
-    /// this thread are counted over the same frames (a frame that writes a screenshot is left out: it is no
-    /// steady frame), the renderer's share apart from the rest.
-    /// </summary>
-    private sealed class StatsRun
-    {
-        public const int WarmupFrames = 60;
-        private const int BlankFrames = 300;
-        private const double BudgetMilliseconds = 16.7;
-        private const double AimRatio = 2.5;
-        private readonly FrameTimer blank = new(BlankFrames);
-        private readonly FrameTimer game = new(100_000);
-        private bool measuring;
-        private long frameStart;
-        private long drawStart;
-        private long allocated;
-        private long drawAllocated;
-        private int steadyFrames;
-        private int collectionsAtStart;
-        private FrameStats heaviest;
-        private FrameStats last;
-        private readonly int[] worldTriangles = new int[100_000];
-        private int worldFrames;
-        private int stillFrames;
-        private int wholeStillFrames;
-
-        public void MeasureBlank(DesktopRenderer renderer)
-        {
-            for (var i = 0; i < WarmupFrames + BlankFrames && !Raylib.WindowShouldClose(); i++)
-            {
-                blank.Begin();
-                renderer.BeginFrame();
-                Raylib.DrawText("Skyline Guard", 20, 20, 20, Color.White);
-                renderer.EndFrame();
-                if (i >= WarmupFrames)
-                    blank.End();
-            }
-        }
-
-        /// <summary>Frame number <paramref name="done"/> + 1 starts; the first <see cref="WarmupFrames"/> are not measured.</summary>
-        public void BeginFrame(int done)
-        {
-            measuring = done >= WarmupFrames;
-            if (!measuring)
-                return;
-            if (game.Count == 0)
-                collectionsAtStart = GC.CollectionCount(0);
-            frameStart = GC.GetAllocatedBytesForCurrentThread();
-            game.Begin();
-        }
-
-        public void BeginDraw() => drawStart = GC.GetAllocatedBytesForCurrentThread();
-
-        public void EndFrame(FrameStats drawn, bool steady)
-        {
-            if (!measuring)
-                return;
-            game.End();
-            var now = GC.GetAllocatedBytesForCurrentThread();
-            last = drawn;
-            // A frame drawn from the still picture says nothing of what the world costs to draw.
-            if (drawn.StillFrames > 0)
-                stillFrames++;
-            if (drawn.WholeStillFrames > 0)
-                wholeStillFrames++;
-            else
-                worldTriangles[worldFrames++ % worldTriangles.Length] = drawn.WorldTriangles;
-            if (drawn.DrawCalls > heaviest.DrawCalls || (drawn.DrawCalls == heaviest.DrawCalls && drawn.Triangles > heaviest.Triangles))
-                heaviest = drawn;
-            if (!steady)
-                return;
-            allocated += now - frameStart;
-            drawAllocated += now - drawStart;
-            steadyFrames++;
-        }
-
-        public void Print(TextWriter output)
-        {
-            var blankP50 = blank.Percentile(0.5);
-            var blankP95 = blank.Percentile(0.95);
-            var gameP50 = game.Percentile(0.5);
-            var gameP95 = game.Percentile(0.95);
-            // A stray slow blank frame flatters the p95 ratio, so the aim is judged on the p50 one as well.
-            var ratio50 = blankP50 > 0 ? gameP50 / blankP50 : 0;
-            var ratio95 = blankP95 > 0 ? gameP95 / blankP95 : 0;
-            var perFrame = steadyFrames > 0 ? allocated / (double)steadyFrames : 0;
-            var drawPerFrame = steadyFrames > 0 ? drawAllocated / (double)steadyFrames : 0;
-            var inv = CultureInfo.InvariantCulture;
-            output.WriteLine(string.Create(inv, $"blank window: p50 {blankP50:F2} ms, p95 {blankP95:F2} ms ({blank.Count} frames)"));
-            output.WriteLine(string.Create(inv, $"scene:        p50 {gameP50:F2} ms, p95 {gameP95:F2} ms ({game.Count} frames after {WarmupFrames} warm-up)"));
-            output.WriteLine(string.Create(inv,
-                $"ratio:        p50 {ratio50:F2}x, p95 {ratio95:F2}x (aim <= {AimRatio:F1}x at both: {(Math.Max(ratio50, ratio95) <= AimRatio ? "met" : "missed")}); p95 budget {BudgetMilliseconds} ms: {(gameP95 <= BudgetMilliseconds ? "met" : "missed")}"));
-            var first10 = game.WindowPercentile(0.5, 10_000, fromEnd: false);
-            var last10 = game.WindowPercentile(0.5, 10_000, fromEnd: true);
-            output.WriteLine(string.Create(inv,
-                $"over the run: p50 {first10:F2} ms in the first 10 s, {last10:F2} ms in the last 10 s ({(first10 > 0 ? (last10 / first10 - 1) * 100 : 0):+0;-0}%)"));
-            output.WriteLine(string.Create(inv, $"per frame:    {last.DrawCalls} draw calls, {last.Triangles} triangles (last frame; most in one frame {heaviest.DrawCalls} calls, {heaviest.Triangles} triangles)"));
-            output.WriteLine($"last frame:   {last}");
-            var counted = Math.Min(worldFrames, worldTriangles.Length);
-            if (counted > 0)
-            {
-                var sorted = worldTriangles[..counted];
-                Array.Sort(sorted);
-                output.WriteLine(string.Create(inv, $"world:        median {sorted[counted / 2]} triangles a frame drawn afresh, most {sorted[^1]}; {stillFrames} frames drew it from its still picture ({wholeStillFrames} of them with the interface)"));
-            }
-            output.WriteLine(string.Create(inv,
-                $"allocated:    {perFrame:F1} bytes/frame over {steadyFrames} frames (renderer {drawPerFrame:F1}); {GC.CollectionCount(0) - collectionsAtStart} gen-0 collections"));
-        }
-    }
 }

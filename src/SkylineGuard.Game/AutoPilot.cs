@@ -17,6 +17,9 @@ public sealed class AutoPilot : Component
     /// <summary>Whether the bot also defends the city in each level, or only walks the screens.</summary>
     public bool defend;
 
+    /// <summary>How far from its first level's pitch the defending bot turns its view (<see cref="Defender.pitchBand"/>).</summary>
+    public float pitchBand = float.PositiveInfinity;
+
     private float waitedOn;
     private SceneObject? screen;
     private SceneObject? interstitial;
@@ -49,7 +52,7 @@ public sealed class AutoPilot : Component
         var radar = Scene.FindComponent<Radar>(includeInactive: true);
         if (player is null || radar is null)
             return;
-        var defender = new Defender { player = player, radar = radar, main = main };
+        var defender = new Defender { player = player, radar = radar, main = main, pitchBand = pitchBand };
         SceneObject.AddComponent(defender);
         Defender = defender;
     }

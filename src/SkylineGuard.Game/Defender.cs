@@ -21,6 +21,19 @@ public sealed class Defender : Component
     public Radar radar = null!;
     public Main main = null!;
 
+    /// <summary>
+    /// Degrees the bot may turn its view up or down from where its first level began; it then aims only at
+    /// bombers inside that band (the nearest of those), so every frame of a long level looks at much the same
+    /// city and sky. Unbounded: it follows the nearest bomber anywhere, overhead included.
+    /// </summary>
+    public float pitchBand = float.PositiveInfinity;
+
+    /// <summary>The band of a steady view: the far squadrons coming in stay inside it, the ones overhead do not.</summary>
+    public const float SteadyBand = 15f;
+
+    /// <summary>The band's middle: the view's pitch when the bot first played a level.</summary>
+    private float? bandMiddle;
+
     /// <summary>Seconds of game time between two sorties.</summary>
     public float sortieEvery = 6f;
 
@@ -46,6 +59,7 @@ public sealed class Defender : Component
         }
         var input = Scene.Input;
         var now = Scene.Time.Time;
+        bandMiddle ??= player.cameraAngle.X;
         var aim = Nearest();
         if (aim is null)
         {
@@ -115,7 +129,7 @@ public sealed class Defender : Component
         gunHeld = shootHeld = fighterHeld = false;
     }
 
-    // The bomber on the radar nearest the player.
+    // The bomber on the radar nearest the player, of those inside the band.
     private Transform? Nearest()
     {
         var tracked = radar.bombersOnRadar;
@@ -127,7 +141,7 @@ public sealed class Defender : Component
         for (var i = 0; i < tracked.Count; i++)
         {
             var t = tracked[i];
-            if (!t.SceneObject.ActiveInHierarchy)
+            if (!t.SceneObject.ActiveInHierarchy || !InBand(PitchTo(t.Position - from)))
                 continue;
             var d = Vector3.DistanceSquared(t.Position, from);
             if (d < bestDistance)
@@ -150,13 +164,20 @@ public sealed class Defender : Component
             point += body.Velocity * Lead;
         var d = point - player.cameraAnchor.Position;
         var yaw = MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg;
-        var pitch = -MathF.Atan2(d.Y, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z))) * Mathx.Rad2Deg;
+        var pitch = Math.Clamp(PitchTo(d), BandMiddle - pitchBand, BandMiddle + pitchBand);
         var yawError = Mathx.DeltaAngle(player.cameraAngle.Y, yaw);
         var pitchError = pitch - player.cameraAngle.X;
         var stick = new Vector2(Deflection(yawError, rate), -Deflection(pitchError, rate));
         var length = stick.Length();
         return length > 1f ? stick / length : stick;
     }
+
+    private float BandMiddle => bandMiddle ?? player.cameraAngle.X;
+
+    private bool InBand(float pitch) => MathF.Abs(pitch - BandMiddle) <= pitchBand;
+
+    // The view's pitch (down positive) that looks along d.
+    private static float PitchTo(Vector3 d) => -MathF.Atan2(d.Y, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z))) * Mathx.Rad2Deg;
 
     private static float Deflection(float error, float rate)
     {

@@ -37,6 +37,9 @@ public sealed record GameSetup(DataFolder Data, DebugLog Log)
 
     /// <summary>Whether the bot plays.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Whether the bot keeps its view near its first level's pitch (<see cref="Defender.SteadyBand"/>).</summary>
+    public bool SteadyView { get; init; }
 }
 
 /// <summary>
@@ -60,6 +63,8 @@ public sealed class GameSession : IDisposable
             var bot = Scene.CreateObject("Auto Pilot").AddComponent<AutoPilot>();
             bot.main = Main;
             bot.defend = true;
+            if (setup.SteadyView)
+                bot.pitchBand = Defender.SteadyBand;
         }
     }
 

@@ -16,6 +16,7 @@ public class OptionsTests
         { "--headless --autoplay", "play headless autoplay" },
         { "--stats --frames 900", "play frames=900 stats" },
         { "--raid --autoplay --stats", "play autoplay stats raid" },
+        { "--raid --autoplay --steady-view --stats", "play autoplay steady-view stats raid" },
         { "-h", "help" },
         { "--frames 5 --help", "help frames=5" },
         { "save show", "save-show" },
@@ -78,6 +79,8 @@ public class OptionsTests
         { "save show --verbose", "--verbose does not apply to 'save show'" },
         { "--version=2", "--version takes no value" },
         { "--write-icons", "--write-icons needs a folder" },
+        { "--steady-view --stats", "--steady-view sets how the bot aims; it needs --autoplay" },
+        { "save show --steady-view", "--steady-view does not apply to 'save show'" },
     };
 
     [Theory]
@@ -91,8 +94,10 @@ public class OptionsTests
     [Fact]
     public void HelpNamesEveryOptionAndCommand()
     {
-        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--raid", "--stats", "--ads-unready", "--ads-error", "--verbose", "--version", "--help", "save show", "save import FILE", "skylineguard.log" })
+        foreach (var word in new[] { "--data-dir", "--seed", "--fullscreen", "--frames", "--screenshot", "--headless", "--msaa", "--autoplay", "--steady-view", "--raid", "--stats", "--ads-unready", "--ads-error", "--verbose", "--version", "--help", "save show", "save import FILE", "skylineguard.log" })
             Assert.Contains(word, Options.Usage, StringComparison.Ordinal);
+        // The band the help promises is the bot's own.
+        Assert.Contains($"at most {Game.Defender.SteadyBand:0} degrees", Options.Usage, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -135,6 +140,7 @@ public class OptionsTests
         if (o.Headless) parts.Add("headless");
         if (o.Msaa) parts.Add("msaa");
         if (o.Autoplay) parts.Add("autoplay");
+        if (o.SteadyView) parts.Add("steady-view");
         if (o.Stats) parts.Add("stats");
         if (o.Raid) parts.Add("raid");
         if (o.HouseAds is not null) parts.Add($"ads={o.HouseAds}");

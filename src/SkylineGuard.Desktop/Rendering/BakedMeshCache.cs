@@ -94,6 +94,8 @@ internal sealed class BakedMeshCache
             entry = new BakedMesh(mesh, key.UseVertexColours, key.Lit);
             _entries.Add(key, entry);
             _all.Add(entry);
+            // Room to drop every copy at once, made as the copy is: an eviction mid-level grows nothing.
+            Evicted.EnsureCapacity(_all.Count);
         }
 
         entry.LastUsedFrame = _frame;

@@ -318,6 +318,7 @@ internal sealed class DrawList
             batch = new MovingBatch(baked, material);
             _batches.Add((baked, material), batch);
             _allBatches.Add(batch);
+            Evicted.EnsureCapacity(_allBatches.Count);
             _planned.EnsureCapacity(_allBatches.Count);
         }
 

@@ -45,8 +45,6 @@ internal sealed class LabelText
     /// <summary>The lines' bytes, each followed by a NUL.</summary>
     public byte[] Lines => _lines;
 
-    internal int LastUsedFrame { get; set; }
-
     /// <summary>Encodes the label's characters if its version moved since the last time.</summary>
     public void Refresh(Label label)
     {
@@ -55,6 +53,14 @@ internal sealed class LabelText
         EncodedVersion = label.Version;
         Source.Set(label.Chars);
         EncodeCount++;
+        // Room to lay the text out, so its first drawing grows nothing: every line holds a word at least.
+        var text = Source.Utf8;
+        var needed = (2 * text.Length) + 2;
+        if (_lines.Length < needed)
+            _lines = new byte[Math.Max(needed, _lines.Length * 2)];
+        var most = 1 + text.Count((byte)' ') + text.Count((byte)'\n');
+        if (_lineInfo.Length < most)
+            Array.Resize(ref _lineInfo, most);
     }
 
     /// <summary>Breaks the text into lines no wider than <paramref name="maxWidth"/> pixels (words longer than that stand alone).</summary>
@@ -154,32 +160,33 @@ internal sealed class LabelText
     }
 }
 
-/// <summary>Each label's <see cref="LabelText"/>, kept while the label is drawn and dropped a while after it stops.</summary>
+/// <summary>
+/// Each label's <see cref="LabelText"/>, readied for every label of the interface as it joins, shown or not, and
+/// kept until the label is destroyed: a card or a mark first shown in the middle of a level encodes nothing new.
+/// </summary>
 internal sealed class LabelTextCache
 {
-    // As long as baked meshes are kept: a panel shown again after a while should not encode its labels anew.
-    private const int KeepUnusedFrames = BakedMeshCache.KeepUnusedFrames;
-
     private readonly Dictionary<Label, LabelText> _texts = [];
-    private readonly List<Label> _stale = [];
-    private int _frame;
+    private int _labelsVersion = -1;
 
     public int Count => _texts.Count;
 
-    public void BeginFrame()
+    /// <summary>Readies the texts of labels that joined <paramref name="ui"/> since the last frame and drops those of destroyed ones.</summary>
+    public void BeginFrame(UiSystem? ui = null)
     {
-        _frame++;
-        if (_frame % 600 != 0)
+        if (ui is null || ui.LabelsVersion == _labelsVersion)
             return;
-        foreach (var (label, text) in _texts)
+        _labelsVersion = ui.LabelsVersion;
+        foreach (var (label, _) in _texts)
         {
-            if (_frame - text.LastUsedFrame >= KeepUnusedFrames)
-                _stale.Add(label);
+            if (label.SceneObject.IsDestroyed)
+                _texts.Remove(label);
         }
 
-        for (var i = 0; i < _stale.Count; i++)
-            _texts.Remove(_stale[i]);
-        _stale.Clear();
+        var labels = ui.Labels;
+        _texts.EnsureCapacity(labels.Count);
+        for (var i = 0; i < labels.Count; i++)
+            Get(labels[i]);
     }
 
     /// <summary>The label's text, encoded again only if the label's version moved.</summary>
@@ -191,7 +198,6 @@ internal sealed class LabelTextCache
             _texts.Add(label, text);
         }
 
-        text.LastUsedFrame = _frame;
         text.Refresh(label);
         return text;
     }

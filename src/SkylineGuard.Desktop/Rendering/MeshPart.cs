@@ -106,8 +106,9 @@ internal sealed class MeshPart
             _colours = new byte[source._colours.Length];
         }
 
-        if (_indices.Length < source.IndexCount)
-            _indices = new ushort[source.IndexCount];
+        // As much room as the source keeps (its hidden members' too), so a ruin shown later grows nothing.
+        if (_indices.Length < source._indices.Length)
+            _indices = new ushort[source._indices.Length];
         source.Positions.CopyTo(_positions);
         source.Colours.CopyTo(_colours);
         var src = source.Indices;
@@ -207,6 +208,16 @@ internal sealed class PartList
 
     /// <summary>The part to write to, started on first use.</summary>
     internal MeshPart Current => Count == 0 ? StartPart() : _parts[Count - 1];
+
+    /// <summary>Room to place a source mesh of <paramref name="vertexCount"/> vertices without growing.</summary>
+    internal void RoomForSource(int vertexCount)
+    {
+        if (_remap.Length < vertexCount)
+        {
+            _remap = new int[vertexCount];
+            _remapStamp = new int[vertexCount];
+        }
+    }
 
     /// <summary>A fresh source mesh begins: forget where its vertices went.</summary>
     internal void NewSource(int vertexCount)

@@ -107,7 +107,7 @@ internal sealed class UiRenderer
         _measure = measure;
         _targets = targets;
         _screen = ui.ScreenSize;
-        _labels.BeginFrame();
+        _labels.BeginFrame(ui);
         _batch.Begin(sink, _screen.Y);
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)

@@ -70,7 +70,7 @@ public sealed class FighterShootingControl : Component
         if (bomber is null || attacking)
             return;
         bomber.ondiselectedbyfither();
-        targetSelected.Remove(other.SceneObject);
+        References.Remove(targetSelected, other.SceneObject);
     }
 
     /// <summary>Freezes the selection and sends the sortie.</summary>

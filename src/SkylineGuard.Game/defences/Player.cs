@@ -124,6 +124,12 @@ public sealed class Player : Component
             ?? throw new InvalidOperationException("The player carries no audio source for the lock tone.");
         playerAudio.Volume = 0.6f;
         ischarged = true;
+        gunShootAudio.MakeRoomForOneShots();
+        // Named before the first shot, so that shot adds no parameter mid-level.
+        canonAnim.ResetTrigger(Canon);
+        // The fighter crosshair is woken once with the station, so its first showing mid-level makes nothing.
+        miraFighter.SetActive(true);
+        miraFighter.SetActive(false);
         gunRun = new GunRun(this);
         reload = new Reload(this);
     }

@@ -32,6 +32,7 @@ public sealed class Radar : Component
         // Room for every bomber the pools hold, so a crowded sky never grows the lists mid-raid.
         bombersOnRadar = new List<Transform>(BomberRoom);
         pointsOnRadar = new List<SceneObject>(BomberRoom);
+        pointsPanel.ReserveChildren(pointsPanel.ChildCount + BomberRoom);
         pool = PoolManager.Instance!;
     }
 
@@ -98,7 +99,7 @@ public sealed class Radar : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        var index = bombersOnRadar.IndexOf(other.Transform);
+        var index = References.IndexOf(bombersOnRadar, other.Transform);
         if (index < 0)
             return;
         pool.EnqueueObject(pointString, pointsOnRadar[index]);

@@ -35,7 +35,7 @@ public sealed class SAM : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (other.SceneObject.ActiveInHierarchy)
-            targets.Remove(other.Transform);
+            References.Remove(targets, other.Transform);
     }
 
     protected override void OnPhysicsStep()
@@ -59,7 +59,7 @@ public sealed class SAM : Component
         missileLanzado = poolManager.DequeuePool(missileTag, Transform.Position, Transform.Rotation);
         if (missileLanzado is not null)
             missileLanzado.GetComponent<Misile>()!.target = target;
-        targets.Remove(target);
+        References.Remove(targets, target);
         readyToAttack = true;
     }
 
@@ -67,7 +67,7 @@ public sealed class SAM : Component
     // ready for the next.
     private void LostTarget(Transform target)
     {
-        targets.Remove(target);
+        References.Remove(targets, target);
         readyToAttack = true;
     }
 

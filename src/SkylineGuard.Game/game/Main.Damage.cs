@@ -12,7 +12,7 @@ public sealed partial class Main
     public void HealthDecrease(SceneObject attackTarget)
     {
         ArgumentNullException.ThrowIfNull(attackTarget);
-        targets.Remove(attackTarget);
+        References.Remove(targets, attackTarget);
         progress.Fall(attackTarget.Name);
         floatHealth = (float)targets.Count / totaltargets;
 

@@ -9,7 +9,11 @@ public sealed class AircraftPassingSound : Component
 {
     public AudioSource audioSource = null!;
 
-    protected override void OnFirstFrame() => audioSource = GetComponent<AudioSource>()!;
+    protected override void OnFirstFrame()
+    {
+        audioSource = GetComponent<AudioSource>()!;
+        audioSource.MakeRoomForOneShots();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

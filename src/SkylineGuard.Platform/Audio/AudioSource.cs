@@ -162,6 +162,16 @@ public sealed class AudioSource : Component
         audio.Record(new AudioEvent(AudioEventKind.Started, mainVoice, this, clip, 1f, loop, false, audio.Time));
     }
 
+    /// <summary>
+    /// A source that plays one-shots at all soon overlaps many (aircraft passing in a raid): room for them all at
+    /// once, on the first or before play by a component that knows it will (the first shot then grows nothing).
+    /// </summary>
+    public void MakeRoomForOneShots()
+    {
+        if (oneShots.Capacity == 0)
+            oneShots.Capacity = OneShotRoom;
+    }
+
     /// <summary>Plays <paramref name="oneShotClip"/> once over anything already sounding here.</summary>
     public void PlayOneShot(AudioClip oneShotClip, float volumeScale = 1f)
     {
@@ -171,10 +181,7 @@ public sealed class AudioSource : Component
             return;
         }
         PruneOneShots();
-        // A source that plays one-shots at all soon overlaps many (aircraft passing in a raid): room for
-        // them on the first, so the list does not grow step by step mid-level.
-        if (oneShots.Capacity == 0)
-            oneShots.Capacity = OneShotRoom;
+        MakeRoomForOneShots();
         var audio = Scene.Audio;
         var voice = audio.NewVoice();
         var speed = MathF.Abs(pitch);

@@ -16,6 +16,14 @@ internal sealed class Lifecycle
 
     private readonly Scene scene;
 
+    // Components joined to objects and not destroyed that override each hook: a list has room for all of them,
+    // so pooled copies and panels made before play and first enabled mid-level never grow it.
+    private int frameRoom;
+    private int afterFrameRoom;
+    private int physicsStepRoom;
+    private int focusRoom;
+    private int pauseRoom;
+
     // Something was disabled since the lists were last compacted: most frames nothing is, and they are left alone.
     private bool dropped;
 
@@ -181,6 +189,11 @@ internal sealed class Lifecycle
         {
             var c = components[i];
             var wasCreated = c.Stage != ComponentStage.Attached;
+            if (c.Stage != ComponentStage.Destroyed)
+            {
+                MakeRoom(c.Hooks, -1);
+                scene.Ui.Destroyed(c);
+            }
             c.Stage = ComponentStage.Destroyed;
             scene.Routines.StopAll(c);
             if (wasCreated)
@@ -256,6 +269,22 @@ internal sealed class Lifecycle
         if ((missing & FrameHooks.Focus) != 0) focus.Add(c);
         if ((missing & FrameHooks.Pause) != 0) pause.Add(c);
         c.Listed |= missing;
+    }
+
+    /// <summary>A component joined an object, active or not: the lists it may join make room for it now.</summary>
+    public void Reserve(Component c) => MakeRoom(c.Hooks, 1);
+
+    private void MakeRoom(FrameHooks hooks, int change)
+    {
+        if (hooks == FrameHooks.None)
+        {
+            return;
+        }
+        if ((hooks & FrameHooks.Frame) != 0) frame.EnsureCapacity(frameRoom += change);
+        if ((hooks & FrameHooks.AfterFrame) != 0) afterFrame.EnsureCapacity(afterFrameRoom += change);
+        if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStep.EnsureCapacity(physicsStepRoom += change);
+        if ((hooks & FrameHooks.Focus) != 0) focus.EnsureCapacity(focusRoom += change);
+        if ((hooks & FrameHooks.Pause) != 0) pause.EnsureCapacity(pauseRoom += change);
     }
 
     private static void Run(List<Component> list, FrameHooks hook)

@@ -87,6 +87,8 @@ public sealed class SceneObject
         component.Attach(this);
         components.Add(component);
         Scene.Rendering.Reserve(component);
+        Scene.Lifecycle.Reserve(component);
+        Scene.Ui.Reserve(component);
         if (ActiveInHierarchy)
         {
             Scene.Lifecycle.Wake(component);

@@ -31,6 +31,9 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => children.Count;
+
+    /// <summary>Room for <paramref name="count"/> children, so objects parented here in play (a pool's copies) grow nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Changes when this transform's world placement may have changed since its world values were last read.</summary>

@@ -93,8 +93,10 @@ public sealed class DebugLog : IDisposable
         try
         {
             _file ??= OpenFile(FilePath!);
-            var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            _file.Write(stamp);
+            // Formatted in place: a line logged mid-level (an ad ready) makes no string of its own.
+            Span<char> stamp = stackalloc char[32];
+            DateTime.UtcNow.TryFormat(stamp, out var written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            _file.Write(stamp[..written]);
             _file.Write(' ');
             _file.Write(FilePrefix(level));
             // Continuation lines are indented so one entry still reads as one entry in the file.

@@ -24,7 +24,10 @@ public sealed class InputAction
     public Vector2 ReadValue() => Value;
 
     /// <summary>Sources holding the action through <see cref="InputSystem.Hold"/>, oldest first.</summary>
-    internal List<SourceHold> Holds { get; } = [];
+    internal List<SourceHold> Holds { get; } = new(HoldRoom);
+
+    // Keys, pad, pointer, on-screen control and the bot can all hold one action at once.
+    private const int HoldRoom = 8;
 
     /// <summary>The value last reported for the holds (what the queued events will leave it at).</summary>
     internal Vector2 HeldValue { get; set; }

@@ -44,6 +44,7 @@ public abstract class Collider : Component
     internal int CellX1 = -1;
     internal int CellZ1 = -1;
     internal bool Oversize;
+    internal bool WasOversize;
     internal int OversizeIndex = -1;
 
     private protected Collider()

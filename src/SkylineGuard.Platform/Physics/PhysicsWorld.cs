@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider>[] byLayer = new List<Collider>[LayerCount];
     private readonly uint[] layerMatrix = new uint[LayerCount];
     private readonly int[] everOnLayer = new int[LayerCount];
+    private int everBodies;
 
     // Pairs overlapping at the last step and at this one, each sorted by key.
     // Sized so ordinary play never grows them.
@@ -99,6 +100,12 @@ public sealed partial class PhysicsWorld
         if (body.RegistryIndex >= 0)
         {
             return;
+        }
+        if (!body.Counted)
+        {
+            // Room for every body ever added, as for the layers: pooled copies added once as they are made.
+            body.Counted = true;
+            bodies.EnsureCapacity(++everBodies);
         }
         body.RegistryIndex = bodies.Count;
         bodies.Add(body);

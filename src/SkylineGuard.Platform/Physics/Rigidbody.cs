@@ -10,6 +10,7 @@ namespace SkylineGuard.Platform.Physics;
 public sealed class Rigidbody : Component
 {
     internal int RegistryIndex = -1;
+    internal bool Counted;
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity { get; set; }

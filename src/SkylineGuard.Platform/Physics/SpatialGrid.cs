@@ -61,6 +61,7 @@ internal sealed class SpatialGrid
 
     // Entries of every collider's cell list: the most cells that can ever be occupied at once.
     private int reserved;
+    private int everOversize;
 
     public List<Collider> Oversize { get; } = [];
 
@@ -103,6 +104,12 @@ internal sealed class SpatialGrid
             if (!c.Oversize)
             {
                 Unfile(c);
+                if (!c.WasOversize)
+                {
+                    // Room for every collider ever this large, as for the cells.
+                    c.WasOversize = true;
+                    Oversize.EnsureCapacity(++everOversize);
+                }
                 c.Oversize = true;
                 c.OversizeIndex = Oversize.Count;
                 Oversize.Add(c);

@@ -37,6 +37,8 @@ public sealed class RenderRegistry
             renderersMade++;
             statics.EnsureCapacity(renderersMade);
             moving.EnsureCapacity(renderersMade);
+            // Each is queued at most once: a turning SAM site's head or a falling street never grows the queue.
+            changed.EnsureCapacity(renderersMade);
         }
         else if (component is ParticleEffect)
         {

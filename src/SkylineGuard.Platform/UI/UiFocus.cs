@@ -32,7 +32,9 @@ public sealed class UiFocus
     private readonly UiSystem ui;
     private readonly List<UiControl> reachable = [];
     private readonly List<UiControl> previous = [];
-    private readonly List<Transform> walk = [];
+    // The path from the canvas down to the node being looked at, each with the next child to visit: it is as deep
+    // as the hierarchy, however many siblings (radar blips) there are.
+    private readonly List<(Transform Node, int Next)> walk = new(32);
     private readonly List<UiControl> covered = [];
     private UiControl? current;
 
@@ -232,33 +234,48 @@ public sealed class UiFocus
     private Vector2 Centre(UiControl control) =>
         control.RectTransform is { } rect ? rect.GetScreenRect(ui.ScreenSize).Center : Vector2.Zero;
 
-    // Depth first in drawing order without recursion's frames growing with the hierarchy: an explicit stack.
+    // Depth first in drawing order without recursion's frames growing with the hierarchy: an explicit path.
     private void Collect(Transform root)
     {
         walk.Clear();
-        walk.Add(root);
+        if (Visit(root, root))
+        {
+            walk.Add((root, 0));
+        }
         while (walk.Count > 0)
         {
-            var node = walk[^1];
-            walk.RemoveAt(walk.Count - 1);
-            var obj = node.SceneObject;
-            if (!obj.ActiveInHierarchy || (node != root && obj.GetComponent<Canvas>() is not null))
+            var (node, next) = walk[^1];
+            if (next >= node.ChildCount)
             {
+                walk.RemoveAt(walk.Count - 1);
                 continue;
             }
-            for (var i = 0; i < obj.ComponentCount; i++)
+            walk[^1] = (node, next + 1);
+            var child = node.GetChild(next);
+            if (Visit(child, root))
             {
-                if (obj.GetComponentAt(i) is UiControl { IsActiveAndEnabled: true, Focusable: true, Interactable: true } control && Uncovered(control))
-                {
-                    reachable.Add(control);
-                    break;
-                }
-            }
-            for (var i = node.ChildCount - 1; i >= 0; i--)
-            {
-                walk.Add(node.GetChild(i));
+                walk.Add((child, 0));
             }
         }
+    }
+
+    // Gathers the node's control, if it has one to focus; false when nothing under it is drawn here.
+    private bool Visit(Transform node, Transform root)
+    {
+        var obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy || (node != root && obj.GetComponent<Canvas>() is not null))
+        {
+            return false;
+        }
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is UiControl { IsActiveAndEnabled: true, Focusable: true, Interactable: true } control && Uncovered(control))
+            {
+                reachable.Add(control);
+                break;
+            }
+        }
+        return true;
     }
 
     private bool Uncovered(UiControl control) =>

@@ -21,6 +21,7 @@ public sealed class UiSystem
     private const int MaxPointers = 10;
 
     private readonly List<Canvas> canvases = [];
+    private readonly List<Label> labels = [];
     private readonly List<PointerEvent> queue = [];
     private readonly List<PointerEvent> delivering = [];
     private readonly List<UiNavigation> steps = [];
@@ -186,6 +187,32 @@ public sealed class UiSystem
     }
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>
+    /// Every label joined to an object of this scene and not destroyed, shown or not, in the order they joined:
+    /// a renderer can ready each one's text before it first shows.
+    /// </summary>
+    public IReadOnlyList<Label> Labels => labels;
+
+    /// <summary>Moves each time a label joins or goes.</summary>
+    public int LabelsVersion { get; private set; }
+
+    internal void Reserve(Component component)
+    {
+        if (component is Label label)
+        {
+            labels.Add(label);
+            LabelsVersion++;
+        }
+    }
+
+    internal void Destroyed(Component component)
+    {
+        if (component is Label label && labels.Remove(label))
+        {
+            LabelsVersion++;
+        }
+    }
 
     internal void MarkOrderDirty() => orderDirty = true;
 
