@@ -11,8 +11,10 @@ namespace SkylineGuard.Desktop.Rendering;
 /// </summary>
 internal sealed class UiRecording : IShapeSink
 {
-    private readonly List<Command> _commands = [];
-    private readonly List<Vector2> _points = [];
+    // Room for the busiest screen several times over (a menu sends about 600 shapes and texts of about 2,500
+    // points), made with the renderer: a toast or card first shown mid-level grows nothing.
+    private readonly List<Command> _commands = new(4096);
+    private readonly List<Vector2> _points = new(16384);
     private HashCode _hash;
 
     /// <summary>What was recorded since <see cref="Clear"/>, summed up.</summary>
