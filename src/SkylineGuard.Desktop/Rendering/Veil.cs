@@ -5,8 +5,8 @@ using SkylineGuard.Platform.Rendering;
 namespace SkylineGuard.Desktop.Rendering;
 
 /// <summary>
-/// A see-through colour the interface lays over the whole screen before anything else of it: the menu's and the
-/// pause card's dimming. Drawn as it stands it is a screen of blended pixels, which software GL pays for in
+/// A see-through colour the interface lays over the whole screen before anything else of it: the menu's
+/// dimming. Drawn as it stands it is a screen of blended pixels, which software GL pays for in
 /// full; taken on by the world's own colours instead it costs nothing and looks the same. A blend is a straight
 /// line between two colours, so veiling each part of the world and then blending the parts is the same as
 /// veiling their blend.
