@@ -381,7 +381,9 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
             Rlgl.SetMatrixProjection(SkyProjection(width, height));
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             Rlgl.DisableDepthMask();
+            _shader.BeginPlain();
             stats.WorldTriangles += DrawSky(camera, sky, width, height, veil);
+            _shader.EndPlain();
             stats.WorldDrawCalls++;
             Rlgl.EnableDepthMask();
             Rlgl.SetMatrixProjection(cameraProjection);
@@ -484,6 +486,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                _shader.BeginPlain();
                 any = true;
             }
 
@@ -493,6 +496,7 @@ internal sealed class SceneRenderer : IDisposable, ITargetTextures
         if (!any)
             return;
         Rlgl.DrawRenderBatchActive();
+        _shader.EndPlain();
         Rlgl.SetTexture(0);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -84,6 +84,31 @@ internal sealed unsafe class WorldShader : IDisposable
         }
         """;
 
+    // The sky's and the particles' immediate-mode batches carry their colour at the vertices and sample nothing:
+    // Raylib's default shader would fetch its white texture for every pixel of them.
+    private const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 shade;
+        void main()
+        {
+            shade = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragment = """
+        #version 330
+        in vec4 shade;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = shade;
+        }
+        """;
+
     private Material _material;
     private readonly Program _opaque;
     private readonly Program _seeThrough;
@@ -101,6 +126,24 @@ internal sealed unsafe class WorldShader : IDisposable
 
         HasFog = true;
         _material.Shader = _opaque.Shader;
+        if (Program.TryLoad(PlainVertex, PlainFragment, out var plain))
+            Plain = plain.Shader;
+    }
+
+    /// <summary>A shader for immediate-mode batches coloured at their vertices (the sky, the particles); none where it did not compile.</summary>
+    public Shader Plain { get; }
+
+    /// <summary>Batches after this are drawn with <see cref="Plain"/> where there is one; the caller ends with <see cref="EndPlain"/>.</summary>
+    public void BeginPlain()
+    {
+        if (Plain.Id != 0)
+            Raylib.BeginShaderMode(Plain);
+    }
+
+    public void EndPlain()
+    {
+        if (Plain.Id != 0)
+            Raylib.EndShaderMode();
     }
 
     /// <summary>False where the shaders did not compile and Raylib's default draws instead (no fog, no veil).</summary>
@@ -145,6 +188,9 @@ internal sealed unsafe class WorldShader : IDisposable
             Raylib.UnloadShader(_opaque.Shader);
             Raylib.UnloadShader(_seeThrough.Shader);
         }
+
+        if (Plain.Id != 0)
+            Raylib.UnloadShader(Plain);
 
         // Frees the maps array only; the default shader and texture are shared and stay.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
