@@ -116,7 +116,9 @@ public sealed class KeyboardPlayTests : IClassFixture<DisplayServer>, IDisposabl
     }
 
     // Enough for a frame or two of the game under a loaded machine, as a player's pace would be.
-    private static void Pause() => Thread.Sleep(400);
+    // Time for what a step opened or closed to settle on a loaded machine: a step that landed while the shop was
+    // still going away was lost once in CI.
+    private static void Pause() => Thread.Sleep(800);
 
     private static uint Keysym(Step step) => step switch
     {
