@@ -116,8 +116,8 @@ public sealed class KeyboardPlayTests : IClassFixture<DisplayServer>, IDisposabl
     }
 
     // Enough for a frame or two of the game under a loaded machine, as a player's pace would be.
-    // Time for what a step opened or closed to settle on a loaded machine: a step that landed while the shop was
-    // still going away was lost once in CI.
+    // Time for what a step opened or closed to settle on a loaded machine: once in CI the map's repair was
+    // missed, most likely a step landing before the screen it was meant for.
     private static void Pause() => Thread.Sleep(800);
 
     private static uint Keysym(Step step) => step switch
