@@ -19,59 +19,40 @@ namespace SkylineGuard.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
-    private const string OpaqueVertex = """
-        #version 330
+    // One source for both: see-through surfaces (SEE_THROUGH) keep their alpha and hand the depth on beside it.
+    private const string Vertex = """
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec4 veil;
         out vec4 shade;
-        void main()
-        {
-            vec3 colour = vertexColor.rgb * colDiffuse.rgb;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            shade = vec4(mix(colour, veil.rgb, veil.a), gl_Position.w);
-        }
-        """;
-
-    private const string OpaqueFragment = """
-        #version 330
-        in vec4 shade;
-        uniform vec2 fogRange;
-        uniform vec4 fogColour;
-        uniform vec4 fogRay;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 off = gl_FragCoord.xy * fogRay.xy + fogRay.zw;
-            float fog = clamp((shade.a * sqrt(1.0 + dot(off, off)) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColour.a;
-            finalColor = vec4(mix(shade.rgb, fogColour.rgb, fog), 1.0);
-        }
-        """;
-
-    private const string SeeThroughVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform vec4 colDiffuse;
-        uniform vec4 veil;
-        out vec4 shade;
+        #ifdef SEE_THROUGH
         out float depth;
+        #endif
         void main()
         {
             vec4 colour = vertexColor * colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef SEE_THROUGH
             shade = vec4(mix(colour.rgb, veil.rgb, veil.a), colour.a);
             depth = gl_Position.w;
+        #else
+            shade = vec4(mix(colour.rgb, veil.rgb, veil.a), gl_Position.w);
+        #endif
         }
         """;
 
-    private const string SeeThroughFragment = """
-        #version 330
+    private const string Fragment = """
         in vec4 shade;
+        #ifdef SEE_THROUGH
         in float depth;
+        #define DEPTH depth
+        #define ALPHA shade.a
+        #else
+        #define DEPTH shade.a
+        #define ALPHA 1.0
+        #endif
         uniform vec2 fogRange;
         uniform vec4 fogColour;
         uniform vec4 fogRay;
@@ -79,10 +60,13 @@ internal sealed unsafe class WorldShader : IDisposable
         void main()
         {
             vec2 off = gl_FragCoord.xy * fogRay.xy + fogRay.zw;
-            float fog = clamp((depth * sqrt(1.0 + dot(off, off)) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColour.a;
-            finalColor = vec4(mix(shade.rgb, fogColour.rgb, fog), shade.a);
+            float fog = clamp((DEPTH * sqrt(1.0 + dot(off, off)) - fogRange.x) * fogRange.y, 0.0, 1.0) * fogColour.a;
+            finalColor = vec4(mix(shade.rgb, fogColour.rgb, fog), ALPHA);
         }
         """;
+
+    private const string Opaque = "#version 330\n";
+    private const string SeeThrough = "#version 330\n#define SEE_THROUGH\n";
 
     // The sky's and the particles' immediate-mode batches carry their colour at the vertices and sample nothing:
     // Raylib's default shader would fetch its white texture for every pixel of them.
@@ -116,9 +100,9 @@ internal sealed unsafe class WorldShader : IDisposable
     public WorldShader()
     {
         _material = Raylib.LoadMaterialDefault();
-        if (!Program.TryLoad(OpaqueVertex, OpaqueFragment, out _opaque))
+        if (!Program.TryLoad(Opaque + Vertex, Opaque + Fragment, out _opaque))
             return;
-        if (!Program.TryLoad(SeeThroughVertex, SeeThroughFragment, out _seeThrough))
+        if (!Program.TryLoad(SeeThrough + Vertex, SeeThrough + Fragment, out _seeThrough))
         {
             Raylib.UnloadShader(_opaque.Shader);
             return;

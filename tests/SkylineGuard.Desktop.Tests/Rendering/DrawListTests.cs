@@ -436,13 +436,7 @@ public class DrawListTests
     {
         var scene = new Scene();
         // Land like the hills: a grid of quads far wider than a tile.
-        var land = new MeshBuilder();
-        const float reach = 3f * StaticBatcher.WideSquareSize;
-        for (var x = -reach; x < reach; x += 980f)
-        {
-            for (var z = -reach; z < reach; z += 980f)
-                land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
-        }
+        var land = Land();
 
         var mesh = land.ToMesh("land");
         SceneKit.Renderer(scene, "land", mesh, new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
@@ -465,13 +459,7 @@ public class DrawListTests
         for (var withPlate = 0; withPlate < 2; withPlate++)
         {
             var scene = new Scene();
-            var land = new MeshBuilder();
-            const float reach = 3f * StaticBatcher.WideSquareSize;
-            for (var x = -reach; x < reach; x += 980f)
-            {
-                for (var z = -reach; z < reach; z += 980f)
-                    land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
-            }
+            var land = Land();
 
             // A plate wider than a square round the eye: one of its halves has its centre in a square behind it.
             if (withPlate == 1)
@@ -491,13 +479,7 @@ public class DrawListTests
     public void GroundWhollyInTheFogAndBelowTheEyeIsLeftOutAndWhatRisesAboveTheEyeIsKept(float eyeAboveLand, bool farSquaresLeftOut)
     {
         var scene = new Scene();
-        var land = new MeshBuilder();
-        const float reach = 3f * StaticBatcher.WideSquareSize;
-        for (var x = -reach; x < reach; x += 980f)
-        {
-            for (var z = -reach; z < reach; z += 980f)
-                land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
-        }
+        var land = Land();
 
         SceneKit.Renderer(scene, "land", land.ToMesh("land"), new Material("land", "#6E7A44"), Vector3.Zero, isStatic: true);
         var frame = new SceneKit.Frame();
@@ -529,5 +511,19 @@ public class DrawListTests
         var renderers = new List<MeshRenderer>();
         scene.FindComponents(renderers);
         return item => renderers.First(r => r.Mesh == item.Baked!.Mesh && r.Transform.LocalToWorld == item.World).SceneObject.Name;
+    }
+
+    /// <summary>A flat grid of 980-unit quads three wide squares out every way, as the hills are laid.</summary>
+    private static MeshBuilder Land()
+    {
+        var land = new MeshBuilder();
+        const float reach = 3f * StaticBatcher.WideSquareSize;
+        for (var x = -reach; x < reach; x += 980f)
+        {
+            for (var z = -reach; z < reach; z += 980f)
+                land.AddQuad(new(x, 0f, z), new(x + 980f, 0f, z), new(x + 980f, 0f, z + 980f), new(x, 0f, z + 980f), Vector3.UnitY, Colour.White);
+        }
+
+        return land;
     }
 }
