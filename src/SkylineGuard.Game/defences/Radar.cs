@@ -24,16 +24,27 @@ public sealed class Radar : Component
     public PoolManager pool = null!;
     public readonly string pointString = "PointOnRadar";
 
-    private const int BomberRoom = 256;
     public readonly float rateToPanel = 0.042666666f;
 
     protected override void OnFirstFrame()
     {
-        // Room for every bomber the pools hold, so a crowded sky never grows the lists mid-raid.
-        bombersOnRadar = new List<Transform>(BomberRoom);
-        pointsOnRadar = new List<SceneObject>(BomberRoom);
-        pointsPanel.ReserveChildren(pointsPanel.ChildCount + BomberRoom);
         pool = PoolManager.Instance!;
+        // The blip pool holds one for every bomber copy the pools hold: room for that many tracked at once, so a
+        // crowded sky never grows the lists or the panel mid-raid.
+        var room = BlipsMade();
+        bombersOnRadar = new List<Transform>(room);
+        pointsOnRadar = new List<SceneObject>(room);
+        pointsPanel.ReserveChildren(pointsPanel.ChildCount + room);
+    }
+
+    private int BlipsMade()
+    {
+        for (var i = 0; i < pool.pools.Count; i++)
+        {
+            if (string.Equals(pool.pools[i].tag, pointString, StringComparison.Ordinal))
+                return Math.Max(pool.pools[i].size, 0);
+        }
+        return 0;
     }
 
     protected override void OnEnabled() =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkylineGuard.Game.Content.Raids;
 using SkylineGuard.Game.Tests.Flow;
 using SkylineGuard.Platform.Maths;
 using static SkylineGuard.Game.Tests.Defences.DefenceTesting;
@@ -106,5 +107,29 @@ public sealed class RadarTests : IDisposable
         var blip = Assert.Single(radar.pointsOnRadar).Transform.LocalPosition;
         Assert.Equal(0f, blip.X, 3);
         Assert.Equal(global::SkylineGuard.Game.Radar.FaceRadius, blip.Y, 3);
+    }
+
+    // Only bombers meet the volume, so however many squadrons crowd its reach, every bomber copy the pools hold
+    // gets its blip from the copies made before play: a blip made mid-raid is an allocation in play.
+    [Fact]
+    public void Every_bomber_copy_the_pools_hold_in_the_volume_at_once_has_a_blip_made_before_play()
+    {
+        var game = Level(folder);
+        var radar = Radar(game);
+        var blips = RaidData.Load().Pools.Single(r => r.key == "PointOnRadar").size;
+        var bombers = 0;
+        foreach (var key in RaidData.Load().BomberKeys)
+        {
+            while (Raids.RaidTesting.Pools.poolDictionary[key].Count > 0)
+            {
+                // Spread over the city's ground, inside the border.
+                Still(new Vector3(-2100f + (300f * (bombers % 15)), 300f, 600f + (200f * (bombers / 15 % 12))), key);
+                bombers++;
+            }
+        }
+        game.Frames(2);
+
+        Assert.Equal(bombers, radar.pointsOnRadar.Distinct().Count());
+        Assert.Equal(blips - bombers, Raids.RaidTesting.Pools.poolDictionary["PointOnRadar"].Count);
     }
 }
