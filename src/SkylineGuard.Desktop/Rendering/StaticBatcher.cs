@@ -377,9 +377,13 @@ internal sealed class StaticBatcher
     {
         chunk.Dirty = false;
         chunk.Parts.Clear();
-        // Hidden members (a ruin) included, so the frame that first shows one grows nothing.
+        // Hidden members (a ruin) included, in the parts of both orders, so the frame that first shows one grows nothing.
         for (var i = 0; i < chunk.Members.Count; i++)
-            chunk.Parts.RoomForSource(chunk.Members[i].Mesh?.VertexCount ?? 0);
+        {
+            var vertices = chunk.Members[i].Mesh?.VertexCount ?? 0;
+            chunk.Parts.RoomForSource(vertices);
+            chunk.AltParts.RoomForSource(vertices);
+        }
         // Layers of ground lie one over another: the top one first lets the depth test skip those under it.
         chunk.Members.Sort(HighestFirst);
         if (chunk.Tiled)

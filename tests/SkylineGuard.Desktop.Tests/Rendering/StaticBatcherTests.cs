@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkylineGuard.Desktop.Rendering;
 using SkylineGuard.Platform;
+using SkylineGuard.Platform.Physics;
 using SkylineGuard.Platform.Rendering;
 
 namespace SkylineGuard.Desktop.Tests.Rendering;
@@ -56,6 +57,38 @@ public class StaticBatcherTests
         var ruin = city.Ruins[200].Mesh!.IndexCount / 3;
         var intact = city.Intact[200].Mesh!.IndexCount / 3;
         Assert.Equal(before[frame.Static.Chunks.ToList().IndexOf(tile)] - intact + ruin, tile.Parts.TriangleCount);
+    }
+
+    // Where the eyes keep to a box, a tile is baked in two orders; the ruin waiting hidden in it has more
+    // vertices than any model shown there, and the frame in which it first shows must find room in both.
+    [Fact]
+    public void ARuinBiggerThanEverythingShownInItsTileIsShownWithoutAllocating()
+    {
+        var scene = new Scene();
+        var stone = new Material("stone", Colour.White);
+        var intact = SceneKit.Renderer(scene, "intact", SceneKit.Box(new Vector3(40f, 60f, 40f)), stone, new Vector3(100f, 0f, 400f), isStatic: true);
+        var heap = new MeshBuilder();
+        for (var i = 0; i < 6; i++)
+            heap.AddBox(new Vector3(-15f + (6f * i), 0f, 0f), new Vector3(8f, 4f + i, 30f), Colour.White);
+        var ruin = SceneKit.Renderer(scene, "ruin", heap.ToMesh("rubble"), stone, new Vector3(100f, 0f, 400f), isStatic: true);
+        ruin.Visible = false;
+        Assert.True(ruin.Mesh!.VertexCount > 2 * intact.Mesh!.VertexCount && ruin.Mesh.VertexCount > 64, "the ruin is no bigger: the case is not made");
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 100f, 200f), new Vector3(100f, 40f, 400f));
+        camera.Stands = Bounds.FromMinMax(new Vector3(-10f, 90f, 150f), new Vector3(10f, 110f, 300f));
+        var frame = new SceneKit.Frame();
+        frame.Plan(scene, camera);
+        frame.Plan(scene, camera);
+        Assert.True(frame.Static.Chunks.Single(c => !c.IsFar).ByPlace, "the tile is baked in one order: the case is not made");
+
+        intact.Visible = false;
+        ruin.Visible = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frame.Plan(scene, camera);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Its tile and its zone's far copy.
+        Assert.Equal(2, frame.Static.RebuiltLastUpdate);
+        Assert.Equal(0, allocated);
     }
 
     public static TheoryData<string> Changes => new()
