@@ -31,6 +31,9 @@ internal sealed class BakedMesh
     public GpuParts? Gpu { get; set; }
 
     internal int LastUsedFrame { get; set; }
+
+    /// <summary>Met by the draw list's last look over every renderer of the scene: one of them may draw it.</summary>
+    internal bool Prepared { get; set; }
 }
 
 /// <summary>
@@ -42,8 +45,8 @@ internal sealed class BakedMeshCache
 {
     /// <summary>
     /// Frames a copy may go unused before it is dropped (ten minutes at 60 frames a second, two or three
-    /// uncapped): long enough that a kind of aircraft or effect not seen for a while in a level is not baked
-    /// and uploaded again when it comes back.
+    /// uncapped), unless a renderer of the scene may still draw it: a kind of aircraft or effect not seen for
+    /// a while is never baked and uploaded again when it comes back.
     /// </summary>
     public const int KeepUnusedFrames = 36_000;
 
@@ -76,7 +79,8 @@ internal sealed class BakedMeshCache
         for (var i = _all.Count - 1; i >= 0; i--)
         {
             var entry = _all[i];
-            if (_frame - entry.LastUsedFrame < KeepUnusedFrames)
+            // A renderer of the scene may still draw it (a pooled aircraft, the bus): baked again then, mid-level.
+            if (entry.Prepared || _frame - entry.LastUsedFrame < KeepUnusedFrames)
                 continue;
             Evicted.Add(entry);
             _entries.Remove(new Key(entry.Mesh, entry.UseVertexColours, entry.Lit));

@@ -38,7 +38,7 @@ internal struct DrawItem
 /// </summary>
 internal sealed class DrawList
 {
-    /// <summary>Plans a batch may go unused before it is dropped (ten minutes of one camera at 60 frames a second, as baked copies).</summary>
+    /// <summary>Plans a batch no renderer of the scene may be drawn in may go unused before it is dropped (ten minutes of one camera at 60 frames a second, as baked copies).</summary>
     public const int KeepUnusedBuilds = BakedMeshCache.KeepUnusedFrames;
 
     private static readonly Material Fallback = new("default", Colour.White) { UseVertexColours = true };
@@ -282,6 +282,8 @@ internal sealed class DrawList
     /// </summary>
     public void Prepare(List<MeshRenderer> renderers, BakedMeshCache cache)
     {
+        for (var i = 0; i < PreparedMeshes.Count; i++)
+            PreparedMeshes[i].Prepared = false;
         PreparedMeshes.Clear();
         for (var i = 0; i < _allBatches.Count; i++)
             _allBatches[i].MostCopies = 0;
@@ -302,8 +304,11 @@ internal sealed class DrawList
 
     private void Prepare(BakedMesh baked, Material material)
     {
-        if (!PreparedMeshes.Contains(baked))
+        if (!baked.Prepared)
+        {
+            baked.Prepared = true;
             PreparedMeshes.Add(baked);
+        }
         if (baked.Parts.Count > 0 && MovingBatch.CanBatch(baked))
             BatchOf(baked, material).MostCopies++;
     }
@@ -351,7 +356,8 @@ internal sealed class DrawList
         for (var i = _allBatches.Count - 1; i >= 0; i--)
         {
             var batch = _allBatches[i];
-            if (_build - batch.Build < KeepUnusedBuilds)
+            // A renderer of the scene may still be drawn in it: made again then, mid-level.
+            if (batch.MostCopies > 0 || _build - batch.Build < KeepUnusedBuilds)
                 continue;
             Evicted.Add(batch);
             _batches.Remove((batch.Baked, batch.Material));

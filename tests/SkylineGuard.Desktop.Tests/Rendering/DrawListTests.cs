@@ -245,6 +245,35 @@ public class DrawListTests
         Assert.Equal(18, list.Opaque.Sum(i => i.Batch?.Count ?? 1));
     }
 
+    // The hidden bus, a star: a kind the scene holds but does not show for longer than unused copies are kept
+    // (two or three minutes of an uncapped window) is still ready when it comes, mid-level.
+    [Fact]
+    public void AKindTheSceneHoldsButLongDoesNotShowIsPlannedWithoutAllocatingWhenItComes()
+    {
+        var scene = new Scene();
+        SceneKit.Renderer(scene, "B52", SceneKit.Box(new Vector3(8f, 8f, 40f), "B52"), new Material("B52", "#3C4046"), new Vector3(0f, 100f, 300f), isStatic: false);
+        var bus = SceneKit.Renderer(scene, "bus", SceneKit.Box(new Vector3(6f, 6f, 16f), "bus"), new Material("bus", "#D9A13B"), new Vector3(20f, 90f, 250f), isStatic: false);
+        bus.SceneObject.SetActive(false);
+        var camera = SceneKit.Camera(scene, new Vector3(0f, 20f, 0f), new Vector3(0f, 100f, 300f));
+        var frame = new SceneKit.Frame();
+        frame.Plan(scene, camera);
+        var all = new List<MeshRenderer>();
+        SceneGatherer.AllRenderers(scene, all);
+        frame.List.Prepare(all, frame.Baked);
+        for (var i = 0; i < DrawList.KeepUnusedBuilds + 1200; i++)
+            frame.Plan(scene, camera);
+        Assert.Equal(2, frame.List.BatchCount);
+        Assert.Equal(2, frame.Baked.Count);
+
+        bus.SceneObject.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var list = frame.Plan(scene, camera);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, list.Opaque.Count);
+    }
+
     [Theory]
     // Eye in its box, west of the block and south of it: its east and north walls are never seen.
     [InlineData(false, 0, 6)]
