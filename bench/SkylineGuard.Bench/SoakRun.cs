@@ -80,7 +80,7 @@ internal static class SoakRun
                 return 1;
             }
             Thread.Sleep(2000);
-            Console.WriteLine($"soak: {game}, {seconds} s of random input with {resizes} resizes (seed {seed})");
+            Console.WriteLine($"soak: {game}, {seconds} s of {(input ? "random input" : "no input")} with {resizes} resizes (seed {seed})");
             using var quit = new QuitZone();
             return Drive(process, x, window, seconds, resizes, input, new Random(seed), quit, Path.Combine(data.FullName, "skylineguard.log"));
         }
