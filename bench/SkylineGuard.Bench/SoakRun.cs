@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using SkylineGuard.Desktop.Tests;
-using SkylineGuard.Game;
-using SkylineGuard.Game.Content;
-using SkylineGuard.Platform.UI;
 
 namespace SkylineGuard.Bench;
 
@@ -18,6 +14,8 @@ internal static class SoakRun
     private const int SampleSeconds = 10;
     private const int DragSteps = 12;
     private const int MinWidth = 960, MinHeight = 540;
+    private const int SettleMs = 300;
+    private const int TrailLength = 24;
 
     // Escape, p, e, f, w, a, s, d and the arrows: the game's own keys. Not space or Enter: they press the
     // control the arrows have focused, Quit among them, and the run would end.
@@ -82,20 +80,9 @@ internal static class SoakRun
                 return 1;
             }
             Thread.Sleep(2000);
-            Console.WriteLine($"soak: {game}, {seconds} s of random input with {resizes} resizes (seed {seed})");
-            // The same interface run headless says where Quit is at each window size, so no click ends the run.
-            var layout = Directory.CreateTempSubdirectory("skyline-soak-layout-");
-            using var model = HeadlessGame.Start(layout.FullName);
-            var quit = model.Find(GameInterface.QuitButton)!.GetComponent<RectTransform>()!;
-            try
-            {
-                return Drive(process, x, window, seconds, resizes, input, new Random(seed),
-                    (px, py, w, h) => quit.ContainsScreenPoint(new Vector2(px, py), new Vector2(w, h)), Path.Combine(data.FullName, "skylineguard.log"));
-            }
-            finally
-            {
-                layout.Delete(recursive: true);
-            }
+            Console.WriteLine($"soak: {game}, {seconds} s of {(input ? "random input" : "no input")} with {resizes} resizes (seed {seed})");
+            using var quit = new QuitZone();
+            return Drive(process, x, window, seconds, resizes, input, new Random(seed), quit, Path.Combine(data.FullName, "skylineguard.log"));
         }
         finally
         {
@@ -107,7 +94,7 @@ internal static class SoakRun
     }
 
     private static int Drive(Process game, XInput x, nuint window, int seconds, int resizes, bool input, Random random,
-        Func<int, int, int, int, bool> onQuit, string log)
+        QuitZone quit, string log)
     {
         var clock = Stopwatch.StartNew();
         var resizeEvery = resizes > 0 ? seconds / (double)resizes : double.MaxValue;
@@ -115,6 +102,14 @@ internal static class SoakRun
         var nextSample = 0.0;
         var (width, height) = (1280, 720);
         var samples = new List<(double Seconds, double Megabytes)>();
+        // What was sent last, so a run that ends early says what led up to it.
+        var trail = new Queue<string>();
+        void Sent(string what)
+        {
+            if (trail.Count == TrailLength)
+                trail.Dequeue();
+            trail.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalSeconds,7:F2} s  {what}"));
+        }
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             if (game.HasExited)
@@ -125,6 +120,9 @@ internal static class SoakRun
                     foreach (var line in File.ReadLines(log).TakeLast(12))
                         Console.Error.WriteLine("  " + line);
                 }
+                Console.Error.WriteLine("soak: the last input sent:");
+                foreach (var line in trail)
+                    Console.Error.WriteLine("  " + line);
 
                 return 1;
             }
@@ -141,17 +139,23 @@ internal static class SoakRun
             if (now >= nextResize)
             {
                 // A drag of the window's corner: the size passes through a dozen steps on its way.
-                // Never under the window's own minimum (960 × 540): the game would hold that size, Quit would
-                // not be where the model of the asked size has it, and a click meant to miss it could end the run.
+                // Never under the window's own minimum (960 × 540): the game grows the window back at once, and
+                // the drag would only fight it.
                 var (toWidth, toHeight) = (random.Next(MinWidth, 1281), random.Next(MinHeight, 721));
                 for (var step = 1; step <= DragSteps; step++)
                 {
                     x.Resize(window, width + ((toWidth - width) * step / DragSteps), height + ((toHeight - height) * step / DragSteps));
                     Thread.Sleep(30);
                 }
-                (width, height) = (toWidth, toHeight);
+                // As a hand leaves the corner: the game lays out the last size before the next click can land.
+                Thread.Sleep(SettleMs);
+                Sent($"drag to {toWidth} x {toHeight}");
                 nextResize += resizeEvery;
             }
+
+            // The window's own size, not the one last asked for: the game can change it (full screen from Settings).
+            if (x.Size(window) is ({ } w and > 0, { } h and > 0))
+                (width, height) = (w, h);
 
             var pick = input ? random.NextDouble() : 1.0;
             if (pick < 0.35)
@@ -161,18 +165,23 @@ internal static class SoakRun
             else if (pick < 0.6)
             {
                 var (px, py) = (random.Next(width), random.Next(height));
-                if (!onQuit(px, py, width, height))
+                if (!quit.Covers(px, py, width, height))
                 {
+                    var hold = random.Next(0, 120);
+                    Sent($"click {px}, {py} held {hold} ms");
                     x.MoveTo(window, px, py);
-                    x.Click(1, random.Next(0, 120));
+                    x.Click(1, hold);
                 }
             }
             else if (pick < 0.7)
             {
-                x.Key(Keys[random.Next(Keys.Length)], random.Next(0, 100));
+                var (key, hold) = (Keys[random.Next(Keys.Length)], random.Next(0, 100));
+                Sent($"key 0x{key:x} held {hold} ms");
+                x.Key(key, hold);
             }
             else if (pick < 0.75)
             {
+                Sent("right-button drag");
                 x.Button(3, down: true);
                 for (var i = 0; i < 5; i++)
                 {

@@ -125,6 +125,10 @@ internal sealed class XInput : IDisposable
         }
     }
 
+    /// <summary>The window's size as the server has it now; (0, 0) when it cannot be read.</summary>
+    public (int Width, int Height) Size(nuint window) =>
+        X.XGetWindowAttributes(display, window, out var attributes) == 0 ? (0, 0) : (attributes.Width, attributes.Height);
+
     [StructLayout(LayoutKind.Sequential)]
     private unsafe struct XImage
     {
