@@ -9,14 +9,33 @@ namespace SkylineGuard.Platform.UI;
 public abstract class UiControl : Component
 {
     private RectTransform? rect;
+    private bool focusable = true;
+    private bool interactable = true;
+    private bool counted;
 
     /// <summary>A control that is not interactable still catches pointers (nothing behind it is hit) but does nothing.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            Count();
+        }
+    }
 
     public bool IsHovered => Hovers > 0;
 
     /// <summary>Whether keyboard and gamepad navigation can land on it (controls bound to a level's own keys opt out).</summary>
-    public bool Focusable { get; set; } = true;
+    public bool Focusable
+    {
+        get => focusable;
+        set
+        {
+            focusable = value;
+            Count();
+        }
+    }
 
     /// <summary>The screen's main action: the focus starts here whenever it comes into reach.</summary>
     public bool FocusFirst { get; set; }
@@ -72,10 +91,23 @@ public abstract class UiControl : Component
         return r.ScreenPointToLocal(screenPoint, Scene.Ui.ScreenSize, out local);
     }
 
+    protected internal sealed override void OnEnabled() => Count();
+
     protected internal sealed override void OnDisabled()
     {
+        Count();
         Scene.Ui.Forget(this);
         OnControlDisabled();
+    }
+
+    // The focus looks for controls only while one that could take it is up.
+    private void Count()
+    {
+        var now = focusable && interactable && IsActiveAndEnabled;
+        if (now == counted)
+            return;
+        counted = now;
+        Scene.Ui.Focus.Candidates += now ? 1 : -1;
     }
 
     internal void NotifyPress(Vector2 screenPoint)

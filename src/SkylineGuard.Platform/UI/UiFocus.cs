@@ -43,6 +43,9 @@ public sealed class UiFocus
 
     internal UiFocus(UiSystem ui) => this.ui = ui;
 
+    /// <summary>Controls active, enabled and focusable: the only ones the focus may land on.</summary>
+    internal int Candidates { get; set; }
+
     /// <summary>The focused control as of this frame's start, or null when nothing can be focused.</summary>
     public UiControl? Current => current is { IsActiveAndEnabled: true } ? current : null;
 
@@ -70,8 +73,9 @@ public sealed class UiFocus
         previous.Clear();
         previous.AddRange(reachable);
         reachable.Clear();
+        // A level's HUD has no control the focus may take: nothing to look for in its tree, twice a frame.
         var canvases = ui.Canvases;
-        for (var c = 0; c < canvases.Count; c++)
+        for (var c = 0; c < canvases.Count && Candidates > 0; c++)
         {
             if (canvases[c].IsActiveAndEnabled)
             {

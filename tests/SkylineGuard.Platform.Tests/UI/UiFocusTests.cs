@@ -142,6 +142,63 @@ public class UiFocusTests
         ui.Step(); // nothing to press, nothing thrown
     }
 
+    // The focus looks for controls only while one it may take is up, so every way of leaving and coming back
+    // has to be counted: a control that returns must be found again, and the last one leaving empties the screen.
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("hide parent")]
+    [InlineData("not interactable")]
+    [InlineData("not focusable")]
+    [InlineData("not focusable while hidden")]
+    [InlineData("destroy the other")]
+    public void A_control_that_leaves_the_focus_and_comes_back_is_found_again(string way)
+    {
+        var ui = new UiFixture();
+        var panel = ui.ScreenBox("panel", 0, 0, 1280, 720);
+        var only = ui.Button("only", 40, 100, 200, 60, panel.Transform);
+        var other = ui.Button("other", 40, 300, 200, 60);
+        ui.Step();
+        Assert.Equal(["only", "other"], ui.Ui.Focus.Reachable.Select(c => c.Name));
+
+        // Gone, with "other" taken away first so that the screen is left with nothing the focus may take.
+        other.SceneObject.SetActive(false);
+        switch (way)
+        {
+            case "hide":
+                only.SceneObject.SetActive(false);
+                break;
+            case "hide parent":
+                panel.SceneObject.SetActive(false);
+                break;
+            case "not interactable":
+                only.Interactable = false;
+                break;
+            case "not focusable":
+                only.Focusable = false;
+                break;
+            case "not focusable while hidden":
+                only.SceneObject.SetActive(false);
+                only.Focusable = false;
+                only.SceneObject.SetActive(true);
+                break;
+            case "destroy the other":
+                ui.Scene.Destroy(other.SceneObject);
+                only.Focusable = false;
+                break;
+        }
+        ui.Step();
+        Assert.False(ui.Ui.Focus.HasTargets);
+
+        // Back.
+        only.SceneObject.SetActive(true);
+        panel.SceneObject.SetActive(true);
+        only.Interactable = true;
+        only.Focusable = true;
+        ui.Step();
+        Assert.Equal(["only"], ui.Ui.Focus.Reachable.Select(c => c.Name));
+        Assert.Same(only, ui.Ui.Focus.Current);
+    }
+
     [Fact]
     public void The_mouse_takes_the_focus_where_it_hovers()
     {
